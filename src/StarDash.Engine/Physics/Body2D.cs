@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace StarDash.Engine;
+
+/// <summary>A 2D body. Kinematic bodies are moved by setting their position; dynamic ones fall under gravity,
+/// take forces and rest on solid colliders.</summary>
+public sealed class Body2D : Component
+{
+    public bool IsKinematic { get; set; }
+
+    public float Mass { get; set; } = 1f;
+
+    public float GravityScale { get; set; } = 1f;
+
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>Force accumulated for the next physics step, then cleared.</summary>
+    public Vector2 PendingForce { get; internal set; }
+
+    /// <summary>A force (not an impulse): it changes the velocity by force / mass × the fixed step, once.</summary>
+    public void AddForce(Vector2 force) => PendingForce += force;
+}
+
+/// <summary>A collider; its layer is its object's layer. Triggers report contacts and never block.</summary>
+public abstract class Collider2D : Component
+{
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Centre offset from the object's position, in world units (scaled with the object).</summary>
+    public Vector2 Offset { get; set; }
+
+    internal int PhysicsId { get; set; } = -1;
+
+    /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
+    public Body2D? AttachedBody
+    {
+        get
+        {
+            for (var o = GameObject; o is not null; o = o.Parent)
+            {
+                var body = o.GetComponent<Body2D>();
+                if (body is not null)
+                {
+                    return body;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>World-space centre.</summary>
+    public Vector2 Centre
+    {
+        get
+        {
+            var p = Transform.Position;
+            var s = Transform.LossyScale;
+            return new Vector2(p.X + (Offset.X * s.X), p.Y + (Offset.Y * s.Y));
+        }
+    }
+}
+
+/// <summary>An axis-aligned box collider.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>World-space half extents (the box scaled with the object).</summary>
+    public Vector2 HalfExtents
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector2(MathF.Abs(Size.X * s.X) * 0.5f, MathF.Abs(Size.Y * s.Y) * 0.5f);
+        }
+    }
+}
+
+/// <summary>A circle collider.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>World-space radius (scaled by the larger of the object's x and y scale).</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+    }
+}

@@ -1,0 +1,88 @@
+namespace StarDash.Engine;
+
+/// <summary>
+/// Anything attached to a scene object. Plain components (renderers, colliders, controls) hold state;
+/// <see cref="Behaviour"/> adds the life-cycle calls.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    /// <summary>Switched-on flag; a disabled behaviour gets no frames.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (GameObject is not null && !IsDestroyed)
+            {
+                World.OnEnabledChanged(this);
+            }
+        }
+    }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True while enabled on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal long CreationId { get; set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool PendingStart { get; set; }
+
+    internal bool EnableCalled { get; set; }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Called after a memberwise copy made by Instantiate, before references are remapped;
+    /// a component that owns mutable collections copies them here.</summary>
+    protected internal virtual void OnCloned()
+    {
+    }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.GameObject = null!;
+        copy.IsDestroyed = false;
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.PendingStart = false;
+        copy.EnableCalled = false;
+        copy.CreationId = 0;
+        return copy;
+    }
+
+    internal virtual void InvokeAwake()
+    {
+    }
+
+    internal virtual void InvokeEnable()
+    {
+    }
+
+    internal virtual void InvokeDisable()
+    {
+    }
+
+    internal virtual void InvokeDestroy()
+    {
+    }
+}

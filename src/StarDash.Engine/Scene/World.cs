@@ -1,0 +1,651 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace StarDash.Engine;
+
+/// <summary>
+/// The engine: the objects of the current scene, the services that outlive a scene load (input, clock,
+/// random numbers, preferences, log, advertising) and the frame loop.
+/// One frame (<see cref="Step"/>): pending Starts, physics in fixed steps with trigger contacts,
+/// every Update, the timers that are due, destruction of what was marked, then a requested scene load.
+/// Nothing here is static, so several worlds (tests) can run side by side.
+/// </summary>
+public sealed partial class World
+{
+    /// <summary>The longest frame the game is ever shown; a stall must not become one huge step.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    /// <summary>The frame time of tests and headless runs.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    private readonly List<GameObject> _objects = [];
+    private readonly Dictionary<Type, List<Component>> _byType = [];
+    private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> _updateList = [];
+    private readonly List<Behaviour> _pendingStarts = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly Dictionary<Type, object> _shared = [];
+    private readonly Cloner _cloner;
+    private long _nextId = 1;
+    private bool _building;
+    private bool _loadRequested;
+    private bool _updateListDirty;
+    private Camera? _mainCamera;
+
+    public World(int seed = 1, IPrefs? prefs = null, IClock? clock = null)
+    {
+        Rng = new Rng(seed);
+        Prefs = prefs ?? new MemoryPrefs();
+        Clock = clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
+        Timers = new TimerQueue(this);
+        Physics = new Physics2D(this);
+        _cloner = new Cloner(this);
+    }
+
+    /// <summary>Builds the scene: called at start and by every <see cref="LoadScene"/>.</summary>
+    public Action<World>? SceneBuilder { get; set; }
+
+    /// <summary>Width of the virtual screen in pixels; the game sees nothing else.</summary>
+    public int ScreenWidth { get; set; } = 640;
+
+    /// <summary>Height of the virtual screen in pixels.</summary>
+    public int ScreenHeight { get; set; } = 360;
+
+    /// <summary>The frame rate the game asks for; the desktop paces frames by it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Duration of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game time in seconds since the world was made.</summary>
+    public double Time { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>How many scene loads have completed (the first build counts as 1).</summary>
+    public int SceneLoads { get; private set; }
+
+    public Input Input { get; } = new();
+
+    public Rng Rng { get; }
+
+    public IClock Clock { get; set; }
+
+    public IPrefs Prefs { get; set; }
+
+    public Log Log { get; } = new();
+
+    public Physics2D Physics { get; }
+
+    internal TimerQueue Timers { get; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The first enabled camera of the scene.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera is null || _mainCamera.IsDestroyed || !_mainCamera.IsActiveAndEnabled)
+            {
+                _mainCamera = FindFirst<Camera>();
+            }
+
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Builds the scene for the first time (the host calls this once before the first frame).</summary>
+    public void Start()
+    {
+        if (SceneLoads == 0)
+        {
+            Build();
+        }
+    }
+
+    /// <summary>Rebuilds the scene from <see cref="SceneBuilder"/> at the end of the frame.</summary>
+    public void LoadScene() => _loadRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped at <see cref="MaxFrameTime"/>).</summary>
+    public void Step(float dt)
+    {
+        if (SceneLoads == 0)
+        {
+            Build();
+        }
+
+        dt = Math.Clamp(dt, 0f, MaxFrameTime);
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        Clock.Advance(dt);
+
+        RunPendingStarts();
+        Physics.Step(dt);
+        RunUpdates();
+        Timers.Run(Time);
+        Input.EndFrame();
+        FlushDestroyQueue();
+        if (_loadRequested)
+        {
+            _loadRequested = false;
+            ReloadScene();
+        }
+    }
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name) { CreationId = _nextId++ };
+        _objects.Add(obj);
+        obj.AttachInternal(parent);
+        obj.RefreshActiveInHierarchy();
+        return obj;
+    }
+
+    /// <summary>Copies <paramref name="template"/> with its whole hierarchy and components. References inside the
+    /// copied hierarchy point at their copies; references outside keep pointing where they did.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = _cloner.Clone(template, parent);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        ActivateTree(root);
+        return root;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position) => Instantiate(template, position, Quaternion.Identity);
+
+    /// <summary>Marks an object and its children for destruction at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            Timers.AddDestroy(obj, delay);
+            return;
+        }
+
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.Persistent = true;
+    }
+
+    /// <summary>The first component of a kind on an active object, in creation order.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                return c as T;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of a kind on an active object, in creation order.</summary>
+    public void FindAll<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!_byType.TryGetValue(typeof(T), out var list))
+        {
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                results.Add((T)(object)c);
+            }
+        }
+    }
+
+    /// <summary>Every component of a kind, active or not, in creation order (read-only view; do not keep across frames).</summary>
+    public IReadOnlyList<Component> AllOfType<T>()
+        where T : class => _byType.TryGetValue(typeof(T), out var list) ? list : [];
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not (scripts and tests find buttons and labels by name).</summary>
+    public GameObject? FindByName(string name, bool activeOnly = false)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (!obj.IsDestroyed && obj.Name == name && (!activeOnly || obj.ActiveInHierarchy))
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A program-wide instance of a kind (the advertising script's shared instance), per world.</summary>
+    public void SetShared<T>(T? value)
+        where T : class
+    {
+        if (value is null)
+        {
+            _shared.Remove(typeof(T));
+        }
+        else
+        {
+            _shared[typeof(T)] = value;
+        }
+    }
+
+    public T? GetShared<T>()
+        where T : class => _shared.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
+    internal void Register(Component component)
+    {
+        component.CreationId = _nextId++;
+        for (var type = component.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            if (!_byType.TryGetValue(type, out var list))
+            {
+                list = [];
+                _byType[type] = list;
+            }
+
+            list.Add(component);
+        }
+
+        if (!_building && component.GameObject.ActiveInHierarchy && !_cloner.Cloning)
+        {
+            Activate(component);
+        }
+    }
+
+    internal void OnObjectActivated(GameObject obj)
+    {
+        if (_building || _cloner.Cloning)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Activate(components[i]);
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                c.InvokeDisable();
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (_building || _cloner.Cloning || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Activate(c);
+        }
+        else if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            c.InvokeDisable();
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.InvokeAwake();
+        }
+
+        if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnableCalled = true;
+            c.InvokeEnable();
+            if (c is Behaviour b && !b.Started && !b.PendingStart)
+            {
+                b.PendingStart = true;
+                _pendingStarts.Add(b);
+            }
+        }
+    }
+
+    private void ActivateTree(GameObject root)
+    {
+        var list = new List<GameObject>();
+        root.CollectHierarchy(list);
+        foreach (var obj in list)
+        {
+            if (obj.ActiveInHierarchy)
+            {
+                OnObjectActivated(obj);
+            }
+        }
+    }
+
+    private void Build()
+    {
+        _building = true;
+        try
+        {
+            SceneBuilder?.Invoke(this);
+        }
+        finally
+        {
+            _building = false;
+        }
+
+        SceneLoads++;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy)
+            {
+                OnObjectActivated(obj);
+            }
+        }
+    }
+
+    private void ReloadScene()
+    {
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            var obj = _objects[i];
+            if (obj.Parent is null && !obj.Persistent && !obj.IsDestroyed)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        CompactAfterDestroy();
+        Physics.Reset();
+        _mainCamera = null;
+        Build();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var b = _pendingStarts[i];
+            if (b.IsDestroyed)
+            {
+                b.PendingStart = false;
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                _pendingStarts[kept++] = b;
+                continue;
+            }
+
+            b.PendingStart = false;
+            b.Started = true;
+            b.Start();
+            if (TypeInfoCache.Get(b.GetType()).HasUpdate)
+            {
+                InsertIntoUpdateList(b);
+            }
+        }
+
+        _pendingStarts.RemoveRange(kept, _pendingStarts.Count - kept);
+    }
+
+    private void InsertIntoUpdateList(Behaviour b)
+    {
+        int order = TypeInfoCache.Get(b.GetType()).Order;
+        int lo = 0;
+        int hi = _updateList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var other = _updateList[mid];
+            int otherOrder = TypeInfoCache.Get(other.GetType()).Order;
+            if (otherOrder < order || (otherOrder == order && other.CreationId < b.CreationId))
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _updateList.Insert(lo, b);
+    }
+
+    private void RunUpdates()
+    {
+        // Behaviours started during this loop join at the next frame's start phase, so the count is fixed here.
+        int count = _updateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updateList[i];
+            if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+            {
+                b.Update();
+            }
+        }
+    }
+
+    internal void DeliverTrigger(Collider2D self, Collider2D other)
+    {
+        var components = self.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.Enabled && !b.IsDestroyed && self.GameObject.ActiveInHierarchy
+                && TypeInfoCache.Get(b.GetType()).HasTrigger)
+            {
+                b.OnTriggerEnter(other);
+            }
+        }
+    }
+
+    private void FlushDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            if (!_destroyQueue[i].IsDestroyed)
+            {
+                DestroyNow(_destroyQueue[i]);
+            }
+        }
+
+        _destroyQueue.Clear();
+        CompactAfterDestroy();
+    }
+
+    internal void DestroyFromTimer(GameObject obj) => _destroyQueue.Add(obj);
+
+    private void DestroyNow(GameObject obj)
+    {
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(children[i]);
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                c.InvokeDisable();
+            }
+
+            if (c.Awoken)
+            {
+                c.InvokeDestroy();
+            }
+
+            c.IsDestroyed = true;
+            if (c is Behaviour b)
+            {
+                Timers.Cancel(b);
+            }
+        }
+
+        obj.IsDestroyed = true;
+        obj.ForceActiveInHierarchy(false);
+        obj.DetachFromParentInternal();
+        _updateListDirty = true;
+    }
+
+    private void CompactAfterDestroy()
+    {
+        if (!_updateListDirty)
+        {
+            return;
+        }
+
+        _updateListDirty = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updateList.RemoveAll(static b => b.IsDestroyed);
+        _pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        foreach (var list in _byType.Values)
+        {
+            list.RemoveAll(static c => c.IsDestroyed);
+        }
+
+        foreach (var list in _byTag.Values)
+        {
+            list.RemoveAll(static o => o.IsDestroyed);
+        }
+
+        Physics.OnObjectsDestroyed();
+    }
+
+    internal void OnTagChanged(GameObject obj, string oldTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var old))
+        {
+            old.Remove(obj);
+        }
+
+        if (obj.Tag == GameObject.Untagged)
+        {
+            return;
+        }
+
+        if (!_byTag.TryGetValue(obj.Tag, out var list))
+        {
+            list = [];
+            _byTag[obj.Tag] = list;
+        }
+
+        list.Add(obj);
+    }
+
+
+    /// <summary>Per-type facts read once by reflection: execution order and which callbacks a type overrides.</summary>
+    private static class TypeInfoCache
+    {
+        private static readonly Dictionary<Type, Info> Cache = [];
+        private static readonly Lock Gate = new();
+
+        public static Info Get(Type type)
+        {
+            lock (Gate)
+            {
+                if (!Cache.TryGetValue(type, out var info))
+                {
+                    info = new Info(
+                        type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
+                        Overrides(type, "Update", Type.EmptyTypes),
+                        Overrides(type, "OnTriggerEnter", [typeof(Collider2D)]));
+                    Cache[type] = info;
+                }
+
+                return info;
+            }
+        }
+
+        private static bool Overrides(Type type, string name, Type[] args)
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+            return method is not null && method.DeclaringType != typeof(Behaviour);
+        }
+
+        public readonly record struct Info(int Order, bool HasUpdate, bool HasTrigger);
+    }
+}
