@@ -1,1 +1,28 @@
-class P { static void Main() {} }
+using System.Globalization;
+using StarDash.Bench;
+
+// The benchmarks and the fault harness, one program: the first argument names what to run.
+double minutes = 10;
+int seed = 1;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0:
+            minutes = m;
+            i++;
+            break;
+        case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s):
+            seed = s;
+            i++;
+            break;
+        case "--help":
+            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]");
+            return 0;
+        default:
+            Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
+            return 2;
+    }
+}
+
+return UpdateBench.Run(minutes, seed, Console.Out);

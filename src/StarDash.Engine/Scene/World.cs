@@ -62,6 +62,9 @@ public sealed partial class World
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Objects made so far (by the scene builder, clones and code); a frame that makes none clones no template.</summary>
+    public int ObjectsCreated { get; private set; }
+
     /// <summary>How many scene loads have completed (the first build counts as 1).</summary>
     public int SceneLoads { get; private set; }
 
@@ -137,6 +140,7 @@ public sealed partial class World
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var obj = new GameObject(this, name) { CreationId = _nextId++ };
+        ObjectsCreated++;
         _objects.Add(obj);
         obj.AttachInternal(parent);
         obj.RefreshActiveInHierarchy();
