@@ -4,6 +4,7 @@ using StarDash.Bench;
 // The benchmarks and the fault harness, one program: the first argument names what to run.
 double minutes = 10;
 int seed = 1;
+double randomHours = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,8 +17,13 @@ for (int i = 0; i < args.Length; i++)
             seed = s;
             i++;
             break;
+        case "--random-play" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0:
+            randomHours = h;
+            i++;
+            break;
         case "--help":
-            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]");
+            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]   the update benchmark");
+            Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
@@ -25,4 +31,4 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-return UpdateBench.Run(minutes, seed, Console.Out);
+return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out);
