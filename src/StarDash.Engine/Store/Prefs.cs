@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace StarDash.Engine;
 
 /// <summary>The preferences store: text keys to 32-bit integers, in memory between saves.</summary>
@@ -21,15 +23,32 @@ public class MemoryPrefs : IPrefs
 {
     protected Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>How many times <see cref="Save"/> was asked for.</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>True when a write changed a value since the last save that reached its storage.</summary>
+    public bool HasUnsavedChanges { get; protected set; }
 
     public int GetInt(string key, int defaultValue) => Values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => Values[key] = value;
+    // The settings keys are written every frame with the same value: one look-up, no allocation.
+    public void SetInt(string key, int value)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool existed);
+        if (!existed || slot != value)
+        {
+            slot = value;
+            HasUnsavedChanges = true;
+        }
+    }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
-    public virtual void Save() => SaveCount++;
+    public virtual void Save()
+    {
+        SaveCount++;
+        HasUnsavedChanges = false;
+    }
 
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() =>
         [.. Values.OrderBy(static p => p.Key, StringComparer.Ordinal)];

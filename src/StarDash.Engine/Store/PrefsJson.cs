@@ -1,0 +1,111 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace StarDash.Engine;
+
+/// <summary>
+/// The save file's format: one JSON object of key to 32-bit integer. Reading is forgiving: it keeps every pair it
+/// can make sense of and names the first thing it could not, so a damaged file still gives back what it holds.
+/// </summary>
+internal static class PrefsJson
+{
+    /// <summary>A save of this game is a few kilobytes; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    private const int MaxDepth = 16;
+
+    /// <summary>Adds every readable pair of <paramref name="bytes"/> to <paramref name="into"/>; returns null when the
+    /// whole file was readable, otherwise what was wrong with it first.</summary>
+    public static string? Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    {
+        // A hand edit in some editors adds a byte-order mark; it is not damage.
+        if (bytes.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            MaxDepth = MaxDepth,
+        });
+
+        string? problem = null;
+        HashSet<string>? repeated = null;
+        try
+        {
+            if (!reader.Read())
+            {
+                return "the file is empty";
+            }
+
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                return "it does not hold a JSON object";
+            }
+
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.EndObject)
+                {
+                    // Anything after the closing brace makes the next read throw.
+                    while (reader.Read())
+                    {
+                    }
+
+                    return problem;
+                }
+
+                string key = reader.GetString() ?? string.Empty;
+                reader.Read();
+                int value = 0;
+                bool readable = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value);
+                if (!readable)
+                {
+                    problem ??= $"the value of \"{key}\" is not a 32-bit whole number";
+                    reader.Skip();
+                    continue;
+                }
+
+                // Two values for one key: neither can be trusted over the other.
+                if (repeated?.Contains(key) == true || !into.TryAdd(key, value))
+                {
+                    problem ??= $"the key \"{key}\" appears more than once";
+                    into.Remove(key);
+                    (repeated ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+                }
+            }
+
+            return problem ?? "the file ends before its closing brace";
+        }
+        catch (JsonException e)
+        {
+            return problem ?? $"it is not valid JSON (line {(e.LineNumber ?? 0) + 1})";
+        }
+        catch (InvalidOperationException)
+        {
+            // A key that is not valid UTF-8 text.
+            return problem ?? "it holds text that is not UTF-8";
+        }
+    }
+
+    /// <summary>The file's text for these pairs, one pair a line, in the order given.</summary>
+    public static byte[] Write(IReadOnlyList<KeyValuePair<string, int>> pairs)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + (pairs.Count * 32));
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                writer.WriteNumber(pairs[i].Key, pairs[i].Value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+}

@@ -1,0 +1,217 @@
+using System.Text;
+
+namespace StarDash.Engine.Tests.Store;
+
+public class FilePrefsTests
+{
+    [Fact]
+    public void Values_survive_a_save_and_a_new_launch_and_the_previous_save_becomes_the_backup()
+    {
+        using var dir = new TempFolder();
+        string path = System.IO.Path.Combine(dir.Path, "not", "yet", "there", "prefs.json");
+
+        var first = new FilePrefs(path);
+        Assert.Equal(1, first.GetInt("Level", 1));
+        Assert.False(first.HasKey("Level"));
+        first.SetInt("Coins", 10);
+        Assert.Equal(10, first.GetInt("Coins", 0));
+        first.Save();
+
+        first.SetInt("Coins", 25);
+        first.SetInt("Mission2Goal4", 1);
+        first.SetInt("Low", int.MinValue);
+        first.SetInt("High", int.MaxValue);
+        first.SetInt("Odd \"key\" \u00e9\u2605", -3);
+        first.Save();
+
+        var second = new FilePrefs(path);
+        Assert.Equal(first.Snapshot(), second.Snapshot());
+        Assert.Equal(25, second.GetInt("Coins", 0));
+        Assert.Equal(-3, second.GetInt("Odd \"key\" \u00e9\u2605", 0));
+        Assert.Equal(int.MinValue, second.GetInt("Low", 0));
+        Assert.Equal(10, new FilePrefs(second.BackupPath).GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive_and_hand_edited_values_are_kept_as_they_are()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        // A hand edit: a byte-order mark, a comment, a trailing comma, values outside the game's ranges.
+        File.WriteAllText(path, "\uFEFF{ // mine\n \"coins\": 1, \"Coins\": 99999, \"PlayerUnlocked3\": 7, \"Level\": -4, }", new UTF8Encoding(false));
+        var lines = new List<string>();
+
+        var prefs = new FilePrefs(path, lines.Add);
+
+        Assert.Empty(lines);
+        Assert.Equal(99999, prefs.GetInt("Coins", 0));
+        Assert.Equal(1, prefs.GetInt("coins", 0));
+        Assert.Equal(7, prefs.GetInt("PlayerUnlocked3", 0));
+        Assert.Equal(-4, prefs.GetInt("Level", 1));
+        Assert.Null(prefs.DamagedCopyPath);
+    }
+
+    public static TheoryData<string, string, string[]> DamagedFiles => new()
+    {
+        // name, file text, the keys still read from it
+        { "truncated", "{\n  \"Coins\": 40,\n  \"Level\": 7,\n  \"HighSc", ["Coins", "Level"] },
+        { "empty", "", [] },
+        { "random bytes", "\u0001\u00ff\u0013garbage\u0000\u0007", [] },
+        { "not an object", "[1, 2, 3]", [] },
+        { "wrong types", "{\"Coins\": \"lots\", \"Level\": 7, \"HighScore\": 1.5, \"SoundON\": true, \"MusicON\": null}", ["Level"] },
+        { "beyond 32 bits", "{\"Coins\": 4294967296, \"Level\": 7, \"HighScore\": -2147483649}", ["Level"] },
+        { "deep nesting", "{\"Level\": 7, \"Coins\": " + new string('[', 5000) + new string(']', 5000) + "}", ["Level"] },
+        { "duplicate keys", "{\"Coins\": 1, \"Level\": 7, \"Coins\": 2}", ["Level"] },
+        { "text after the object", "{\"Level\": 7} {\"Coins\": 3}", ["Level"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_save_is_kept_aside_and_the_store_starts_from_what_it_holds_and_the_last_good_copy(
+        string name, string text, string[] readable)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var good = new FilePrefs(path);
+        good.SetInt("Coins", 5);
+        good.SetInt("HighScore", 300);
+        good.SetInt("Level", 2);
+        good.Save();
+        good.SetInt("Level", 3);
+        good.Save();
+        byte[] damaged = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(path, damaged);
+        var lines = new List<string>();
+
+        var prefs = new FilePrefs(path, lines.Add);
+
+        Assert.True(prefs.DamagedCopyPath is not null, $"{name}: the damaged file was not moved aside");
+        Assert.Equal(damaged, File.ReadAllBytes(prefs.DamagedCopyPath));
+        Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(prefs.DamagedCopyPath, StringComparison.Ordinal));
+        // The damaged file held Level 7, newer than the backup's 2; where it held nothing readable the backup answers.
+        Assert.Equal(readable.Contains("Level") ? 7 : 2, prefs.GetInt("Level", 1));
+        Assert.Equal(readable.Contains("Coins") ? 40 : 5, prefs.GetInt("Coins", 0));
+        Assert.Equal(300, prefs.GetInt("HighScore", 0));
+        // The recovered state is the save now: the next launch starts from it without another report.
+        var next = new List<string>();
+        Assert.Equal(prefs.Snapshot(), new FilePrefs(path, next.Add).Snapshot());
+        Assert.Empty(next);
+    }
+
+    [Fact]
+    public void A_damaged_save_with_no_backup_keeps_what_it_can_read()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"Coins\": 12, \"Level\": \"x\"");
+        var lines = new List<string>();
+
+        var prefs = new FilePrefs(path, lines.Add);
+
+        Assert.Equal(12, prefs.GetInt("Coins", 0));
+        Assert.False(prefs.HasKey("Level"));
+        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Contains(lines, l => l.Contains("no earlier copy", StringComparison.Ordinal));
+
+        // A second damaged file never takes the first one's place.
+        File.WriteAllText(path, "junk");
+        var again = new FilePrefs(path);
+        Assert.Equal(path + ".damaged-2", again.DamagedCopyPath);
+        Assert.Equal("{\"Coins\": 12, \"Level\": \"x\"", File.ReadAllText(path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_save_stopped_before_its_rename_leaves_the_old_save_whole()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var prefs = new FilePrefs(path);
+        prefs.SetInt("Coins", 1);
+        prefs.Save();
+        byte[] before = File.ReadAllBytes(path);
+
+        prefs.SetInt("Coins", 2);
+        prefs.BeforeReplace = () => throw new SimulatedKill();
+        Assert.Throws<SimulatedKill>(prefs.Save);
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.True(File.Exists(prefs.TempPath));
+        var lines = new List<string>();
+        var next = new FilePrefs(path, lines.Add);
+        Assert.Equal(1, next.GetInt("Coins", 0));
+        Assert.False(File.Exists(next.TempPath));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_missing_save_with_a_backup_left_starts_from_the_backup()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path + ".bak", "{\"Coins\": 8}");
+        File.WriteAllText(path + ".tmp", "{\"Coi");
+        var lines = new List<string>();
+
+        var prefs = new FilePrefs(path, lines.Add);
+
+        Assert.Equal(8, prefs.GetInt("Coins", 0));
+        Assert.Contains(lines, l => l.Contains("missing", StringComparison.Ordinal));
+        Assert.Equal(8, new FilePrefs(path).GetInt("Coins", 0));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_keeps_the_values_and_succeeds_at_a_later_save()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var prefs = new FilePrefs(path);
+        var lines = new List<string>();
+        prefs.AttachLog(lines.Add);
+        prefs.SetInt("Coins", 1);
+        prefs.Save();
+        // A directory where the temporary file goes makes every write fail, even for a user who may write anywhere.
+        Directory.CreateDirectory(prefs.TempPath);
+
+        prefs.SetInt("Coins", 2);
+        prefs.Save();
+        prefs.SetInt("Coins", 3);
+        prefs.Save();
+
+        Assert.Equal(2, prefs.SaveFailures);
+        Assert.Single(lines);
+        Assert.Contains("Could not save progress", lines[0], StringComparison.Ordinal);
+        Assert.Equal(3, prefs.GetInt("Coins", 0));
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Equal(1, new FilePrefs(path).GetInt("Coins", 0));
+
+        Directory.Delete(prefs.TempPath);
+        prefs.Save();
+        Assert.Equal(3, new FilePrefs(path).GetInt("Coins", 0));
+        Assert.Contains("works again", lines[^1], StringComparison.Ordinal);
+
+        Directory.CreateDirectory(prefs.TempPath);
+        prefs.SetInt("Coins", 4);
+        prefs.Save();
+        Assert.Equal(3, lines.Count);
+    }
+
+    [Fact]
+    public void Load_reports_wait_for_a_log_attached_later()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "nonsense");
+        var prefs = new FilePrefs(path);
+        var lines = new List<string>();
+
+        prefs.AttachLog(lines.Add);
+
+        Assert.Single(lines);
+        Assert.Contains(path, lines[0], StringComparison.Ordinal);
+    }
+
+    private sealed class SimulatedKill : Exception
+    {
+    }
+}
