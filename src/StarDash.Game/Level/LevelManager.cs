@@ -1,9 +1,10 @@
+using System.Numerics;
 using StarDash.Engine;
 
 namespace StarDash.Game;
 
 /// <summary>Builds the level ahead of the character: waves from pools, rockets, pickups, the daily item,
-/// the run speed and the power-up effects.</summary>
+/// the run speed and the power-up effects. This file holds the fields, the set-up and the wave pools.</summary>
 public partial class LevelManager : Behaviour
 {
     public int ItemMinScore;
@@ -51,29 +52,130 @@ public partial class LevelManager : Behaviour
     public UIManager MainMenu = null!;
     public GameObject? UpLimit;
 
+    protected override void Awake()
+    {
+        WavePool = [];
+        MainWaves = Wave;
+        MainMenu = World.FindFirst<UIManager>()!;
+        TakeCharactersFromMenu();
+        LoadCharacter();
+        SortPowerUPs();
+
+        Speed.CurrentValue = Speed.Default;
+        Speed.CountDown = Speed.ChangeEvery;
+        LastSpeed = Speed.CurrentValue;
+        if (Speed.Changeable)
+        {
+            Speed.Change = true;
+        }
+
+        InvokeRepeating(SecondUpdate, 0f, 1f);
+        RocketTimer = RocketReload;
+        PowerUPTimer = PowerUPReload;
+        ItemScore = World.Rng.Range(ItemMinScore, ItemMaxScore);
+        LastX = Player.Transform.Position.X + StartSpace;
+
+        if (UpLimit is not null && Controller.GameControl == PlayerMovement.GameControls.RunAndJump)
+        {
+            World.Instantiate(UpLimit, new Vector3(0f, Controller.MaxY, 0f), Quaternion.Identity).SetActive(true);
+        }
+    }
+
+    /// <summary>Takes the equipped character ("PlayerID") and its controller.</summary>
     public void LoadCharacter()
     {
+        int id = World.Prefs.GetInt(Keys.PlayerID, 0);
+
+        // A damaged store must not stop the game from starting: fall back to the free character.
+        if (id < 0 || id >= Players.Length)
+        {
+            id = 0;
+        }
+
+        Player = Players[id];
+        Controller = Player.GetComponent<PlayerMovement>()!;
     }
 
+    /// <summary>Replaces every pool with one hidden clone per wave template.</summary>
     public void LoadWavePool()
     {
+        ClearWavePool();
+        WavePool = new WavePoolVars[Wave.Length];
+        for (int i = 0; i < Wave.Length; i++)
+        {
+            var template = Wave[i].Obj;
+            var clone = World.Instantiate(template, template.Transform.Position, Quaternion.Identity);
+            clone.SetActive(false);
+            WavePool[i] = new WavePoolVars { Obj = [clone] };
+        }
     }
 
+    /// <summary>Destroys every pooled clone (at the end of this frame) and empties the pools.</summary>
     public void ClearWavePool()
     {
+        for (int i = 0; i < WavePool.Length; i++)
+        {
+            var clones = WavePool[i].Obj;
+            for (int k = 0; k < clones.Count; k++)
+            {
+                World.Destroy(clones[k]);
+            }
+        }
+
+        WavePool = [];
     }
 
-    public void SecondUpdate()
+    private void TakeCharactersFromMenu()
     {
+        var menuPlayers = MainMenu.Players;
+        if (menuPlayers.Length == 0)
+        {
+            return;
+        }
+
+        Players = new GameObject[menuPlayers.Length];
+        for (int i = 0; i < menuPlayers.Length; i++)
+        {
+            Players[i] = menuPlayers[i].Obj;
+        }
     }
 
-    public void EnablePowerUP(int id)
+    // Every kind goes to exactly one list; the pickup template carries its kind's index so each clone does too.
+    private void SortPowerUPs()
     {
+        var spawnable = new List<int>(SpawnablePowerUP);
+        var spawnable2 = new List<int>(SpawnablePowerUP2);
+        var unspawnable = new List<int>(UnSpawnablePowerUP);
+        for (int i = 0; i < PowerUP.Length; i++)
+        {
+            var p = PowerUP[i];
+            if (p.SpawnInGame)
+            {
+                MarkTemplate(p, i);
+                spawnable.Add(i);
+            }
+            else if (p.PurchaseAndSpawnInGame)
+            {
+                MarkTemplate(p, i);
+                spawnable2.Add(i);
+            }
+            else
+            {
+                unspawnable.Add(i);
+            }
+        }
+
+        SpawnablePowerUP = [.. spawnable];
+        SpawnablePowerUP2 = [.. spawnable2];
+        UnSpawnablePowerUP = [.. unspawnable];
     }
 
-    public int GetPowerUPID(string name) => -1;
-
-    public void ResetPowerUPMissions()
+    private static void MarkTemplate(PowerUPVars p, int id)
     {
+        var levelObj = p.Obj?.GetComponent<LevelObj>();
+        if (levelObj is not null)
+        {
+            levelObj.PowerUPID = id;
+        }
     }
 }

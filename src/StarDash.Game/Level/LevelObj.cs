@@ -8,6 +8,12 @@ namespace StarDash.Game;
 /// effects and background tiles. Its flags say what it is.</summary>
 public class LevelObj : Behaviour
 {
+    // Left this far behind the character (in x or in height), an object is out of play.
+    private const float LeaveDistance = 40f;
+
+    // An alert is dropped once its rocket is this close: the rocket itself is on screen by then.
+    private const float AlertReachedDistance = 10f;
+
     public bool DailyItem;
     public bool Coin;
     public bool Obstacle;
@@ -29,4 +35,112 @@ public class LevelObj : Behaviour
     public PlayerMovement? Controller;
     public LevelManager Manager = null!;
     public BackgroundManager BG = null!;
+
+    private Collider2D? _collider;
+    private Body2D? _body;
+
+    protected override void Awake()
+    {
+        MyTransform = Transform;
+        DefaultPosition = MyTransform.Position;
+        Manager = World.FindFirst<LevelManager>()!;
+        BG = World.FindFirst<BackgroundManager>()!;
+        _collider = GetComponent<Collider2D>();
+        _body = GetComponent<Body2D>();
+        if (Background)
+        {
+            Speed = BackgroundSpeed;
+        }
+
+        if (PEffect.Exists())
+        {
+            PEffect!.SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        var controller = Controller;
+        if (controller is null || controller.IsDestroyed || !controller.GameObject.ActiveInHierarchy)
+        {
+            Player = World.FindWithTag("Player");
+            if (Player is not null)
+            {
+                Controller = Player.GetComponent<PlayerMovement>();
+            }
+
+            return;
+        }
+
+        if (Stop && !Manager.CoinMagnetON)
+        {
+            Stop = false;
+        }
+
+        if (!Background || ObstacleBackground)
+        {
+            FollowLevel(controller);
+        }
+
+        var p = MyTransform.Position;
+        var q = Manager.Player.Transform.Position;
+        if ((p.X + LeaveDistance < q.X || p.Y + LeaveDistance < q.Y) && p.X <= -1f)
+        {
+            LeaveBehind(p);
+        }
+
+        if (controller.IsPaused || controller.IsLoosing || controller.GoingDown || !controller.IsRunning || Stop)
+        {
+            return;
+        }
+
+        p = MyTransform.Position;
+        MyTransform.Position = new Vector3(p.X - (World.DeltaTime * Speed), p.Y, p.Z);
+    }
+
+    private void FollowLevel(PlayerMovement controller)
+    {
+        // Once the character is dying it falls through the level, so obstacles turn solid to carry it.
+        if (_collider is not null && !Coin && !Effect && !PowerUP)
+        {
+            _collider.IsTrigger = !controller.IsLoosing;
+            if (_body is not null)
+            {
+                _body.IsKinematic = true;
+            }
+        }
+
+        float lastSpeed = Manager.LastSpeed;
+        if (!Rocket)
+        {
+            Speed = lastSpeed;
+            return;
+        }
+
+        Speed = lastSpeed + lastSpeed;
+        if (RocketAlert.Exists()
+            && Vector3.Distance(MyTransform.Position, RocketAlert!.Transform.Position) < AlertReachedDistance)
+        {
+            World.Destroy(RocketAlert);
+        }
+    }
+
+    private void LeaveBehind(Vector3 p)
+    {
+        if (!Background)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        // The tile goes behind the rightmost tile of its layer, which keeps the ring in order.
+        var layer = BG.Background[BGID];
+        var rightmost = layer.Pool[layer.PoolObjID].Transform.Position;
+        MyTransform.Position = new Vector3(rightmost.X + layer.ObjSpace, p.Y, p.Z);
+        layer.PoolObjID++;
+        if (layer.PoolObjID == layer.PoolSize)
+        {
+            layer.PoolObjID = 0;
+        }
+    }
 }

@@ -7,4 +7,6 @@ namespace StarDash.Game;
 public class PowerUPSpawn : Behaviour
 {
     public Vector3 DefaultPosition;
+
+    protected override void Awake() => DefaultPosition = Transform.Position;
 }
