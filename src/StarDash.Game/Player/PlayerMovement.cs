@@ -6,7 +6,7 @@ namespace StarDash.Game;
 
 /// <summary>The controller on each playable character: count-downs, input and motion, score, pickups, hits,
 /// protection and the end of a run.</summary>
-public class PlayerMovement : Behaviour
+public partial class PlayerMovement : Behaviour
 {
     /// <summary>The two control schemes, stored as a 32-bit integer.</summary>
     public enum GameControls
@@ -83,18 +83,239 @@ public class PlayerMovement : Behaviour
     public MissionsManager? GoalManager;
     public UIManager? Menu;
 
-    /// <summary>Clears every obstacle and rocket of the level.</summary>
-    public void DestroyObstacles()
+    private readonly List<LevelObj> _levelObjs = [];
+    private SpriteRenderer? _sprite;
+    private Collider2D? _collider;
+    private Body2D? _body;
+
+    /// <summary>Set-up: the day roll-over, hidden effects, the managers, a fresh run state and the blink timer.</summary>
+    protected override void Awake()
     {
+        DailyChallenge.UpdateChallengeDate(World);
+        if (Bubble.Exists())
+        {
+            Bubble!.SetActive(false);
+        }
+
+        if (HeadStartFlame.Exists())
+        {
+            HeadStartFlame!.SetActive(false);
+        }
+
+        if (Animate)
+        {
+            animator = GetComponent<Animator>();
+        }
+
+        MyTransform = Transform;
+        _sprite = GetComponent<SpriteRenderer>();
+        _collider = GetComponent<Collider2D>();
+        _body = GetComponent<Body2D>();
+
+        AudioScript = World.FindFirst<AudioManager>();
+        Manager = World.FindFirst<LevelManager>();
+        GoalManager = World.FindFirst<MissionsManager>();
+        Menu = World.FindFirst<UIManager>();
+
+        IsRunning = false;
+        IsPaused = false;
+        IsLoosing = false;
+        TimesToRevive = 1;
+        Coins = 0;
+        Score = 0;
+        PowerUPs = 0;
+        Size = World.ScreenHeight / 6;
+        InvokeRepeating(ProtectionUpdate, 0f, 0.1f);
+        World.Prefs.SetInt(Keys.NeededPowerUP, -1);
     }
 
-    /// <summary>The blink while protected; every 0.1 s.</summary>
-    public void ProtectionUpdate()
+    protected override void Update()
     {
+        float dt = World.DeltaTime;
+        if (CountDown > 0f && !IsRunning && TimesToRevive == 1)
+        {
+            StartSlide();
+        }
+
+        if (IsRunning)
+        {
+            if (!IsPaused && !IsLoosing)
+            {
+                RunningStep(dt);
+            }
+        }
+        else
+        {
+            CountDownStep(dt);
+        }
+
+        if (IsLoosing)
+        {
+            if (LoosingCountDown > 0f)
+            {
+                LoosingCountDown -= dt;
+            }
+
+            if (LoosingCountDown < 0f)
+            {
+                EndRunByTimeOut();
+            }
+        }
+
+        GoalManager?.GoalCheck(this);
+        DailyChallenge.CompletionCheck(this);
     }
 
-    /// <summary>Plays a clip once, unless sound effects are off.</summary>
-    public void PlaySound(AudioClip? sound)
+    private void CountDownStep(float dt)
     {
+        if (CountDown > 0f)
+        {
+            CountDown -= dt;
+            if (Reviving)
+            {
+                ReviveGlide(dt);
+            }
+
+            // Halves go to the even neighbour, so 0.5 already counts as the zero moment.
+            if (MathF.Round(CountDown, MidpointRounding.ToEven) == 0f && !ReviveEffectCreated)
+            {
+                if (Reviving && !IsPaused)
+                {
+                    ShowReviveEffect();
+                }
+
+                ReviveEffectCreated = true;
+            }
+        }
+
+        if (CountDown < 0f)
+        {
+            StartRun();
+        }
     }
+
+    private void StartRun()
+    {
+        CountDown = 0f;
+        if (Menu is not null && Menu.CountDownText.Exists())
+        {
+            Menu.CountDownText.GameObject.SetActive(false);
+        }
+
+        IsRunning = true;
+        IsPaused = false;
+        PrepareBodyForRun();
+        PlayerX = MyTransform.Position.X;
+        if (TimesToRevive == 1)
+        {
+            AddToKey(Keys.TotalGames, 1);
+            AddToKey(Keys.MissionPlayGames, 1);
+        }
+
+        if (Animate && animator.Exists())
+        {
+            animator!.Enabled = true;
+        }
+
+        Menu?.OpenGameMenu();
+    }
+
+    private void RunningStep(float dt)
+    {
+        if (Menu is not null)
+        {
+            WriteRunLabels(Menu);
+        }
+
+        ProtectionTimerStep(dt);
+        if (Manager is not null && Manager.CoinMagnetON)
+        {
+            StarMagnetStep(dt);
+        }
+
+        if (!GoingDown)
+        {
+            int step = Manager is not null && Manager.SpeedON ? 2 : 1;
+            Score += step;
+            AddToKey(Keys.MissionTotalDistance, step);
+            AddToKey(Keys.MissionBlankScore, step);
+        }
+
+        if (GameControl == GameControls.RunAndJump)
+        {
+            RunAndJumpStep(dt);
+        }
+        else
+        {
+            UpAndDownStep(dt);
+        }
+
+        if (MyTransform.Position.Y < MinY - 4f)
+        {
+            FallOut();
+        }
+    }
+
+    private void WriteRunLabels(UIManager menu)
+    {
+        if (menu.ScoreInfo.Exists())
+        {
+            menu.ScoreInfo.SetNumber(Score);
+        }
+
+        if (!menu.CoinsInfo.Exists())
+        {
+            return;
+        }
+
+        if (Manager is not null && Manager.DoubleCoinsON)
+        {
+            menu.CoinsInfo.Clear().Append("(X").Append(Manager.CoinMultiplier).Append(") ").Append(Coins);
+        }
+        else
+        {
+            menu.CoinsInfo.SetNumber(Coins);
+        }
+    }
+
+    private void FallOut()
+    {
+        ReviveEffectCreated = false;
+        World.Prefs.Save();
+        IsLoosing = true;
+        GoingDown = false;
+        LoosingCountDown = Menu is not null ? Menu.LoosingCountDownTimer : 0f;
+        Reviving = false;
+        Menu?.OpenLoosingMenu();
+    }
+
+    private void EndRunByTimeOut()
+    {
+        DestroyObstacles();
+        var audio = AudioScript;
+        if (World.Prefs.GetInt(Keys.HighScore, 0) < Score)
+        {
+            World.Prefs.SetInt(Keys.HighScore, Score);
+            NewHighScore = true;
+            PlayIfPresent(audio?.HighScoreSound);
+        }
+        else if (NewHighScore || LevelingUP || ChallengeFinished)
+        {
+            PlayIfPresent(audio?.HighScoreSound);
+        }
+        else
+        {
+            PlaySound(audio?.ObstacleSound);
+        }
+
+        LoosingCountDown = 0f;
+        IsRunning = false;
+        IsLoosing = false;
+        Lost = true;
+        Menu?.OpenEndGameMenu();
+        World.Prefs.SetInt(Keys.MissionBlankScore, 0);
+        World.Prefs.Save();
+    }
+
+    private void AddToKey(string key, int amount) => World.Prefs.SetInt(key, World.Prefs.GetInt(key, 0) + amount);
 }

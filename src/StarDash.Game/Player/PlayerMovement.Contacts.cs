@@ -1,0 +1,221 @@
+using System.Numerics;
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+// What a touch of a level object means: stars, daily items, power-ups and obstacles, with or without protection.
+public partial class PlayerMovement
+{
+    private const float EffectDepth = -5f;
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var o = other?.GetComponent<LevelObj>();
+        if (o is null || IsPaused || IsLoosing || GoingDown || CountDown != 0f)
+        {
+            return;
+        }
+
+        if (o.Coin)
+        {
+            CollectStar(o, other!);
+        }
+        else if (o.DailyItem)
+        {
+            CollectDailyItem(o);
+        }
+        else if (o.PowerUP)
+        {
+            CollectPowerUP(o);
+        }
+        else if (Protection != 0f || !(o.Obstacle || o.ObstacleBackground))
+        {
+            // Grace after a protection ended, or a harmless object: pass through.
+        }
+        else if (Manager is not null && Manager.FullProtectionON)
+        {
+            BreakObstacle(o);
+        }
+        else if (Manager is not null && Manager.OneHitProtectionON)
+        {
+            BreakObstacle(o);
+            EndOneHitProtections(Manager);
+        }
+        else
+        {
+            TakeHit(o);
+        }
+    }
+
+    private void CollectStar(LevelObj star, Collider2D collider)
+    {
+        PlayIfPresent(AudioScript?.CoinSound);
+        World.Prefs.SetInt(Keys.MissionBlankScore, 0);
+        if (CoinFlare.Exists())
+        {
+            if (!star.PEffect.Exists())
+            {
+                var flare = World.Instantiate(CoinFlare!, AtEffectDepth(star.Transform.Position), Quaternion.Identity);
+                flare.SetActive(true);
+                star.PEffect = flare;
+                flare.SetParent(star.GameObject, worldPositionStays: false);
+                flare.Transform.LocalPosition = new Vector3(0f, 0f, EffectDepth);
+            }
+            else
+            {
+                star.PEffect!.SetActive(true);
+                var particles = star.PEffect.GetComponent<ParticleEffect>();
+                particles?.Clear();
+                particles?.Play();
+            }
+        }
+
+        // The star stays active so its sparkle can play; the wave shows it again when it is reused.
+        var sprite = star.GetComponent<SpriteRenderer>();
+        if (sprite is not null)
+        {
+            sprite.Enabled = false;
+        }
+
+        collider.Enabled = false;
+
+        int amount = Manager is not null && Manager.DoubleCoinsON ? Manager.CoinMultiplier : 1;
+        Coins += amount;
+        AddToKey(Keys.Coins, amount);
+        AddToKey(Keys.MissionTotalCoins, amount);
+        AddToKey(Keys.TotalCoins, amount);
+    }
+
+    private void CollectDailyItem(LevelObj item)
+    {
+        Burst(PowerUPFlare, AtEffectDepth(item.Transform.Position), 3f);
+        item.GameObject.SetActive(false);
+        int found = World.Prefs.GetInt(Keys.ChallengeItems, 0) + 1;
+        World.Prefs.SetInt(Keys.ChallengeItems, found);
+        MissionMsg.Text = "daily items found: " + found.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/3";
+        MissionTimer = 3f;
+        PlaySound(AudioScript?.GoalSound);
+        if (Menu is not null && Menu.MissionNotification.Exists())
+        {
+            Menu.MissionNotification!.SetActive(true);
+        }
+    }
+
+    private void CollectPowerUP(LevelObj pickup)
+    {
+        AddToKey(Keys.MissionTotalPowerUPs, 1);
+        AddToKey(Keys.TotalPowerUPs, 1);
+        PowerUPs++;
+        PlaySound(AudioScript?.PowerUPSound);
+        Burst(PowerUPFlare, AtEffectDepth(pickup.Transform.Position), 3f);
+        int id = pickup.PowerUPID;
+        if (Manager is not null && id >= 0 && id < Manager.PowerUP.Length)
+        {
+            AddToKey(Keys.MissionUse(Manager.PowerUP[id].Name), 1);
+            Manager.EnablePowerUP(id);
+            Manager.PowerUP[id].Used = true;
+        }
+
+        World.Destroy(pickup.GameObject);
+    }
+
+    private void BreakObstacle(LevelObj obstacle)
+    {
+        if (Shockwave.Exists())
+        {
+            var burst = Burst(Shockwave, AtEffectDepth(obstacle.Transform.Position), 0f);
+            PlaySound(AudioScript?.ObstacleSound);
+            World.Destroy(burst, 3f);
+        }
+
+        obstacle.GameObject.SetActive(false);
+    }
+
+    /// <summary>A protected hit uses up the one-hit protection: the level manager ends it on its next frame.</summary>
+    private static void EndOneHitProtections(LevelManager manager)
+    {
+        var list = manager.PowerUP;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].OneHitProtection && !list[i].Active)
+            {
+                list[i].Timer = -1f;
+            }
+        }
+    }
+
+    private void TakeHit(LevelObj obstacle)
+    {
+        PlaySound(AudioScript?.DeathSound);
+        if (!Animate && _sprite is not null)
+        {
+            _sprite.Enabled = false;
+        }
+
+        if (_collider is not null)
+        {
+            _collider.IsTrigger = true;
+        }
+
+        GoingDown = true;
+        SetDeadAnimation();
+        Burst(Shockwave, obstacle.Transform.Position, 2f);
+    }
+
+    /// <summary>Clears every obstacle and rocket of the level.</summary>
+    public void DestroyObstacles()
+    {
+        World.FindAll(_levelObjs);
+        for (int i = 0; i < _levelObjs.Count; i++)
+        {
+            var o = _levelObjs[i];
+            if (o.Background)
+            {
+                continue;
+            }
+
+            if (!(o.Coin || o.Effect || o.PowerUP || o.DailyItem) && Shockwave.Exists())
+            {
+                var burst = World.Instantiate(Shockwave!, o.Transform.Position, Quaternion.Identity);
+                var particles = burst.GetComponent<ParticleEffect>();
+                if (particles is not null)
+                {
+                    particles.StartSize = o.Transform.LocalScale.X;
+                }
+
+                burst.SetActive(true);
+                World.Destroy(burst, 2f);
+            }
+
+            if (o.Rocket)
+            {
+                World.Destroy(o.RocketAlert);
+            }
+
+            o.GameObject.SetActive(false);
+        }
+
+        _levelObjs.Clear();
+    }
+
+    /// <summary>A shown clone of an effect template that the engine removes after <paramref name="lifetime"/> seconds
+    /// (0: the caller destroys it); nothing when the scene has no such template.</summary>
+    private GameObject? Burst(GameObject? template, Vector3 position, float lifetime)
+    {
+        if (!template.Exists())
+        {
+            return null;
+        }
+
+        var burst = World.Instantiate(template!, position, Quaternion.Identity);
+        burst.SetActive(true);
+        if (lifetime > 0f)
+        {
+            World.Destroy(burst, lifetime);
+        }
+
+        return burst;
+    }
+
+    private static Vector3 AtEffectDepth(Vector3 p) => new(p.X, p.Y, EffectDepth);
+}
