@@ -1,3 +1,5 @@
+using StarDash.Engine;
+
 namespace StarDash.Game;
 
 // The missions screen.
@@ -5,17 +7,119 @@ public partial class UIManager
 {
     public void OpenGoalsMenu()
     {
+        MenuID = 4;
+        OpenShopPanel(GoalsMenu);
+        RefreshMissions();
+        ShopPanels.Show(BackButton, true);
+        PlaySound(AudioScript.ClickSound);
     }
 
     public void SetMissionsButtons()
     {
+        for (int id = 0; id < MissionsManager.GoalsPerMission; id++)
+        {
+            var button = id < MissionUI.Length ? MissionUI[id].MissionButton : null;
+            if (button.Exists())
+            {
+                int bound = id;
+                button!.AddListener(() => UnlockMission(bound));
+            }
+        }
     }
 
+    /// <summary>Fills the screen with the current mission and completes it when its three goals are met.</summary>
     public void RefreshMissions()
     {
+        var prefs = World.Prefs;
+        if (LevelInfo.Exists())
+        {
+            LevelInfo!.Clear().Append("Level: ").Append(prefs.GetInt(Keys.Level, 1));
+        }
+
+        var mission = Manager.Missions[Manager.MissionID];
+        bool allMet = true;
+        for (int i = 0; i < MissionsManager.GoalsPerMission; i++)
+        {
+            var goal = mission.Goal[i];
+            var slot = MissionUI[i];
+            if (goal.Unlocked)
+            {
+                slot.MissionButtonText.Text = "Done";
+            }
+            else
+            {
+                slot.MissionButtonText.SetNumber(Manager.MissionUnlockPrice);
+                allMet = false;
+            }
+
+            MissionScreenText.Describe(slot.MissionDescription, goal, prefs);
+        }
+
+        if (allMet)
+        {
+            Manager.CompleteMission(null);
+            if (!Controller.IsRunning)
+            {
+                SetMenuScore();
+            }
+
+            RefreshMissions();
+        }
     }
 
+    /// <summary>Buys goal <paramref name="id"/> of the current mission.</summary>
     public void UnlockMission(int id)
     {
+        var prefs = World.Prefs;
+        int coins = prefs.GetInt(Keys.Coins, 0);
+        var mission = Manager.Missions[Manager.MissionID];
+        if (id < 0 || id >= MissionsManager.GoalsPerMission || coins < Manager.MissionUnlockPrice || mission.Goal[id].Unlocked)
+        {
+            PlaySound(AudioScript.ErrorSound);
+            return;
+        }
+
+        var goal = mission.Goal[id];
+        goal.Unlocked = true;
+        SetCounterToTarget(Keys.MissionTotalDistance, goal.TotalDistance);
+        SetCounterToTarget(Keys.MissionTotalCoins, goal.TotalCoins);
+        SetCounterToTarget(Keys.MissionTotalPowerUPs, goal.TotalPowerUPs);
+        if (goal.UsePowerUP != 0)
+        {
+            SetCounterToTarget(Keys.MissionUse(goal.PowerUPName), goal.UsePowerUP);
+        }
+
+        SetCounterToTarget(Keys.MissionBlankScore, goal.BlankScore);
+        SetCounterToTarget(Keys.MissionPlayGames, goal.PlayGames);
+        prefs.SetInt(Keys.MissionGoal(id, Manager.MissionID), 1);
+
+        PlaySound(AudioScript.ClickSound);
+        prefs.SetInt(Keys.Coins, coins - Manager.MissionUnlockPrice);
+        if (!Controller.IsRunning)
+        {
+            SetMenuScore();
+        }
+
+        RefreshMissions();
+    }
+
+    private void SetCounterToTarget(string key, int target)
+    {
+        if (target != 0)
+        {
+            World.Prefs.SetInt(key, target);
+        }
+    }
+
+    /// <summary>Shows <paramref name="panel"/> and hides the other screen panels, in the screens' order; absent ones are skipped.</summary>
+    private void OpenShopPanel(GameObject? panel)
+    {
+        ShopPanels.Show(HomeMenu, ReferenceEquals(HomeMenu, panel));
+        ShopPanels.Show(EndGameMenu, ReferenceEquals(EndGameMenu, panel));
+        ShopPanels.Show(PauseMenu, ReferenceEquals(PauseMenu, panel));
+        ShopPanels.Show(CharactersMenu, ReferenceEquals(CharactersMenu, panel));
+        ShopPanels.Show(UpgradesMenu, ReferenceEquals(UpgradesMenu, panel));
+        ShopPanels.Show(GoalsMenu, ReferenceEquals(GoalsMenu, panel));
+        ShopPanels.Show(ChallengeMenu, ReferenceEquals(ChallengeMenu, panel));
     }
 }
