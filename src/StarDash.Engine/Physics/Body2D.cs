@@ -6,7 +6,24 @@ namespace StarDash.Engine;
 /// take forces and rest on solid colliders.</summary>
 public sealed class Body2D : Component
 {
-    public bool IsKinematic { get; set; }
+    private bool _isKinematic;
+
+    /// <summary>A kinematic body is moved only by setting its position; switching to kinematic drops the velocity
+    /// and any pending force, so a later switch back to dynamic starts from rest.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (value && !_isKinematic)
+            {
+                Velocity = Vector2.Zero;
+                PendingForce = Vector2.Zero;
+            }
+
+            _isKinematic = value;
+        }
+    }
 
     public float Mass { get; set; } = 1f;
 
@@ -29,6 +46,9 @@ public abstract class Collider2D : Component
     /// <summary>Centre offset from the object's position, in world units (scaled with the object).</summary>
     public Vector2 Offset { get; set; }
 
+    private Body2D? _cachedBody;
+    private long _cachedBodyVersion = -1;
+
     internal int PhysicsId { get; set; } = -1;
 
     /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
@@ -36,17 +56,31 @@ public abstract class Collider2D : Component
     {
         get
         {
-            for (var o = GameObject; o is not null; o = o.Parent)
+            // The physics asks this for every collider on every step; the answer only changes when components are
+            // added or destroyed or objects change parent, which the world counts.
+            long version = World.HierarchyVersion;
+            if (_cachedBodyVersion != version)
             {
-                var body = o.GetComponent<Body2D>();
-                if (body is not null)
-                {
-                    return body;
-                }
+                _cachedBody = FindBody();
+                _cachedBodyVersion = version;
             }
 
-            return null;
+            return _cachedBody;
         }
+    }
+
+    private Body2D? FindBody()
+    {
+        for (var o = GameObject; o is not null; o = o.Parent)
+        {
+            var body = o.GetComponent<Body2D>();
+            if (body is not null)
+            {
+                return body;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>World-space centre.</summary>

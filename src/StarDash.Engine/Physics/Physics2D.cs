@@ -7,29 +7,61 @@ namespace StarDash.Engine;
 /// and forces, resting on and pushed by solid colliders; trigger-enter contacts for every touching pair in
 /// which one collider is a trigger (two kinematic bodies included); circle overlap tests by layer mask.
 /// </summary>
+/// <remarks>
+/// Each step takes a snapshot of every enabled collider on an active object, moves the dynamic bodies against
+/// the solid ones, then finds touching pairs by sorting the snapshot along x and sweeping it, so the cost grows
+/// with the colliders and the pairs that are actually near each other, never with all pairs. All buffers are
+/// kept between steps: once warm, a step allocates nothing.
+/// </remarks>
 public sealed class Physics2D
 {
     public const float FixedStep = 0.02f;
 
+    /// <summary>Overlaps shallower than this are contact, not penetration. A body resting on the ground, or
+    /// pressed against a wall, therefore stays exactly where it is instead of being nudged by rounding.</summary>
+    public const float ContactSlop = 1e-4f;
+
     private readonly World _world;
+    private readonly List<Component> _colliders;
+    private readonly List<Component> _bodies;
+    private HashSet<long> _touching = [];
+    private HashSet<long> _touchingNow = [];
+    private Proxy[] _proxies = new Proxy[128];
+    private float[] _sortKeys = new float[128];
+    private int[] _sortOrder = new int[128];
+    private int[] _own = new int[8];
+    private int[] _candidates = new int[32];
+    private Contact[] _entered = new Contact[16];
+    private int _count;
+    private int _ownCount;
+    private int _candidateCount;
+    private int _enteredCount;
+    private int _nextColliderId;
     private float _accumulator;
 
-    internal Physics2D(World world) => _world = world;
+    internal Physics2D(World world)
+    {
+        _world = world;
+        _colliders = world.ComponentsOf(typeof(Collider2D));
+        _bodies = world.ComponentsOf(typeof(Body2D));
+    }
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>Fixed steps taken so far.</summary>
     public long Steps { get; private set; }
 
-    /// <summary>The first enabled collider on an active object of the layers in <paramref name="layerMask"/> that
-    /// overlaps the circle, or null.</summary>
+    /// <summary>
+    /// The first enabled solid collider on an active object of the layers in <paramref name="layerMask"/> that
+    /// overlaps or touches the circle, or null. Triggers are left out: this is the ground test, and nothing can
+    /// stand on a trigger (a passing pickup on a ground layer must not allow a jump).
+    /// </summary>
     public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask)
     {
-        var all = _world.AllOfType<Collider2D>();
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = (Collider2D)all[i];
-            if (!c.IsActiveAndEnabled || (layerMask & (1 << c.GameObject.Layer)) == 0)
+            var c = (Collider2D)_colliders[i];
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0 || c.IsTrigger || !c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -43,6 +75,8 @@ public sealed class Physics2D
         return null;
     }
 
+    internal int NextColliderId() => _nextColliderId++;
+
     internal void Step(float dt)
     {
         _accumulator += dt;
@@ -53,7 +87,14 @@ public sealed class Physics2D
         }
     }
 
-    internal void Reset() => _accumulator = 0f;
+    internal void Reset()
+    {
+        _accumulator = 0f;
+        _touching.Clear();
+        _touchingNow.Clear();
+        Array.Clear(_proxies, 0, _count);
+        _count = 0;
+    }
 
     internal void OnObjectsDestroyed()
     {
@@ -62,6 +103,327 @@ public sealed class Physics2D
     private void FixedUpdate()
     {
         Steps++;
+        TakeSnapshot();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = (Body2D)_bodies[i];
+            if (!body.IsKinematic && body.IsActiveAndEnabled)
+            {
+                MoveDynamicBody(body);
+            }
+        }
+
+        FindTriggerContacts();
+        DeliverEnteredContacts();
+    }
+
+    private void TakeSnapshot()
+    {
+        int previous = _count;
+        _count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var collider = (Collider2D)_colliders[i];
+            if (!collider.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (_count == _proxies.Length)
+            {
+                Array.Resize(ref _proxies, _count * 2);
+            }
+
+            _proxies[_count++] = new Proxy
+            {
+                Collider = collider,
+                Body = collider.AttachedBody,
+                Shape = Shape2D.Of(collider),
+                IsTrigger = collider.IsTrigger,
+                Id = collider.PhysicsId,
+            };
+        }
+
+        // Drop references to colliders no longer in the scene, so the snapshot keeps nothing alive.
+        if (previous > _count)
+        {
+            Array.Clear(_proxies, _count, previous - _count);
+        }
+    }
+
+    private void MoveDynamicBody(Body2D body)
+    {
+        const float dt = FixedStep;
+        var acceleration = Gravity * body.GravityScale;
+        if (body.Mass > 0f)
+        {
+            acceleration += body.PendingForce / body.Mass;
+        }
+
+        body.PendingForce = Vector2.Zero;
+        var velocity = body.Velocity + (acceleration * dt);
+        var move = velocity * dt;
+        CollectOwnAndCandidates(body, move);
+
+        var offset = Vector2.Zero;
+        if (_candidateCount > 0)
+        {
+            // Something moved into the body since the last step (an obstacle scrolling in): push it out the
+            // shortest way. Then move along y and x separately, so landing never shifts x and running into a wall
+            // never shifts y.
+            PushOutOfOverlaps(ref offset, ref velocity);
+            offset.Y += velocity.Y * dt;
+            ResolveAxis(1, velocity.Y * dt, ref offset, ref velocity);
+            offset.X += velocity.X * dt;
+            ResolveAxis(0, velocity.X * dt, ref offset, ref velocity);
+        }
+        else
+        {
+            offset = move;
+        }
+
+        body.Velocity = velocity;
+        if (offset == Vector2.Zero)
+        {
+            return;
+        }
+
+        var transform = body.Transform;
+        var p = transform.Position;
+        var moved = new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z);
+        if (transform.Parent is null)
+        {
+            transform.LocalPosition = moved;
+        }
+        else
+        {
+            transform.Position = moved;
+        }
+
+        for (int k = 0; k < _ownCount; k++)
+        {
+            _proxies[_own[k]].Shape.Centre += offset;
+        }
+    }
+
+    /// <summary>Finds the body's own colliders and the solid colliders its solid ones could meet in this step.</summary>
+    private void CollectOwnAndCandidates(Body2D body, Vector2 move)
+    {
+        _ownCount = 0;
+        _candidateCount = 0;
+        float minX = float.PositiveInfinity;
+        float minY = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity;
+        float maxY = float.NegativeInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (!ReferenceEquals(p.Body, body))
+            {
+                continue;
+            }
+
+            Append(ref _own, ref _ownCount, i);
+            if (!p.IsTrigger)
+            {
+                minX = MathF.Min(minX, p.Shape.MinX + MathF.Min(move.X, 0f));
+                maxX = MathF.Max(maxX, p.Shape.MaxX + MathF.Max(move.X, 0f));
+                minY = MathF.Min(minY, p.Shape.MinY + MathF.Min(move.Y, 0f));
+                maxY = MathF.Max(maxY, p.Shape.MaxY + MathF.Max(move.Y, 0f));
+            }
+        }
+
+        if (minX > maxX)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.IsTrigger || ReferenceEquals(p.Body, body))
+            {
+                continue;
+            }
+
+            if (p.Shape.MinX <= maxX && p.Shape.MaxX >= minX && p.Shape.MinY <= maxY && p.Shape.MaxY >= minY)
+            {
+                Append(ref _candidates, ref _candidateCount, i);
+            }
+        }
+    }
+
+    private void PushOutOfOverlaps(ref Vector2 offset, ref Vector2 velocity)
+    {
+        for (int k = 0; k < _ownCount; k++)
+        {
+            ref var own = ref _proxies[_own[k]];
+            if (own.IsTrigger)
+            {
+                continue;
+            }
+
+            for (int c = 0; c < _candidateCount; c++)
+            {
+                ref var other = ref _proxies[_candidates[c]].Shape;
+                var shape = own.Shape;
+                shape.Centre += offset;
+                float px = Shape2D.Penetration(shape, other, 0);
+                float py = Shape2D.Penetration(shape, other, 1);
+                if (px <= ContactSlop || py <= ContactSlop)
+                {
+                    continue;
+                }
+
+                int axis = px < py ? 0 : 1;
+                float depth = axis == 0 ? px : py;
+                float side = Shape2D.Component(shape.Centre - other.Centre, axis);
+                // Dead centre: the level scrolls towards -x, so that is the way out; vertically, up.
+                float dir = side > 0f ? 1f : side < 0f ? -1f : axis == 0 ? -1f : 1f;
+                Push(axis, dir * depth, ref offset, ref velocity);
+            }
+        }
+    }
+
+    /// <summary>After a move of <paramref name="moved"/> along one axis, backs the body out of every solid collider it
+    /// went into, to the side it came from, and stops its motion into that surface.</summary>
+    private void ResolveAxis(int axis, float moved, ref Vector2 offset, ref Vector2 velocity)
+    {
+        if (moved == 0f)
+        {
+            return;
+        }
+
+        for (int k = 0; k < _ownCount; k++)
+        {
+            ref var own = ref _proxies[_own[k]];
+            if (own.IsTrigger)
+            {
+                continue;
+            }
+
+            for (int c = 0; c < _candidateCount; c++)
+            {
+                ref var other = ref _proxies[_candidates[c]].Shape;
+                var shape = own.Shape;
+                shape.Centre += offset;
+                if (Shape2D.Penetration(shape, other, 0) <= ContactSlop || Shape2D.Penetration(shape, other, 1) <= ContactSlop)
+                {
+                    continue;
+                }
+
+                var d = shape.Centre - other.Centre;
+                float before = Shape2D.Component(d, axis) - moved;
+                float dir = before > 0f ? 1f : before < 0f ? -1f : -MathF.Sign(moved);
+                float contact = Shape2D.ContactDistance(shape, other, axis, MathF.Abs(Shape2D.Component(d, 1 - axis)));
+                Push(axis, (dir * contact) - Shape2D.Component(d, axis), ref offset, ref velocity);
+            }
+        }
+    }
+
+    private static void Push(int axis, float amount, ref Vector2 offset, ref Vector2 velocity)
+    {
+        if (axis == 0)
+        {
+            offset.X += amount;
+            if (velocity.X * amount < 0f)
+            {
+                velocity.X = 0f;
+            }
+        }
+        else
+        {
+            offset.Y += amount;
+            if (velocity.Y * amount < 0f)
+            {
+                velocity.Y = 0f;
+            }
+        }
+    }
+
+    private void FindTriggerContacts()
+    {
+        int n = _count;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new float[_proxies.Length];
+            _sortOrder = new int[_proxies.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = _proxies[i].Shape.MinX;
+            _sortOrder[i] = i;
+        }
+
+        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        for (int a = 0; a < n; a++)
+        {
+            ref var p = ref _proxies[_sortOrder[a]];
+            float maxX = p.Shape.MaxX;
+            for (int b = a + 1; b < n && _sortKeys[b] <= maxX; b++)
+            {
+                ref var q = ref _proxies[_sortOrder[b]];
+                // A trigger on either side; a body on at least one (static pairs never meet), and not one body's
+                // own colliders meeting each other.
+                if ((!p.IsTrigger && !q.IsTrigger) || ReferenceEquals(p.Body, q.Body))
+                {
+                    continue;
+                }
+
+                if (p.Shape.MinY > q.Shape.MaxY || q.Shape.MinY > p.Shape.MaxY || !Shape2D.Touch(p.Shape, q.Shape))
+                {
+                    continue;
+                }
+
+                long key = p.Id < q.Id ? ((long)p.Id << 32) | (uint)q.Id : ((long)q.Id << 32) | (uint)p.Id;
+                if (_touchingNow.Add(key) && !_touching.Contains(key))
+                {
+                    if (_enteredCount == _entered.Length)
+                    {
+                        Array.Resize(ref _entered, _enteredCount * 2);
+                    }
+
+                    _entered[_enteredCount++] = new Contact(p.Collider, q.Collider);
+                }
+            }
+        }
+
+        // Pairs not seen in this step have separated (or one side is gone): forget them.
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+        _touchingNow.Clear();
+    }
+
+    private void DeliverEnteredContacts()
+    {
+        // Delivered after the sweep: a contact may deactivate, destroy or create objects.
+        for (int i = 0; i < _enteredCount; i++)
+        {
+            var contact = _entered[i];
+            Deliver(contact.A, contact.B);
+            Deliver(contact.B, contact.A);
+        }
+
+        Array.Clear(_entered, 0, _enteredCount);
+        _enteredCount = 0;
+    }
+
+    private void Deliver(Collider2D self, Collider2D other)
+    {
+        if (self.IsActiveAndEnabled)
+        {
+            _world.DeliverTrigger(self, other);
+        }
+    }
+
+    private static void Append(ref int[] buffer, ref int count, int value)
+    {
+        if (count == buffer.Length)
+        {
+            Array.Resize(ref buffer, count * 2);
+        }
+
+        buffer[count++] = value;
     }
 
     private static bool Overlaps(Collider2D c, Vector2 centre, float radius)
@@ -75,16 +437,21 @@ public sealed class Physics2D
                 }
 
             case BoxCollider2D box:
-                {
-                    var h = box.HalfExtents;
-                    var b = box.Centre;
-                    float dx = MathF.Max(MathF.Abs(centre.X - b.X) - h.X, 0f);
-                    float dy = MathF.Max(MathF.Abs(centre.Y - b.Y) - h.Y, 0f);
-                    return (dx * dx) + (dy * dy) <= radius * radius;
-                }
+                return Shape2D.CircleTouchesBox(centre, radius, box.Centre, box.HalfExtents);
 
             default:
                 return false;
         }
     }
+
+    private struct Proxy
+    {
+        public Collider2D Collider;
+        public Body2D? Body;
+        public Shape2D Shape;
+        public bool IsTrigger;
+        public int Id;
+    }
+
+    private readonly record struct Contact(Collider2D A, Collider2D B);
 }

@@ -83,6 +83,7 @@ public sealed class GameObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.OnHierarchyChanged();
         if (worldPositionStays)
         {
             Transform.Position = position;

@@ -82,6 +82,10 @@ public sealed partial class World
 
     internal TimerQueue Timers { get; }
 
+    /// <summary>Counts changes to which components sit on which objects under which parents, so answers that
+    /// depend only on that (a collider's body) can be cached.</summary>
+    internal long HierarchyVersion { get; private set; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
 
     /// <summary>The first enabled camera of the scene.</summary>
@@ -289,9 +293,29 @@ public sealed partial class World
     public T? GetShared<T>()
         where T : class => _shared.TryGetValue(typeof(T), out var value) ? (T)value : null;
 
+    /// <summary>The live list of every component of a kind, active or not (the reference stays valid).</summary>
+    internal List<Component> ComponentsOf(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            list = [];
+            _byType[type] = list;
+        }
+
+        return list;
+    }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
+
     internal void Register(Component component)
     {
         component.CreationId = _nextId++;
+        HierarchyVersion++;
+        if (component is Collider2D collider)
+        {
+            collider.PhysicsId = Physics.NextColliderId();
+        }
+
         for (var type = component.GetType(); type is not null && type != typeof(object); type = type.BaseType)
         {
             if (!_byType.TryGetValue(type, out var list))
@@ -570,6 +594,7 @@ public sealed partial class World
         }
 
         obj.IsDestroyed = true;
+        HierarchyVersion++;
         obj.ForceActiveInHierarchy(false);
         obj.DetachFromParentInternal();
         _updateListDirty = true;
