@@ -1,0 +1,258 @@
+using System.Globalization;
+
+namespace StarDash.Engine;
+
+/// <summary>
+/// Plays a world from a script, one command a line, read as it arrives, so a test, a benchmark or another program
+/// at the end of a pipe can drive the game and choose its next line from the last answer. Every answer is flushed
+/// at once. The first bad line ends the run with a message naming it.
+/// </summary>
+public sealed class ScriptRunner
+{
+    /// <summary>The script ran to its end or to quit.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>A line was not understood, or its command could not be carried out.</summary>
+    public const int ExitBadLine = 1;
+
+    /// <summary>The game itself failed while the script played it.</summary>
+    public const int ExitGameFailed = 2;
+
+    private readonly World _world;
+    private readonly TextReader _input;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private readonly ScriptState _state;
+
+    public ScriptRunner(World world, TextReader input, TextWriter output, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        _world = world;
+        _input = input;
+        _output = output;
+        _error = error ?? output;
+        _state = new ScriptState(world);
+    }
+
+    /// <summary>Saves a picture of the window to a path; returns null when saved, otherwise why not. Only a window run
+    /// sets it; without it the screenshot command is an error.</summary>
+    public Func<string, string?>? Screenshot { get; set; }
+
+    /// <summary>Runs one frame; a window run replaces it to draw each frame as well. The default steps the world by
+    /// <see cref="World.FixedFrameTime"/>.</summary>
+    public Action<World> StepFrame { get; set; } = static w => w.Step(World.FixedFrameTime);
+
+    /// <summary>Runs the script to its end; returns the program's exit code.</summary>
+    public int Run()
+    {
+        _world.Start();
+        int number = 0;
+        while (_input.ReadLine() is { } raw)
+        {
+            number++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            string? problem;
+            bool quit;
+            try
+            {
+                problem = Execute(line, out quit);
+            }
+#pragma warning disable CA1031 // whatever the game throws, the driver gets the line and the frame it happened at
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Fail(number, raw, $"the game failed at frame {_world.FrameCount}: {e}");
+                return ExitGameFailed;
+            }
+
+            if (problem is not null)
+            {
+                Fail(number, raw, problem);
+                return ExitBadLine;
+            }
+
+            if (quit)
+            {
+                break;
+            }
+        }
+
+        return ExitOk;
+    }
+
+    /// <summary>Carries out one command; returns null when done, otherwise what was wrong.</summary>
+    private string? Execute(string line, out bool quit)
+    {
+        quit = false;
+        int space = line.IndexOfAny([' ', '\t']);
+        string command = space < 0 ? line : line[..space];
+        string argument = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+        switch (command)
+        {
+            case "frames":
+                if (!int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                {
+                    return "frames needs a whole number of frames, 0 or more";
+                }
+
+                Advance(frames);
+                return null;
+            case "seconds":
+                return Seconds(argument);
+            case "hold":
+            case "release":
+                if (argument.Length != 0)
+                {
+                    return $"{command} takes no argument";
+                }
+
+                _world.Input.PointerHeld = command == "hold";
+                return null;
+            case "key":
+                return Key(argument);
+            case "click":
+                return argument.Length == 0 ? "click needs the name of a button" : Click(argument);
+            case "text":
+                return argument.Length == 0 ? "text needs the name of a label" : Text(argument);
+            case "state":
+                return NoArgument(command, argument) ?? Print(_state.Write());
+            case "prefs":
+                return NoArgument(command, argument) ?? Print(_state.WritePrefs());
+            case "screenshot":
+                return TakeScreenshot(argument);
+            case "quit":
+                quit = true;
+                return NoArgument(command, argument);
+            default:
+                return $"unknown command \"{command}\" (known: frames, seconds, hold, release, key, click, text, state, prefs, screenshot, quit)";
+        }
+    }
+
+    private string? Seconds(string argument)
+    {
+        if (!double.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds < 0)
+        {
+            return "seconds needs a number of seconds, 0 or more";
+        }
+
+        double frames = Math.Round(seconds * 60.0, MidpointRounding.AwayFromZero);
+        if (frames > int.MaxValue)
+        {
+            return "seconds is too long for one command";
+        }
+
+        Advance((int)frames);
+        return null;
+    }
+
+    private string? Key(string argument)
+    {
+        string[] parts = argument.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || parts[0] != "space" || (parts[1] != "down" && parts[1] != "up"))
+        {
+            return "key needs \"space down\" or \"space up\"";
+        }
+
+        _world.Input.SpaceHeld = parts[1] == "down";
+        return null;
+    }
+
+    private string? Click(string name)
+    {
+        var buttons = _world.AllOfType<Button>();
+        bool named = false;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = (Button)buttons[i];
+            if (button.IsDestroyed || button.GameObject.Name != name)
+            {
+                continue;
+            }
+
+            named = true;
+            if (button.Click())
+            {
+                return null;
+            }
+        }
+
+        return named
+            ? $"the button \"{name}\" cannot be pressed now (it is hidden or not interactable)"
+            : $"there is no button named \"{name}\"";
+    }
+
+    private string? Text(string name)
+    {
+        var label = FindLabel(name, activeOnly: true) ?? FindLabel(name, activeOnly: false);
+        if (label is null)
+        {
+            return $"there is no label named \"{name}\"";
+        }
+
+        return Print($"{name}: {label.Text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal)}");
+    }
+
+    private Label? FindLabel(string name, bool activeOnly)
+    {
+        var labels = _world.AllOfType<Label>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = (Label)labels[i];
+            if (!label.IsDestroyed && label.GameObject.Name == name && (!activeOnly || label.IsActiveAndEnabled))
+            {
+                return label;
+            }
+        }
+
+        return null;
+    }
+
+    private string? TakeScreenshot(string path)
+    {
+        if (path.Length == 0)
+        {
+            return "screenshot needs a file path";
+        }
+
+        if (Screenshot is null)
+        {
+            return "screenshot needs a window run; this run has no window";
+        }
+
+        string? failure = Screenshot(path);
+        return failure is null ? null : $"the screenshot was not saved: {failure}";
+    }
+
+    private void Advance(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            StepFrame(_world);
+        }
+    }
+
+    private string? Print(string text)
+    {
+        _output.WriteLine(text);
+        _output.Flush();
+        return null;
+    }
+
+    private static string? NoArgument(string command, string argument) =>
+        argument.Length == 0 ? null : $"{command} takes no argument";
+
+    private void Fail(int number, string line, string why)
+    {
+        _output.Flush();
+        _error.WriteLine($"script line {number} \"{line.Trim()}\": {why}");
+        _error.Flush();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace StarDash.Engine;
+
+/// <summary>The script's one-line answers: the state of the world and the store, as JSON, with reused buffers.</summary>
+internal sealed class ScriptState
+{
+    private readonly World _world;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _writer;
+    private readonly List<Label> _labels = [];
+    private readonly List<Button> _buttons = [];
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+    public ScriptState(World world)
+    {
+        _world = world;
+        // The answers are read by programs and people, not put in a web page: keep text as it is.
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    /// <summary>frame, time, the game's own fields, every active label's text by name, the buttons that can be pressed.</summary>
+    public string Write()
+    {
+        var w = Begin();
+        w.WriteStartObject();
+        w.WriteNumber("frame", _world.FrameCount);
+        w.WriteNumber("time", Math.Round(_world.Time, 4));
+        _world.StateExtension?.Invoke(w);
+
+        // Names are unique keys in JSON: the first label of a name wins, as it does for the text command.
+        w.WriteStartObject("labels");
+        _names.Clear();
+        _world.FindAll(_labels);
+        foreach (var label in _labels)
+        {
+            if (label.Enabled && _names.Add(label.GameObject.Name))
+            {
+                w.WriteString(label.GameObject.Name, label.Text);
+            }
+        }
+
+        w.WriteEndObject();
+        w.WriteStartArray("buttons");
+        _names.Clear();
+        _world.FindAll(_buttons);
+        foreach (var button in _buttons)
+        {
+            if (button.CanBePressed && _names.Add(button.GameObject.Name))
+            {
+                w.WriteStringValue(button.GameObject.Name);
+            }
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+        return End();
+    }
+
+    /// <summary>Every key and value of the store in memory, in key order.</summary>
+    public string WritePrefs()
+    {
+        var w = Begin();
+        w.WriteStartObject();
+        foreach (var pair in _world.Prefs.Snapshot())
+        {
+            w.WriteNumber(pair.Key, pair.Value);
+        }
+
+        w.WriteEndObject();
+        return End();
+    }
+
+    private Utf8JsonWriter Begin()
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset();
+        return _writer;
+    }
+
+    private string End()
+    {
+        _writer.Flush();
+        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+    }
+}

@@ -1,0 +1,186 @@
+namespace StarDash.Engine.Tests.Automation;
+
+public class ScriptRunnerTests
+{
+    [Fact]
+    public void Every_command_does_its_part_and_quit_ends_the_run()
+    {
+        var world = RunnerScene.Create();
+        const string script = """
+            # a comment, then a blank line
+
+            frames 3
+            text Frames
+            seconds 0.5
+            text Frames
+            hold
+            frames 4
+            state
+            release
+            frames 1
+            key space down
+            frames 1
+            text Space
+            key space up
+            click Add
+            click Add
+            prefs
+            text Multi
+            text HiddenNote
+            quit
+            frames 100
+            """;
+        var runner = RunnerScene.Runner(world, script, out var output, out var error);
+
+        Assert.Equal(ScriptRunner.ExitOk, runner.Run());
+
+        Assert.Equal("", error.ToString());
+        string[] lines = RunnerScene.Lines(output);
+        Assert.Equal(7, lines.Length);
+        Assert.Equal("Frames: 3", lines[0]);
+        Assert.Equal("Frames: 33", lines[1]);
+        // Frames 3 and 30 without the pointer, then 4 with it.
+        Assert.StartsWith("{\"frame\":37,\"time\":0.6167,\"Held\":true,\"labels\":{\"Frames\":\"37\",\"Height\":\"-29\",", lines[2]);
+        Assert.Contains("\"Multi\":\"first line\\nsecond line\"", lines[2]);
+        Assert.DoesNotContain("HiddenNote", lines[2]);
+        Assert.EndsWith("},\"buttons\":[\"Add\",\"Crash\"]}", lines[2]);
+        Assert.Equal("Space: 1", lines[3]);
+        Assert.Equal("{\"Coins\":2}", lines[4]);
+        Assert.Equal("Multi: first line\\nsecond line", lines[5]);
+        Assert.Equal("HiddenNote: behind", lines[6]);
+        Assert.Equal(39, world.FrameCount);
+        Assert.False(world.Input.SpaceHeld);
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("2", 120)]
+    [InlineData("0.01", 1)]
+    [InlineData("0.0083", 0)]
+    [InlineData("1e-1", 6)]
+    public void Seconds_become_the_nearest_whole_number_of_frames(string seconds, int frames)
+    {
+        var world = RunnerScene.Create();
+
+        Assert.Equal(ScriptRunner.ExitOk, RunnerScene.Runner(world, $"seconds {seconds}", out _, out _).Run());
+
+        Assert.Equal(frames, world.FrameCount);
+    }
+
+    [Theory]
+    [InlineData("jump", "unknown command \"jump\"")]
+    [InlineData("Frames 2", "unknown command \"Frames\"")]
+    [InlineData("frames", "whole number")]
+    [InlineData("frames -1", "whole number")]
+    [InlineData("frames 2.5", "whole number")]
+    [InlineData("frames 99999999999", "whole number")]
+    [InlineData("seconds soon", "number of seconds")]
+    [InlineData("seconds -1", "number of seconds")]
+    [InlineData("seconds NaN", "number of seconds")]
+    [InlineData("seconds 1e300", "too long")]
+    [InlineData("hold tight", "takes no argument")]
+    [InlineData("key enter down", "space down")]
+    [InlineData("key space", "space down")]
+    [InlineData("click", "name of a button")]
+    [InlineData("click Nobody", "no button named \"Nobody\"")]
+    [InlineData("click Hidden", "\"Hidden\" cannot be pressed now")]
+    [InlineData("click Locked", "\"Locked\" cannot be pressed now")]
+    [InlineData("click Frames", "no button named \"Frames\"")]
+    [InlineData("text Nobody", "no label named \"Nobody\"")]
+    [InlineData("state now", "takes no argument")]
+    [InlineData("screenshot shot.png", "needs a window run")]
+    public void A_bad_line_stops_the_run_naming_its_number_and_text(string line, string why)
+    {
+        var world = RunnerScene.Create();
+        var runner = RunnerScene.Runner(world, $"frames 1\n\n  {line}  \nframes 5\n", out var output, out var error);
+
+        Assert.Equal(ScriptRunner.ExitBadLine, runner.Run());
+
+        string message = error.ToString();
+        Assert.StartsWith($"script line 3 \"{line}\": ", message);
+        Assert.Contains(why, message);
+        Assert.Equal(1, world.FrameCount);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_failure_inside_the_game_ends_the_run_with_its_own_exit_code()
+    {
+        var world = RunnerScene.Create();
+        var runner = RunnerScene.Runner(world, "frames 2\nclick Crash\nframes 10\nstate\n", out var output, out var error);
+
+        Assert.Equal(ScriptRunner.ExitGameFailed, runner.Run());
+
+        Assert.StartsWith("script line 3 \"frames 10\": the game failed at frame 3: System.InvalidOperationException: the counter broke", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Screenshots_go_through_the_window_hook_and_its_failure_stops_the_run()
+    {
+        var world = RunnerScene.Create();
+        var asked = new List<string>();
+        var runner = RunnerScene.Runner(world, "screenshot out/first.png\nframes 1\nscreenshot /full/disk.png\nframes 1\n", out _, out var error);
+        runner.Screenshot = path =>
+        {
+            asked.Add(path);
+            return path.StartsWith("/full", StringComparison.Ordinal) ? "no space left" : null;
+        };
+
+        Assert.Equal(ScriptRunner.ExitBadLine, runner.Run());
+
+        Assert.Equal(["out/first.png", "/full/disk.png"], asked);
+        Assert.StartsWith("script line 3 \"screenshot /full/disk.png\": the screenshot was not saved: no space left", error.ToString());
+        Assert.Equal(1, world.FrameCount);
+    }
+
+    [Fact]
+    public void Each_answer_is_flushed_before_the_next_line_is_read()
+    {
+        var world = RunnerScene.Create();
+        var output = new FlushedWriter();
+        // A driver that holds the pointer until the height reaches 5, deciding each line from the last answer.
+        string? Next(int asked)
+        {
+            if (asked % 2 == 0)
+            {
+                return asked < 40 ? "text Height" : "quit";
+            }
+
+            string last = output.Flushed.TrimEnd().Split('\n')[^1];
+            return last == "Height: 5" ? "quit" : asked == 1 ? "hold" : "frames 1";
+        }
+
+        var runner = new ScriptRunner(world, new AnsweringReader(Next), output);
+
+        Assert.Equal(ScriptRunner.ExitOk, runner.Run());
+        Assert.EndsWith("Height: 5", output.Flushed.TrimEnd());
+        Assert.Equal(5, world.FrameCount);
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_replay_the_same_run_frame_for_frame()
+    {
+        string script = string.Concat(Enumerable.Range(0, 240).Select(i =>
+            (i % 50 == 10 ? "hold\n" : i % 50 == 30 ? "release\n" : "") + "frames 1\nstate\n"));
+
+        string[] Play(int seed)
+        {
+            var world = RunnerScene.Create(seed);
+            var runner = RunnerScene.Runner(world, script, out var output, out _);
+            Assert.Equal(ScriptRunner.ExitOk, runner.Run());
+            return RunnerScene.Lines(output);
+        }
+
+        string[] first = Play(7);
+        string[] second = Play(7);
+
+        Assert.Equal(240, first.Length);
+        for (int i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(first[i], second[i]);
+        }
+
+        Assert.NotEqual(first, Play(8));
+    }
+}
