@@ -57,13 +57,6 @@ internal sealed class LevelScene
         World.Frames(1);
     }
 
-    public IReadOnlyList<LevelObj> ActiveLevelObjs(Func<LevelObj, bool> match)
-    {
-        var all = new List<LevelObj>();
-        World.FindAll(all);
-        return all.Where(match).ToList();
-    }
-
     internal sealed class Builder
     {
         public Builder(World world)
