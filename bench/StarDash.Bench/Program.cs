@@ -5,6 +5,13 @@ using StarDash.Bench;
 double minutes = 10;
 int seed = 1;
 double randomHours = 0;
+int kills = 0;
+int damaged = 0;
+if (args.Length == 2 && args[0] == "--child-save-loop")
+{
+    return KillHarness.Child(args[1]);
+}
+
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,14 +28,34 @@ for (int i = 0; i < args.Length; i++)
             randomHours = h;
             i++;
             break;
+        case "--kills" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k > 0:
+            kills = k;
+            i++;
+            break;
+        case "--damaged-saves" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && d > 0:
+            damaged = d;
+            i++;
+            break;
         case "--help":
             Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]   the update benchmark");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
+            Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, check every save");
+            Console.WriteLine("       StarDash.Bench --damaged-saves N [--seed S]   start on N generated damaged saves");
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
             return 2;
     }
+}
+
+if (kills > 0)
+{
+    return KillHarness.Run(kills, seed, Console.Out);
+}
+
+if (damaged > 0)
+{
+    return DamagedSaves.Run(damaged, seed, Console.Out);
 }
 
 return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out);
