@@ -101,8 +101,10 @@ public class PickupSchedulingTests
     public void TheNeededPowerUPComesOnceARunWithoutCostingACharge()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetInt("NeededPowerUP", 0);
         var scene = SecondListScene(prefs);
+
+        // The character clears the key when it is set up; the mission check writes it during the run.
+        prefs.SetInt("NeededPowerUP", 0);
 
         int scheduled = 0;
         for (int i = 0; i < 200; i++)
