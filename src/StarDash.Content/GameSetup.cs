@@ -10,5 +10,6 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.SceneBuilder = StarDashScene.Build;
+        world.StateExtension = StarDash.Game.RunState.Writer(world);
     }
 }

@@ -132,6 +132,7 @@ public sealed partial class World
         Physics.Step(dt);
         RunUpdates();
         Timers.Run(Time);
+        Ads.Advance(dt);
         Input.EndFrame();
         FlushDestroyQueue();
         if (_loadRequested)

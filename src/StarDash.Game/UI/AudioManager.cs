@@ -30,11 +30,42 @@ public class AudioManager : Behaviour
     /// <summary>The audio source on this object; found at creation.</summary>
     public AudioSource Source = null!;
 
+    /// <summary>Gives the audio source the music clip and starts it from the beginning.</summary>
     public void PlayMusic()
     {
+        Source.Clip = Music;
+        Source.Play();
     }
 
-    public void StopMusic()
+    public void StopMusic() => Source.Stop();
+
+    protected override void Awake()
     {
+        Source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+
+        // The character activation swaps its own clips into these four; the scene's originals are kept here.
+        MainCoinSound = CoinSound;
+        MainPowerUPSound = PowerUPSound;
+        MainDeathSound = DeathSound;
+        MainReviveSound = ReviveSound;
+
+        // Stored inverted: 0 means on, so a fresh install starts with both on.
+        IsSoundON = World.Prefs.GetInt(Keys.SoundON, 0) == 0;
+        if (World.Prefs.GetInt(Keys.MusicON, 0) != 0)
+        {
+            IsMusicON = false;
+            StopMusic();
+        }
+        else
+        {
+            IsMusicON = true;
+            PlayMusic();
+        }
+    }
+
+    protected override void Update()
+    {
+        World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
+        World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
     }
 }

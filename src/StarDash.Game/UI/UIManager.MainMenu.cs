@@ -7,25 +7,89 @@ public partial class UIManager
 {
     public void OpenMainMenu()
     {
+        MainMenu = true;
+        MenuID = 1;
+        SetActive(HomeMenu, true);
+        SetActive(EndGameMenu, false);
+        SetActive(PauseMenu, false);
+        SetActive(CharactersMenu, false);
+        SetActive(UpgradesMenu, false);
+        SetActive(GoalsMenu, false);
+        SetActive(ChallengeMenu, false);
+        RefreshMissions();
+        RefreshDailyChallengeUI();
+        SetMenuScore();
+        SetActive(BackButton, false);
     }
 
+    /// <summary>Leaves a sub-screen: back to the pause or end-of-run screen when it was opened from a run,
+    /// otherwise to the main menu.</summary>
     public void Back()
     {
+        var c = Controller;
+        if (c.IsRunning || c.Lost)
+        {
+            if (c.IsPaused)
+            {
+                SetActive(PauseMenu, true);
+            }
+
+            SetActive(GoalsMenu, false);
+            SetActive(ChallengeMenu, false);
+            if (c.Lost)
+            {
+                OpenEndGameMenu();
+            }
+
+            SetActive(BackButton, false);
+            return;
+        }
+
+        PlaySound(AudioScript.ClickSound);
+        OpenMainMenu();
     }
 
+    /// <summary>The score panel in the menus: best score with level, and the stars owned.</summary>
     public void SetMenuScore()
     {
+        SetActive(ScoreInfo, true);
+        ScoreInfo.Clear().Append("Best: ").Append(World.Prefs.GetInt(Keys.HighScore, 0))
+            .Append(" (").Append(World.Prefs.GetInt(Keys.Level, 1)).Append(")");
+        SetActive(CoinsInfo, true);
+        CoinsInfo.SetNumber(World.Prefs.GetInt(Keys.Coins, 0));
     }
 
+    /// <summary>Flips the sound setting. The audio manager's gate follows it from the next scene load.</summary>
     public void ToggleSoundEffects()
     {
+        IsSoundON = !IsSoundON;
+        SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
     }
 
+    /// <summary>Flips the music setting and starts (from the beginning) or stops the music at once.</summary>
     public void ToggleMusic()
     {
+        IsMusicON = !IsMusicON;
+        if (IsMusicON)
+        {
+            AudioScript.PlayMusic();
+            SetSprite(MusicImage, MusicON);
+        }
+        else
+        {
+            AudioScript.StopMusic();
+            SetSprite(MusicImage, MusicOFF);
+        }
     }
 
+    /// <summary>Plays a clip once on top of the music, unless the audio manager's sound gate is off.</summary>
     public void PlaySound(AudioClip? sound)
     {
+        if (!AudioScript.IsSoundON)
+        {
+            return;
+        }
+
+        AudioScript.Source.PlayOneShot(sound, 1f);
     }
 }

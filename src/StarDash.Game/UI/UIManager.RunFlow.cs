@@ -1,49 +1,242 @@
+using System.Numerics;
+using StarDash.Engine;
+
 namespace StarDash.Game;
 
 // Starting, pausing, losing, reviving and ending a run.
 public partial class UIManager
 {
+    /// <summary>The end-of-run line of the log.</summary>
+    public const string EndOfRunLogLine = "int ad shownnnnnnnnnnn  ";
+
+    /// <summary>Starts a run from the menus: the count-down, the in-run screen and the single-use offer.</summary>
     public void Play()
     {
+        Level.LoadCharacter();
+        BeginCountDown();
+        MenuID = 0;
+        MainMenu = false;
+        HideScreenPanels();
+        SetActive(PauseButton, false);
+        CoinsInfo.Text = "0";
+        SetActive(CoinsInfo, false);
+        SetActive(ScoreInfo, false);
+        SetActive(BackButton, false);
+        SetSettingsTogglesActive(false);
+        Controller.Enabled = true;
+        ShowingConsPowerUPs = false;
+        LoadConsPowerUPs();
+        StartGame();
     }
 
+    /// <summary>Places the equipped character at its start point on the bottom edge of the screen.</summary>
     public void StartGame()
     {
+        int w = World.ScreenWidth;
+        int x = (w - (w / 5)) / 5;
+        var camera = World.MainCamera;
+        if (camera is null || !Player.Exists())
+        {
+            return;
+        }
+
+        var start = camera.ScreenToWorld(new Vector3(x, 0f, 0f));
+        Player!.SetActive(true);
+        var t = Player.Transform;
+        t.Position = new Vector3(start.X, start.Y, t.Position.Z);
     }
 
+    /// <summary>The in-run controls, once a count-down has ended.</summary>
     public void OpenGameMenu()
     {
+        SetActive(PauseButton, true);
+        SetActive(CoinsInfo, true);
+        SetActive(ScoreInfo, true);
     }
 
     public void Pause()
     {
+        Controller.IsPaused = true;
+        if (Controller.Animate && Controller.animator.Exists())
+        {
+            var a = Controller.animator!;
+            a.SetBool("Idle", true);
+            a.SetBool("GoingUP", false);
+            a.SetBool("GoingDown", false);
+        }
+
+        SetActive(PauseButton, false);
+        SetSettingsTogglesActive(true);
+        SetActive(PauseMenu, true);
+        SetActive(MissionNotification, false);
+        PlaySound(AudioScript.ClickSound);
     }
 
     public void ResumeGame()
     {
+        Controller.IsPaused = false;
+        SetActive(PauseMenu, false);
+        SetActive(PauseButton, true);
+        SetSettingsTogglesActive(false);
+        PlaySound(AudioScript.ClickSound);
     }
 
+    /// <summary>The revive offer, opened by the controller once the character has fallen out of the level.</summary>
     public void OpenLoosingMenu()
     {
+        SetActive(LoosingMenu, true);
+        SetActive(PauseButton, false);
+        SetActive(CoinsInfo, false);
+        SetActive(ScoreInfo, false);
+        ReviveInfo.SetNumber(RevivePrice * Controller.TimesToRevive);
+        SetActive(MissionNotification, false);
     }
 
+    /// <summary>Accepts the revive offer; the price doubles with every revive of the run.</summary>
     public void Revive()
     {
+        var c = Controller;
+        if (!c.IsLoosing)
+        {
+            return;
+        }
+
+        int price = c.TimesToRevive * RevivePrice;
+        if (World.Prefs.GetInt(Keys.Coins, 0) < price)
+        {
+            return;
+        }
+
+        if (c.GameControl == PlayerMovement.GameControls.RunAndJump)
+        {
+            var body = c.GetComponent<Body2D>();
+            if (body is not null)
+            {
+                body.IsKinematic = false;
+            }
+        }
+
+        c.Reviving = true;
+        if (c.Animate && c.animator.Exists())
+        {
+            var a = c.animator!;
+            a.SetBool("Dead", false);
+            a.SetBool("Idle", true);
+            a.SetBool("GoingUP", false);
+            a.SetBool("GoingDown", false);
+        }
+
+        var collider = c.GameObject.GetComponentInChildren<Collider2D>();
+        if (collider is not null)
+        {
+            collider.IsTrigger = false;
+        }
+
+        var sprite = c.GameObject.GetComponentInChildren<SpriteRenderer>();
+        if (sprite is not null)
+        {
+            sprite.Enabled = true;
+        }
+
+        var camera = World.MainCamera;
+        Level.LastX = (camera is null ? 0f : camera.Transform.Position.X) + Level.WaveSpace;
+        c.DestroyObstacles();
+        c.IsLoosing = false;
+        c.IsRunning = false;
+        c.CountDown = ReviveCountDownTimer;
+        World.Prefs.SetInt(Keys.Coins, World.Prefs.GetInt(Keys.Coins, 0) - price);
+        c.TimesToRevive *= 2;
+        SetActive(LoosingMenu, false);
     }
 
+    /// <summary>Declines the revive offer and ends the run.</summary>
     public void SkipRevive()
     {
+        var c = Controller;
+        if (!c.IsLoosing)
+        {
+            return;
+        }
+
+        c.DestroyObstacles();
+        if (World.Prefs.GetInt(Keys.HighScore, 0) < c.Score)
+        {
+            World.Prefs.SetInt(Keys.HighScore, c.Score);
+            c.NewHighScore = true;
+        }
+
+        if (c.NewHighScore || c.LevelingUP || c.ChallengeFinished)
+        {
+            PlaySound(AudioScript.HighScoreSound);
+        }
+        else
+        {
+            PlaySound(AudioScript.ObstacleSound);
+        }
+
+        c.LoosingCountDown = -1f;
+        c.IsLoosing = false;
+        c.IsRunning = false;
+        c.Lost = true;
+        MenuID = 1;
+        World.Prefs.SetInt(Keys.MissionBlankScore, 0);
+        World.Prefs.Save();
+        OpenEndGameMenu();
     }
 
+    /// <summary>The end-of-run screen with the run's summary, and a full-screen advert.</summary>
     public void OpenEndGameMenu()
     {
+        SetActive(MissionNotification, false);
+        SetActive(LoosingMenu, false);
+        SetActive(PauseButton, false);
+        SetActive(EndGameMenu, true);
+        SetActive(CoinsInfo, true);
+        SetActive(ScoreInfo, true);
+        SetSettingsTogglesActive(true);
+        RefreshMissions();
+        RefreshDailyChallengeUI();
+        SetMenuScore();
+        WriteEndGameSummary();
+        AdsScript.Instance(World)?.ShowInterstitial();
+        World.Log.Write(EndOfRunLogLine);
     }
 
+    /// <summary>Reloads the scene asking its start-up to begin a run at once.</summary>
     public void RestartGame()
     {
+        World.Prefs.SetInt(Keys.AutoPlay, 1);
+        World.LoadScene();
     }
 
-    public void BackToMainMenu()
+    public void BackToMainMenu() => World.LoadScene();
+
+    /// <summary>The count-down before a run, shared by <see cref="Play"/> and the start after a restart.</summary>
+    private void BeginCountDown()
     {
+        Controller.CountDown = CountDownTimer;
+        SetActive(CountDownText, true);
+        if (AudioScript.CountDownSound is not null)
+        {
+            PlaySound(AudioScript.CountDownSound);
+        }
+    }
+
+    private void WriteEndGameSummary()
+    {
+        var c = Controller;
+        var info = EndGameInfo.Clear();
+        info.Append(c.Score).Append("\nCoins: ").Append(c.Coins);
+        if (c.LevelUP)
+        {
+            info.Append("\nLevel up: ").Append(World.Prefs.GetInt(Keys.Level, 1))
+                .Append(" - Reward: ").Append(Manager.MissionsReward).Append(" coins.");
+        }
+
+        if (c.ChallengeFinished)
+        {
+            info.Append("\nChallenge completed: Day ").Append(World.Prefs.GetInt(Keys.ChallengeDay, 1))
+                .Append(" - ").Append(c.ChallengeMsg.Text);
+        }
     }
 }

@@ -58,4 +58,195 @@ public partial class UIManager : Behaviour
     public PlayerMovement Controller = null!;
     public LevelManager Level = null!;
     public BackgroundManager BG = null!;
+
+    private bool _reportedBadPlayerID;
+
+    /// <summary>The frame rate the game asks the engine for.</summary>
+    public const int GameFrameRate = 60;
+
+    /// <summary>Screen id of the daily challenge, the one screen the frame update tests for.</summary>
+    public const int ChallengeMenuID = 5;
+
+    protected override void Start()
+    {
+        World.TargetFrameRate = GameFrameRate;
+        DailyChallenge.UpdateChallengeDate(World);
+
+        AudioScript = World.FindFirst<AudioManager>()!;
+        Manager = World.FindFirst<MissionsManager>()!;
+        Level = World.FindFirst<LevelManager>()!;
+        BG = World.FindFirst<BackgroundManager>()!;
+        Controller = EquippedController();
+
+        LoadPlayers();
+        MenuID = 1;
+        OpenMainMenu();
+        SetMissionsButtons();
+        SetUpgradeButtons();
+        RefreshUpgradesInfo();
+        RefreshCharacterInfo();
+
+        if (World.Prefs.GetInt(Keys.AutoPlay, 0) == 1)
+        {
+            AutoPlay();
+        }
+
+        RestoreSoundSetting();
+        RestoreMusicSetting();
+    }
+
+    protected override void Update()
+    {
+        World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
+        World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
+
+        // Followed every frame, so a character bought or equipped in the shop takes over from the next frame.
+        Controller = EquippedController();
+        DailyChallenge.UpdateChallengeDate(World);
+        if (MenuID == ChallengeMenuID)
+        {
+            WriteChallengeClock();
+        }
+
+        var c = Controller;
+        if (c.IsRunning && !c.IsPaused && !c.IsLoosing && !c.Lost)
+        {
+            MissionNotificationText.Text = c.MissionMsg.Text;
+        }
+
+        if (c.CountDown > 0f && !MainMenu)
+        {
+            WriteCountDown(c.CountDown);
+        }
+
+        if (ShowingConsPowerUPs && ConsPowerUPsOfferOver(c))
+        {
+            ShowingConsPowerUPs = false;
+            HideConsPowerUP();
+        }
+    }
+
+    /// <summary>The start of a run straight after a restart reloaded the scene, without the main menu.</summary>
+    private void AutoPlay()
+    {
+        Level.LoadCharacter();
+        BeginCountDown();
+        MenuID = 0;
+        MainMenu = false;
+        HideScreenPanels();
+        SetActive(PauseButton, false);
+        SetActive(CoinsInfo, false);
+        SetActive(ScoreInfo, false);
+        SetActive(BackButton, false);
+        SetSettingsTogglesActive(false);
+        World.Prefs.SetInt(Keys.AutoPlay, 0);
+        Controller.Enabled = true;
+        ShowingConsPowerUPs = false;
+        LoadConsPowerUPs();
+        RefreshMissions();
+        StartGame();
+    }
+
+    private void RestoreSoundSetting()
+    {
+        IsSoundON = World.Prefs.GetInt(Keys.SoundON, 0) == 0;
+        SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
+    }
+
+    private void RestoreMusicSetting()
+    {
+        if (World.Prefs.GetInt(Keys.MusicON, 0) != 0)
+        {
+            IsMusicON = false;
+            AudioScript.StopMusic();
+            SetSprite(MusicImage, MusicOFF);
+        }
+        else
+        {
+            IsMusicON = true;
+            AudioScript.PlayMusic();
+            SetSprite(MusicImage, MusicON);
+        }
+    }
+
+    /// <summary>The count-down label: the whole second nearest the time left (halves to even), "Go!!" for 0,
+    /// untouched above 3 so the scene's own text shows for the first half second.</summary>
+    private void WriteCountDown(float countDown)
+    {
+        int r = (int)MathF.Round(countDown, MidpointRounding.ToEven);
+        if (r == 0)
+        {
+            CountDownText.Text = "Go!!";
+        }
+        else if (r <= 3)
+        {
+            CountDownText.SetNumber(r);
+        }
+    }
+
+    /// <summary>The single-use buttons only last while the first life of a run is played normally.</summary>
+    private bool ConsPowerUPsOfferOver(PlayerMovement c) =>
+        c.GoingDown || c.IsPaused || c.IsLoosing || c.Lost || MainMenu
+        || Level.UnSpawnablePowerUP.Length == 0 || c.TimesToRevive != 1;
+
+    /// <summary>The controller of the equipped character ("PlayerID"). A stored id that names no character
+    /// (a damaged save) falls back to the first one rather than stopping the game.</summary>
+    private PlayerMovement EquippedController()
+    {
+        int p = World.Prefs.GetInt(Keys.PlayerID, 0);
+        if ((uint)p >= (uint)Players.Length)
+        {
+            if (!_reportedBadPlayerID)
+            {
+                _reportedBadPlayerID = true;
+                World.Log.Write("PlayerID names no character; using the first one.");
+            }
+
+            p = 0;
+        }
+
+        return Players[p].Obj.GetComponent<PlayerMovement>()!;
+    }
+
+    private void HideScreenPanels()
+    {
+        SetActive(HomeMenu, false);
+        SetActive(EndGameMenu, false);
+        SetActive(PauseMenu, false);
+        SetActive(CharactersMenu, false);
+        SetActive(UpgradesMenu, false);
+        SetActive(GoalsMenu, false);
+        SetActive(ChallengeMenu, false);
+    }
+
+    /// <summary>The sound and music toggles are the buttons that carry their icons.</summary>
+    private void SetSettingsTogglesActive(bool active)
+    {
+        SetActive(SoundImage?.GameObject.Parent, active);
+        SetActive(MusicImage?.GameObject.Parent, active);
+    }
+
+    private static void SetActive(GameObject? obj, bool active)
+    {
+        if (obj.Exists())
+        {
+            obj!.SetActive(active);
+        }
+    }
+
+    private static void SetActive(Component? element, bool active)
+    {
+        if (element.Exists())
+        {
+            element!.GameObject.SetActive(active);
+        }
+    }
+
+    private static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image.Exists())
+        {
+            image!.Sprite = sprite;
+        }
+    }
 }
