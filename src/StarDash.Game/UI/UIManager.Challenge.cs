@@ -32,9 +32,12 @@ public partial class UIManager
     {
         var prefs = World.Prefs;
         int items = prefs.GetInt(Keys.ChallengeItems, 0);
-        ChallengeStatusText.Clear().Append("Day ").Append(prefs.GetInt(Keys.ChallengeDay, 1))
+        if (ChallengeStatusText.Exists())
+        {
+            ChallengeStatusText.Clear().Append("Day ").Append(prefs.GetInt(Keys.ChallengeDay, 1))
             .Append(": ").Append(items).Append("/3")
             .Append(items < DailyChallenge.ItemsPerDay ? " - Collect daily items!" : " - All daily items found!");
+        }
 
         if (items is < 0 or > DailyChallenge.ItemsPerDay)
         {

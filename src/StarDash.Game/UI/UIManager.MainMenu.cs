@@ -16,7 +16,7 @@ public partial class UIManager
         SetActive(UpgradesMenu, false);
         SetActive(GoalsMenu, false);
         SetActive(ChallengeMenu, false);
-        RefreshMissions();
+        RefreshMissionsIfAny();
         RefreshDailyChallengeUI();
         SetMenuScore();
         SetActive(BackButton, false);
@@ -52,11 +52,18 @@ public partial class UIManager
     /// <summary>The score panel in the menus: best score with level, and the stars owned.</summary>
     public void SetMenuScore()
     {
-        SetActive(ScoreInfo, true);
-        ScoreInfo.Clear().Append("Best: ").Append(World.Prefs.GetInt(Keys.HighScore, 0))
-            .Append(" (").Append(World.Prefs.GetInt(Keys.Level, 1)).Append(")");
-        SetActive(CoinsInfo, true);
-        CoinsInfo.SetNumber(World.Prefs.GetInt(Keys.Coins, 0));
+        if (ScoreInfo.Exists())
+        {
+            ScoreInfo.GameObject.SetActive(true);
+            ScoreInfo.Clear().Append("Best: ").Append(World.Prefs.GetInt(Keys.HighScore, 0))
+                .Append(" (").Append(World.Prefs.GetInt(Keys.Level, 1)).Append(")");
+        }
+
+        if (CoinsInfo.Exists())
+        {
+            CoinsInfo.GameObject.SetActive(true);
+            CoinsInfo.SetNumber(World.Prefs.GetInt(Keys.Coins, 0));
+        }
     }
 
     /// <summary>Flips the sound setting. The audio manager's gate follows it from the next scene load.</summary>

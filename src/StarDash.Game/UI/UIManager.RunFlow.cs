@@ -18,7 +18,11 @@ public partial class UIManager
         MainMenu = false;
         HideScreenPanels();
         SetActive(PauseButton, false);
-        CoinsInfo.Text = "0";
+        if (CoinsInfo.Exists())
+        {
+            CoinsInfo.Text = "0";
+        }
+
         SetActive(CoinsInfo, false);
         SetActive(ScoreInfo, false);
         SetActive(BackButton, false);
@@ -27,6 +31,15 @@ public partial class UIManager
         ShowingConsPowerUPs = false;
         LoadConsPowerUPs();
         StartGame();
+    }
+
+    /// <summary>The missions screen is refreshed wherever a screen opens; a scene without missions has none to show.</summary>
+    private void RefreshMissionsIfAny()
+    {
+        if (Manager.Exists())
+        {
+            RefreshMissions();
+        }
     }
 
     /// <summary>Places the equipped character at its start point on the bottom edge of the screen.</summary>
@@ -88,7 +101,11 @@ public partial class UIManager
         SetActive(PauseButton, false);
         SetActive(CoinsInfo, false);
         SetActive(ScoreInfo, false);
-        ReviveInfo.SetNumber(RevivePrice * Controller.TimesToRevive);
+        if (ReviveInfo.Exists())
+        {
+            ReviveInfo.SetNumber(Controller.TimesToRevive * RevivePrice);
+        }
+
         SetActive(MissionNotification, false);
     }
 
@@ -194,7 +211,7 @@ public partial class UIManager
         SetActive(CoinsInfo, true);
         SetActive(ScoreInfo, true);
         SetSettingsTogglesActive(true);
-        RefreshMissions();
+        RefreshMissionsIfAny();
         RefreshDailyChallengeUI();
         SetMenuScore();
         WriteEndGameSummary();
@@ -224,6 +241,11 @@ public partial class UIManager
 
     private void WriteEndGameSummary()
     {
+        if (!EndGameInfo.Exists())
+        {
+            return;
+        }
+
         var c = Controller;
         var info = EndGameInfo.Clear();
         info.Append(c.Score).Append("\nCoins: ").Append(c.Coins);

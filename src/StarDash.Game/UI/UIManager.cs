@@ -103,18 +103,18 @@ public partial class UIManager : Behaviour
         // Followed every frame, so a character bought or equipped in the shop takes over from the next frame.
         Controller = EquippedController();
         DailyChallenge.UpdateChallengeDate(World);
-        if (MenuID == ChallengeMenuID)
+        if (MenuID == ChallengeMenuID && ChallengeTimerText.Exists())
         {
             WriteChallengeClock();
         }
 
         var c = Controller;
-        if (c.IsRunning && !c.IsPaused && !c.IsLoosing && !c.Lost)
+        if (c.IsRunning && !c.IsPaused && !c.IsLoosing && !c.Lost && MissionNotificationText.Exists())
         {
             MissionNotificationText.Text = c.MissionMsg.Text;
         }
 
-        if (c.CountDown > 0f && !MainMenu)
+        if (c.CountDown > 0f && !MainMenu && CountDownText.Exists())
         {
             WriteCountDown(c.CountDown);
         }
@@ -143,7 +143,7 @@ public partial class UIManager : Behaviour
         Controller.Enabled = true;
         ShowingConsPowerUPs = false;
         LoadConsPowerUPs();
-        RefreshMissions();
+        RefreshMissionsIfAny();
         StartGame();
     }
 

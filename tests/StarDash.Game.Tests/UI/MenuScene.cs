@@ -48,7 +48,16 @@ internal static class MenuScene
             ObstacleSound = Obstacle,
         });
 
-        w.CreateObject("MissionsManager").AddComponent<MissionsManager>();
+        w.CreateObject("MissionsManager").AddComponent(new MissionsManager
+        {
+            Missions =
+            [
+                new MissionsManager.MissionsVars
+                {
+                    Goal = [new() { OneDistance = 1000 }, new() { TotalCoins = 500 }, new() { PlayGames = 5 }],
+                },
+            ],
+        });
         w.CreateObject("LevelManager").AddComponent<LevelManager>();
         w.CreateObject("BackgroundManager").AddComponent<BackgroundManager>();
 
@@ -92,6 +101,18 @@ internal static class MenuScene
         ui.CoinsInfo = Label(w, canvas, "CoinsInfo");
         ui.CountDownText = Label(w, canvas, "CountDownText", shown: false);
         ui.CountDownText.Text = "Ready";
+        ui.LevelInfo = Label(w, ui.GoalsMenu, "LevelInfo");
+        ui.MissionUI = new UIManager.MissionUIVars[3];
+        for (int i = 0; i < 3; i++)
+        {
+            ui.MissionUI[i] = new UIManager.MissionUIVars
+            {
+                MissionButton = Button(w, ui.GoalsMenu, "UnlockMission" + i, () => { }),
+                MissionButtonText = Label(w, ui.GoalsMenu, "MissionButtonText" + i),
+                MissionDescription = Label(w, ui.GoalsMenu, "MissionDescription" + i),
+            };
+        }
+
         ui.BuyCharacterButtonText = Label(w, ui.CharactersMenu, "BuyCharacterButtonText");
         ui.CharacterDescription = Label(w, ui.CharactersMenu, "CharacterDescription");
         ui.CharacterImage = Image(w, ui.CharactersMenu, "CharacterImage");
