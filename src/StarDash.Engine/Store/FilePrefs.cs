@@ -111,16 +111,18 @@ public sealed class FilePrefs : MemoryPrefs
 
             DamagedCopyPath = MoveAside(FilePath);
             string kept = DamagedCopyPath is null ? "it could not be moved aside" : $"it was kept as {DamagedCopyPath}";
-            int fromBackup = hasBackup ? ReadBackup() : 0;
+            if (hasBackup)
+            {
+                ReadBackup();
+            }
 
             // What the damaged save still holds is newer than the backup, so it wins where both have a key.
             CopyIn(fromMain);
-            string restored = (fromMain.Count, hasBackup) switch
-            {
-                (_, true) => $"restored {fromMain.Count} values from it and {fromBackup} from the last good copy {BackupPath}",
-                (> 0, false) => $"restored the {fromMain.Count} values it still held; there is no earlier copy",
-                _ => "nothing could be restored, so progress starts afresh",
-            };
+            string restored = hasBackup
+                ? $"kept the {fromMain.Count} values it still held and took the rest from the last good copy {BackupPath}"
+                : fromMain.Count > 0
+                    ? $"kept the {fromMain.Count} values it still held; there is no earlier copy"
+                    : "nothing could be recovered and there is no earlier copy, so progress starts afresh";
             Write($"The saved progress {FilePath} is damaged ({problem}); {kept}; {restored}.");
         }
         else
