@@ -5,21 +5,89 @@ public partial class UIManager
 {
     public void OpenCharactersMenu()
     {
+        MenuID = 2;
+        OpenShopPanel(CharactersMenu);
+        PlayerID = 0;
+        RefreshCharacterInfo();
+        ShopPanels.Show(BackButton, true);
+        PlaySound(AudioScript.ClickSound);
     }
 
+    /// <summary>Shows the browsed character and re-applies the equipped one to the scene.</summary>
     public void RefreshCharacterInfo()
     {
+        var browsed = Players[PlayerID];
+        CharacterDescription.Text = browsed.Description;
+        CharacterImage.Sprite = browsed.Image;
+        if (!browsed.Unlocked)
+        {
+            BuyCharacterButtonText.SetNumber(browsed.Price);
+        }
+        else
+        {
+            BuyCharacterButtonText.Text = PlayerID == EquippedCharacter() ? "Equipped" : "Equip";
+        }
+
+        LoadPlayers();
     }
 
+    /// <summary>Equips the browsed character if it is bought; otherwise buys and equips it.</summary>
     public void PurchaseCharacter()
     {
+        var prefs = World.Prefs;
+        var browsed = Players[PlayerID];
+        if (browsed.Unlocked)
+        {
+            if (PlayerID == EquippedCharacter())
+            {
+                return;
+            }
+
+            prefs.SetInt(Keys.PlayerID, PlayerID);
+            PlaySound(AudioScript.UpgradeSound);
+            RefreshCharacterInfo();
+            return;
+        }
+
+        int coins = prefs.GetInt(Keys.Coins, 0);
+        if (coins < browsed.Price)
+        {
+            PlaySound(AudioScript.ErrorSound);
+            return;
+        }
+
+        browsed.Unlocked = true;
+        prefs.SetInt(Keys.PlayerUnlocked(PlayerID), 1);
+        prefs.SetInt(Keys.PlayerID, PlayerID);
+        PlaySound(AudioScript.UpgradeSound);
+        prefs.SetInt(Keys.Coins, coins - browsed.Price);
+        SetMenuScore();
+        RefreshCharacterInfo();
     }
 
     public void CharactersNavigateLeft()
     {
+        if (PlayerID <= 0)
+        {
+            PlaySound(AudioScript.ErrorSound);
+            return;
+        }
+
+        PlayerID--;
+        PlaySound(AudioScript.ClickSound);
+        RefreshCharacterInfo();
     }
 
     public void CharactersNavigateRight()
     {
+        if (PlayerID >= Players.Length - 1)
+        {
+            PlaySound(AudioScript.ErrorSound);
+            return;
+        }
+
+        PlayerID++;
+        PlaySound(AudioScript.ClickSound);
+        RefreshCharacterInfo();
     }
 }

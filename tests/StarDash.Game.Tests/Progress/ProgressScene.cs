@@ -34,6 +34,22 @@ internal sealed class ProgressScene
 
     public int Coins => Prefs.GetInt("Coins", 0);
 
+    /// <summary>How many one-shot sounds the audio source has played so far; a mark for <see cref="SoundsSince"/>.</summary>
+    public long SoundMark => Audio.Source.OneShotCount;
+
+    /// <summary>The names of the one-shot sounds played since <paramref name="mark"/>, in order.</summary>
+    public string[] SoundsSince(long mark)
+    {
+        var source = Audio.Source;
+        var names = new List<string>();
+        for (long s = mark; s < source.OneShotCount; s++)
+        {
+            names.Add(source.OneShotAt(s)!.Name);
+        }
+
+        return [.. names];
+    }
+
     /// <summary>Builds the scene; <paramref name="extra"/> adds the case's missions, power-ups and characters.</summary>
     public static ProgressScene Create(Action<Parts>? extra = null, MemoryPrefs? prefs = null)
     {
@@ -169,6 +185,8 @@ internal sealed class ProgressScene
 
         var controller = ui.Players[0].Obj.GetComponent<PlayerMovement>()!;
         ui.Controller = controller;
+        level.Controller = controller;
+        level.MainWaves = level.Wave;
     }
 
     private static AudioClip Clip(string name) => new(name, new float[1]);
@@ -251,6 +269,13 @@ internal sealed class ProgressScene
             return character;
         }
 
+        /// <summary>A wave template, kept hidden like the scene's.</summary>
+        public WaveVars NewWave(string name)
+        {
+            var obj = World.CreateObject(name, dormant);
+            return new WaveVars { Name = name, Obj = obj };
+        }
+
         /// <summary>Runs the goal check for character 0 in every frame, as its controller would during a run.</summary>
         public void DriveGoalCheck()
         {
@@ -259,11 +284,15 @@ internal sealed class ProgressScene
             driver.Manager = Missions;
         }
 
-        /// <summary>Adds a background layer of one tile, shown as the scene starts.</summary>
+        /// <summary>Adds a background layer of two tiles, both shown as the scene starts.</summary>
         public BackgroundManager.BackgroundVars AddLayer(string name, bool mainBG)
         {
-            var tile = World.CreateObject(name, canvas);
-            var layer = new BackgroundManager.BackgroundVars { Obj = tile, MainBG = mainBG, PoolSize = 1, Pool = [tile] };
+            int id = BG.Background.Length;
+            var tile = World.CreateObject(name, dormant);
+            tile.AddComponent<LevelObj>().BGID = id;
+            var second = World.CreateObject(name + "b", dormant);
+            second.AddComponent<LevelObj>().BGID = id;
+            var layer = new BackgroundManager.BackgroundVars { Obj = tile, MainBG = mainBG, PoolSize = 2, Pool = [tile, second] };
             BG.Background = [.. BG.Background, layer];
             return layer;
         }

@@ -1,0 +1,108 @@
+using StarDash.Engine;
+using StarDash.Game.Tests.Support;
+using static StarDash.Game.Tests.Progress.ProgressScene;
+
+namespace StarDash.Game.Tests.Progress;
+
+public class UpgradesScreenTests
+{
+    private static ProgressScene Shop(int coins, Action<Parts>? extra = null)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", coins);
+        var scene = Create(
+            p =>
+            {
+                p.AddPowerUP("Magnet");
+                p.AddPowerUP("Shield", spawnInGame: false);
+                p.AddPowerUP("Rocket", lastAllGame: true);
+                extra?.Invoke(p);
+            },
+            prefs);
+        scene.UI.SetUpgradeButtons();
+        return scene;
+    }
+
+    [Fact]
+    public void A_fresh_store_shows_level_one_no_charges_and_the_prices()
+    {
+        var scene = Shop(0);
+
+        Assert.Equal("Magnet(upgrade: 1/4): Magnet description (4 seconds)", scene.Text("UpgradeText0"));
+        Assert.Equal("1000", scene.Text("UpgradeButtonText0"));
+        Assert.Equal("Shield(single use: 0): Shield description (4 seconds)", scene.Text("UpgradeText1"));
+        Assert.Equal("1000", scene.Text("UpgradeButtonText1"));
+        Assert.Equal("Rocket(upgrade: 1/4): Rocket description (whole run)", scene.Text("UpgradeText2"));
+        Assert.Same(scene.Level.PowerUP[1].Icon, scene.World.FindByName("MenuImage1")!.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void Upgrades_cost_more_each_level_and_a_full_power_up_ignores_further_presses()
+    {
+        var scene = Shop(5999);
+
+        scene.World.Click("UpgradePowerUP0");
+        scene.World.Click("UpgradePowerUP0");
+        Assert.Equal(2999, scene.Coins);
+        Assert.Equal("3000", scene.Text("UpgradeButtonText0"));
+
+        long mark = scene.SoundMark;
+        scene.World.Click("UpgradePowerUP0");
+        Assert.Equal(["Error"], scene.SoundsSince(mark));
+        Assert.Equal(2999, scene.Coins);
+        Assert.Equal(3, scene.Prefs.GetInt("MagnetLevel", 1));
+
+        scene.Prefs.SetInt("Coins", 3000);
+        mark = scene.SoundMark;
+        scene.World.Click("UpgradePowerUP0");
+        Assert.Equal(["Upgrade"], scene.SoundsSince(mark));
+        Assert.Equal(0, scene.Coins);
+        Assert.Equal("0", scene.Text("CoinsInfo"));
+        Assert.Equal(4, scene.Prefs.GetInt("MagnetLevel", 1));
+        Assert.Equal(7, scene.Prefs.GetInt("MagnetTime", 4));
+        Assert.Equal("Magnet(upgrade: 4/4): Magnet description (7 seconds)", scene.Text("UpgradeText0"));
+        Assert.Equal("Full!", scene.Text("UpgradeButtonText0"));
+
+        scene.Prefs.SetInt("Coins", 99999);
+        mark = scene.SoundMark;
+        scene.World.Click("UpgradePowerUP0");
+        Assert.Empty(scene.SoundsSince(mark));
+        Assert.Equal(99999, scene.Coins);
+        Assert.Equal(4, scene.Prefs.GetInt("MagnetLevel", 1));
+        Assert.Equal(7, scene.Prefs.GetInt("MagnetTime", 4));
+    }
+
+    [Fact]
+    public void A_whole_run_power_up_says_so_while_its_upgrades_still_raise_its_time()
+    {
+        var scene = Shop(1000);
+        scene.Prefs.SetInt("RocketTime", 30);
+
+        scene.UI.UpgradePowerUP(2);
+
+        Assert.Equal(31, scene.Prefs.GetInt("RocketTime", 0));
+        Assert.Equal("Rocket(upgrade: 2/4): Rocket description (whole run)", scene.Text("UpgradeText2"));
+    }
+
+    [Fact]
+    public void Single_use_charges_cost_the_same_every_time_without_limit()
+    {
+        var scene = Shop(4 * 250, p => p.Level.PowerUP[1].Price = 250);
+        scene.Level.PowerUP[1].MaxLevel = 1;
+
+        for (int i = 0; i < 4; i++)
+        {
+            scene.World.Click("UpgradePowerUP1");
+        }
+
+        Assert.Equal(0, scene.Coins);
+        Assert.Equal(4, scene.Prefs.GetInt("ShieldAmount", 0));
+        Assert.Equal("Shield(single use: 4): Shield description (4 seconds)", scene.Text("UpgradeText1"));
+        Assert.Equal("250", scene.Text("UpgradeButtonText1"));
+
+        long mark = scene.SoundMark;
+        scene.World.Click("UpgradePowerUP1");
+        Assert.Equal(["Error"], scene.SoundsSince(mark));
+        Assert.Equal(4, scene.Prefs.GetInt("ShieldAmount", 0));
+    }
+}
