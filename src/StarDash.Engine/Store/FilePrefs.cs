@@ -31,8 +31,9 @@ public sealed class FilePrefs : MemoryPrefs
     /// <summary>The previous good save, replaced at every save.</summary>
     public string BackupPath => FilePath + ".bak";
 
-    /// <summary>Where a save is written before it replaces the old one.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>Where a save is written before it replaces the old one; one per process, so two copies of the game
+    /// sharing a save never write into each other's temporary file.</summary>
+    public string TempPath => $"{FilePath}.{Environment.ProcessId}.tmp";
 
     /// <summary>How many saves failed since the store was opened.</summary>
     public int SaveFailures { get; private set; }
@@ -82,9 +83,12 @@ public sealed class FilePrefs : MemoryPrefs
             }
 
             // A temporary file is only ever a save that was stopped before it replaced the old one.
-            if (File.Exists(TempPath))
+            if (!string.IsNullOrEmpty(folder))
             {
-                File.Delete(TempPath);
+                foreach (string leftover in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(FilePath) + ".*tmp"))
+                {
+                    File.Delete(leftover);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -149,7 +149,7 @@ public class FilePrefsTests
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
         File.WriteAllText(path + ".bak", "{\"Coins\": 8}");
-        File.WriteAllText(path + ".tmp", "{\"Coi");
+        File.WriteAllText(path + ".4242.tmp", "{\"Coi");
         var lines = new List<string>();
 
         var prefs = new FilePrefs(path, lines.Add);
@@ -157,7 +157,7 @@ public class FilePrefsTests
         Assert.Equal(8, prefs.GetInt("Coins", 0));
         Assert.Contains(lines, l => l.Contains("missing", StringComparison.Ordinal));
         Assert.Equal(8, new FilePrefs(path).GetInt("Coins", 0));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(path + ".4242.tmp"));
     }
 
     [Fact]
