@@ -69,6 +69,8 @@ internal sealed class PlayerScene
             prefs: prefs);
         scene!.Player.Manager = scene.Level;
         scene.Player.Menu = scene.Menu;
+        scene.Level.Controller = scene.Player;
+        scene.Level.Player = scene.Player.GameObject;
         return scene;
     }
 

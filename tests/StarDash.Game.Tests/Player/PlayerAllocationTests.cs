@@ -1,0 +1,38 @@
+using System.Numerics;
+using StarDash.Game.Tests.Support;
+
+namespace StarDash.Game.Tests.Player;
+
+public class PlayerAllocationTests
+{
+    [Theory]
+    [InlineData(PlayerMovement.GameControls.UpAndDown)]
+    [InlineData(PlayerMovement.GameControls.RunAndJump)]
+    public void ARunningFrameAllocatesNothing(PlayerMovement.GameControls scheme)
+    {
+        var scene = PlayerScene.Create(p => p.GameControl = scheme);
+        scene.StartRun();
+        scene.Level.DoubleCoinsON = true;
+        scene.Level.CoinMultiplier = 3;
+        scene.Level.CoinMagnetON = true;
+        scene.Level.SpeedON = true;
+        scene.Player.Protection = 100f;
+        scene.Player.Coins = 42;
+        for (int i = 0; i < 20; i++)
+        {
+            scene.AddLevelObj("Star", new Vector3(-10f + (i * 0.5f), 2f, 0f), o => o.Coin = true);
+        }
+
+        scene.World.Input.PointerHeld = true;
+        scene.World.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.World.Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scene.Player.IsRunning);
+        Assert.False(scene.Player.GoingDown);
+        Assert.Equal("(X3) 42", scene.Menu.CoinsInfo.Text);
+        Assert.Equal(0, allocated);
+    }
+}
