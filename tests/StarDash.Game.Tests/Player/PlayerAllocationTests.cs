@@ -18,9 +18,10 @@ public class PlayerAllocationTests
         scene.Level.SpeedON = true;
         scene.Player.Protection = 100f;
         scene.Player.Coins = 42;
+        // Out of the magnet's reach: every frame looks at them, none is collected.
         for (int i = 0; i < 20; i++)
         {
-            scene.AddLevelObj("Star", new Vector3(-10f + (i * 0.5f), 2f, 0f), o => o.Coin = true);
+            scene.AddLevelObj("Star", new Vector3(-4f + (i * 0.5f), 2f, 0f), o => o.Coin = true);
         }
 
         scene.World.Input.PointerHeld = true;

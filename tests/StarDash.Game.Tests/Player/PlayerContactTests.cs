@@ -21,11 +21,14 @@ public class PlayerContactTests
         return scene;
     }
 
-    private static GameObject Star(PlayerScene scene, float x = -10f) =>
-        scene.AddLevelObj("Star", new Vector3(x, 0f, 0f), o => o.Coin = true);
+    // Objects a case touches by hand sit above the character, out of reach of the engine's own contacts.
+    private const float AboveY = 5f;
+
+    private static GameObject Star(PlayerScene scene, float x = -10f, float y = AboveY) =>
+        scene.AddLevelObj("Star", new Vector3(x, y, 0f), o => o.Coin = true);
 
     private static GameObject Obstacle(PlayerScene scene, float z = 0f) =>
-        scene.AddLevelObj("Obstacle", new Vector3(-9f, 1f, z), o => o.Obstacle = true);
+        scene.AddLevelObj("Obstacle", new Vector3(-9f, AboveY, z), o => o.Obstacle = true);
 
     [Theory]
     [InlineData(false, 0, 1)]
@@ -52,6 +55,23 @@ public class PlayerContactTests
         Assert.True(star.ActiveSelf);
         Assert.False(star.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.False(star.GetComponent<Collider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void TheEnginesContactsCountAStarOnceAndKnockTheCharacterOutOnAnObstacle()
+    {
+        var scene = RunningScene();
+        var star = Star(scene, -10f, 0f);
+        scene.World.Frames(5);
+
+        Assert.Equal(1, scene.Player.Coins);
+        Assert.Equal(1, scene.Prefs.GetInt(Keys.Coins, 0));
+        Assert.False(star.GetComponent<Collider2D>()!.Enabled);
+
+        scene.AddLevelObj("Obstacle", scene.Player.Transform.Position, o => o.Obstacle = true);
+        scene.World.Frames(3);
+        Assert.True(scene.Player.GoingDown);
+        Assert.Equal(1, scene.Player.Coins);
     }
 
     [Fact]
@@ -112,7 +132,7 @@ public class PlayerContactTests
 
         var star = Star(scene);
         var obstacle = Obstacle(scene);
-        var item = scene.AddLevelObj("Item", new Vector3(-10f, 0f, 0f), o => o.DailyItem = true);
+        var item = scene.AddLevelObj("Item", new Vector3(-10f, AboveY, 0f), o => o.DailyItem = true);
         bool goingDown = player.GoingDown;
 
         player.Touch(star);
@@ -133,7 +153,7 @@ public class PlayerContactTests
     public void AnObjectWithoutLevelFlagsOrComponentIsHarmless()
     {
         var scene = RunningScene();
-        var plain = scene.AddLevelObj("Plain", new Vector3(-10f, 0f, 0f), _ => { });
+        var plain = scene.AddLevelObj("Plain", new Vector3(-10f, AboveY, 0f), _ => { });
         var bare = scene.World.CreateObject("Bare");
         bare.AddComponent(new BoxCollider2D { IsTrigger = true });
 
@@ -151,7 +171,7 @@ public class PlayerContactTests
     {
         var scene = RunningScene();
         var player = scene.Player;
-        var obstacle = scene.AddLevelObj("Obstacle", new Vector3(-9f, 1f, 3f), o =>
+        var obstacle = scene.AddLevelObj("Obstacle", new Vector3(-9f, AboveY, 3f), o =>
         {
             o.Obstacle = !obstacleBackground;
             o.ObstacleBackground = obstacleBackground;
@@ -166,7 +186,7 @@ public class PlayerContactTests
         Assert.True(scene.Collider.IsTrigger);
         Assert.True(obstacle.ActiveSelf);
         var burst = Assert.Single(PlayerRunTests.BurstsOf(scene.World, "Shockwave"));
-        Assert.Equal(new Vector3(-9f, 1f, 3f), burst.Transform.Position);
+        Assert.Equal(new Vector3(-9f, AboveY, 3f), burst.Transform.Position);
 
         int score = player.Score;
         float y = scene.Y;
@@ -203,8 +223,8 @@ public class PlayerContactTests
         player.Protection = 2f;
         var obstacle = Obstacle(scene);
         var star = Star(scene);
-        var item = scene.AddLevelObj("Item", new Vector3(-10f, 0f, 0f), o => o.DailyItem = true);
-        var pickup = scene.AddLevelObj("Pickup", new Vector3(-10f, 0f, 0f), o => o.PowerUP = true);
+        var item = scene.AddLevelObj("Item", new Vector3(-10f, AboveY, 0f), o => o.DailyItem = true);
+        var pickup = scene.AddLevelObj("Pickup", new Vector3(-10f, AboveY, 0f), o => o.PowerUP = true);
         pickup.GetComponent<LevelObj>()!.PowerUPID = 0;
 
         player.Touch(obstacle);
@@ -237,7 +257,7 @@ public class PlayerContactTests
         Assert.Equal(2, scene.Played(scene.Audio.ObstacleSound));
         var bursts = PlayerRunTests.BurstsOf(scene.World, "Shockwave");
         Assert.Equal(2, bursts.Count);
-        Assert.Equal(new Vector3(-9f, 1f, -5f), bursts[0].Transform.Position);
+        Assert.Equal(new Vector3(-9f, AboveY, -5f), bursts[0].Transform.Position);
 
         scene.World.Frames(175);
         Assert.Equal(2, PlayerRunTests.BurstsOf(scene.World, "Shockwave").Count);
@@ -293,7 +313,7 @@ public class PlayerContactTests
         var magnet = new LevelManager.PowerUPVars { Name = "Magnet", CoinMagnet = true };
         scene.Level.PowerUP = [new LevelManager.PowerUPVars { Name = "Shield" }, magnet];
         scene.Prefs.SetInt(Keys.MissionUse("Magnet"), 4);
-        var pickup = scene.AddLevelObj("Pickup", new Vector3(-10f, 0f, 0f), o =>
+        var pickup = scene.AddLevelObj("Pickup", new Vector3(-10f, AboveY, 0f), o =>
         {
             o.PowerUP = true;
             o.PowerUPID = 1;
@@ -322,8 +342,8 @@ public class PlayerContactTests
         // The character rests at the bottom, so it is a still target.
         scene.Player.DeathLimitON = false;
         scene.Player.Transform.Position = new Vector3(-10f, scene.Player.MinY, 0f);
-        var near = Star(scene, -10f + 3.9f);
-        var far = Star(scene, -10f + 4.1f);
+        var near = Star(scene, -10f + 3.9f, 0f);
+        var far = Star(scene, -10f + 4.1f, 0f);
 
         scene.World.Frames(1);
 
@@ -343,7 +363,7 @@ public class PlayerContactTests
     {
         var scene = RunningScene();
         scene.Level.CoinMagnetON = true;
-        var behind = Star(scene, -12f);
+        var behind = Star(scene, -12f, 0f);
 
         scene.World.Frames(1);
 

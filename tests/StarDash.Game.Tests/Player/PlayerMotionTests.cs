@@ -224,7 +224,7 @@ public class PlayerMotionTests
                 g = w.CreateObject("Ground");
                 g.Layer = PlayerScene.GroundLayer;
                 g.Transform.Position = new Vector3(-10f, -1f, 0f);
-                g.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(4f, 1f) });
+                g.AddComponent(new BoxCollider2D { Size = new Vector2(4f, 1f) });
             });
         ground = g!;
         return scene;
