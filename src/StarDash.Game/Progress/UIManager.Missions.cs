@@ -36,12 +36,23 @@ public partial class UIManager
             LevelInfo!.Clear().Append("Level: ").Append(prefs.GetInt(Keys.Level, 1));
         }
 
-        var mission = Manager.Missions[Manager.MissionID];
+        var mission = CurrentMissionOnScreen();
+        if (mission is null)
+        {
+            return;
+        }
+
         bool allMet = true;
         for (int i = 0; i < MissionsManager.GoalsPerMission; i++)
         {
             var goal = mission.Goal[i];
-            var slot = MissionUI[i];
+            allMet = allMet && goal.Unlocked;
+            var slot = i < MissionUI.Length ? MissionUI[i] : null;
+            if (slot is null)
+            {
+                continue;
+            }
+
             if (goal.Unlocked)
             {
                 slot.MissionButtonText.Text = "Done";
@@ -49,7 +60,6 @@ public partial class UIManager
             else
             {
                 slot.MissionButtonText.SetNumber(Manager.MissionUnlockPrice);
-                allMet = false;
             }
 
             MissionScreenText.Describe(slot.MissionDescription, goal, prefs);
@@ -72,8 +82,8 @@ public partial class UIManager
     {
         var prefs = World.Prefs;
         int coins = prefs.GetInt(Keys.Coins, 0);
-        var mission = Manager.Missions[Manager.MissionID];
-        if (id < 0 || id >= MissionsManager.GoalsPerMission || coins < Manager.MissionUnlockPrice || mission.Goal[id].Unlocked)
+        var mission = CurrentMissionOnScreen();
+        if (mission is null || id < 0 || id >= MissionsManager.GoalsPerMission || coins < Manager.MissionUnlockPrice || mission.Goal[id].Unlocked)
         {
             PlaySound(AudioScript.ErrorSound);
             return;
@@ -101,6 +111,14 @@ public partial class UIManager
         }
 
         RefreshMissions();
+    }
+
+    /// <summary>The mission the screen shows, or null when the scene gives no mission of three goals to show.</summary>
+    private MissionsManager.MissionsVars? CurrentMissionOnScreen()
+    {
+        var missions = Manager.Missions;
+        int id = Manager.MissionID;
+        return id >= 0 && id < missions.Length && missions[id].Goal.Length >= MissionsManager.GoalsPerMission ? missions[id] : null;
     }
 
     private void SetCounterToTarget(string key, int target)

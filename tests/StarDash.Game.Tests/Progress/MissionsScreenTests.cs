@@ -168,6 +168,22 @@ public class MissionsScreenTests
         Assert.Equal(40, scene.Missions.Missions[1].Goal[0].OneCoins);
     }
 
+    [Fact]
+    public void A_scene_without_missions_shows_the_level_and_refuses_every_purchase()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", 5000);
+        var scene = Create(p => p.Missions.Missions = [], prefs);
+        long mark = scene.SoundMark;
+
+        scene.UI.RefreshMissions();
+        scene.UI.UnlockMission(0);
+
+        Assert.Equal("Level: 1", scene.Text("LevelInfo"));
+        Assert.Equal(5000, scene.Coins);
+        Assert.Equal(["Error"], scene.SoundsSince(mark));
+    }
+
     public static TheoryData<string, int, string> Screens => new()
     {
         { nameof(UIManager.OpenCharactersMenu), 2, "CharactersMenu" },

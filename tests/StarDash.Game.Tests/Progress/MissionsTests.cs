@@ -229,11 +229,13 @@ public class MissionsTests
         Assert.Equal(string.Empty, controller.MissionMsg.Text);
 
         SetProgress(scene, kind, kind == GoalKind.BeatScore ? 51 : target);
-        scene.World.Frames(1);
+        long mark = scene.SoundMark;
+        scene.World.Frames(3);
+        Assert.Equal(["Goal"], scene.SoundsSince(mark));
         Assert.True(goal.Unlocked);
         Assert.Equal(message, controller.MissionMsg.Text);
         Assert.True(scene.Shown("MissionNotification"));
-        Assert.InRange(controller.MissionTimer, 2.9f, 3f);
+        Assert.InRange(controller.MissionTimer, 2.9f, 3f - (2.5f / 60f));
         Assert.Equal(1, prefs.GetInt("Mission2Goal0", 0));
         Assert.Equal(0, prefs.GetInt("Mission1Goal0", 0));
     }
@@ -304,8 +306,10 @@ public class MissionsTests
         Assert.Equal(0f, controller.MissionTimer);
     }
 
-    [Fact]
-    public void An_open_use_goal_for_an_unknown_power_up_asks_for_none()
+    [Theory]
+    [InlineData("Shield", 1)]
+    [InlineData("NoSuchPowerUP", -1)]
+    public void An_open_use_goal_asks_for_its_power_up_by_index(string name, int wanted)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("NeededPowerUP", 4);
@@ -313,17 +317,24 @@ public class MissionsTests
             p =>
             {
                 p.AddPowerUP("Magnet");
+                p.AddPowerUP("Shield");
                 p.Missions.Missions =
                 [
-                    Mission(Goal(GoalKind.UsePowerUP, 2, "NoSuchPowerUP"), Goal(GoalKind.OneDistance, Far), Goal(GoalKind.OneDistance, Far)),
+                    Mission(Goal(GoalKind.OneDistance, Far), Goal(GoalKind.UsePowerUP, 2, name), Goal(GoalKind.OneDistance, Far)),
                 ];
                 p.DriveGoalCheck();
             },
             prefs);
 
         scene.World.Frames(1);
+        Assert.Equal(wanted, prefs.GetInt("NeededPowerUP", 99));
 
-        Assert.Equal(-1, prefs.GetInt("NeededPowerUP", 99));
+        // Once the goal is met nothing is asked for on its behalf any more.
+        prefs.SetInt("NeededPowerUP", 4);
+        prefs.SetInt("MissionUse" + name, 2);
+        scene.World.Frames(2);
+        Assert.True(scene.Missions.Missions[0].Goal[1].Unlocked);
+        Assert.Equal(4, prefs.GetInt("NeededPowerUP", 99));
     }
 
     [Fact]
