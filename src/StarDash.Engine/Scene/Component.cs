@@ -40,6 +40,8 @@ public abstract class Component
 
     internal long CreationId { get; set; }
 
+    internal TypeFacts Facts { get; set; } = null!;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

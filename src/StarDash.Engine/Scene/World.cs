@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace StarDash.Engine;
 
@@ -93,9 +92,18 @@ public sealed partial class World
     {
         get
         {
-            if (_mainCamera is null || _mainCamera.IsDestroyed || !_mainCamera.IsActiveAndEnabled)
+            if (_mainCamera is null || !_mainCamera.IsActiveAndEnabled)
             {
-                _mainCamera = FindFirst<Camera>();
+                _mainCamera = null;
+                var cameras = ComponentsOf(typeof(Camera));
+                for (int i = 0; i < cameras.Count; i++)
+                {
+                    if (cameras[i].IsActiveAndEnabled)
+                    {
+                        _mainCamera = (Camera)cameras[i];
+                        break;
+                    }
+                }
             }
 
             return _mainCamera;
@@ -311,21 +319,18 @@ public sealed partial class World
     internal void Register(Component component)
     {
         component.CreationId = _nextId++;
+        var facts = TypeFacts.Of(component.GetType());
+        component.Facts = facts;
         HierarchyVersion++;
         if (component is Collider2D collider)
         {
             collider.PhysicsId = Physics.NextColliderId();
         }
 
-        for (var type = component.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        var kinds = facts.Kinds;
+        for (int i = 0; i < kinds.Length; i++)
         {
-            if (!_byType.TryGetValue(type, out var list))
-            {
-                list = [];
-                _byType[type] = list;
-            }
-
-            list.Add(component);
+            ComponentsOf(kinds[i]).Add(component);
         }
 
         if (!_building && component.GameObject.ActiveInHierarchy && !_cloner.Cloning)
@@ -382,7 +387,8 @@ public sealed partial class World
 
     private void Activate(Component c)
     {
-        if (c.IsDestroyed)
+        // An earlier component's Awake may have hidden or destroyed the object.
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -405,16 +411,19 @@ public sealed partial class World
         }
     }
 
-    private void ActivateTree(GameObject root)
+    private void ActivateTree(GameObject obj)
     {
-        var list = new List<GameObject>();
-        root.CollectHierarchy(list);
-        foreach (var obj in list)
+        // An inactive object's subtree waits until it is shown.
+        if (!obj.ActiveInHierarchy)
         {
-            if (obj.ActiveInHierarchy)
-            {
-                OnObjectActivated(obj);
-            }
+            return;
+        }
+
+        OnObjectActivated(obj);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ActivateTree(children[i]);
         }
     }
 
@@ -465,6 +474,7 @@ public sealed partial class World
             return;
         }
 
+        SortByExecutionOrder(_pendingStarts);
         int kept = 0;
         for (int i = 0; i < _pendingStarts.Count; i++)
         {
@@ -484,7 +494,7 @@ public sealed partial class World
             b.PendingStart = false;
             b.Started = true;
             b.Start();
-            if (TypeInfoCache.Get(b.GetType()).HasUpdate)
+            if (b.Facts.HasUpdate)
             {
                 InsertIntoUpdateList(b);
             }
@@ -493,17 +503,35 @@ public sealed partial class World
         _pendingStarts.RemoveRange(kept, _pendingStarts.Count - kept);
     }
 
+    /// <summary>True when <paramref name="a"/> runs before <paramref name="b"/> within a frame.</summary>
+    private static bool RunsBefore(Component a, Component b) =>
+        a.Facts.Order < b.Facts.Order || (a.Facts.Order == b.Facts.Order && a.CreationId < b.CreationId);
+
+    /// <summary>Insertion sort: the list is short and nearly always in order already, and this allocates nothing.</summary>
+    private static void SortByExecutionOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && RunsBefore(item, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
     private void InsertIntoUpdateList(Behaviour b)
     {
-        int order = TypeInfoCache.Get(b.GetType()).Order;
         int lo = 0;
         int hi = _updateList.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            var other = _updateList[mid];
-            int otherOrder = TypeInfoCache.Get(other.GetType()).Order;
-            if (otherOrder < order || (otherOrder == order && other.CreationId < b.CreationId))
+            if (RunsBefore(_updateList[mid], b))
             {
                 lo = mid + 1;
             }
@@ -535,8 +563,7 @@ public sealed partial class World
         var components = self.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.Enabled && !b.IsDestroyed && self.GameObject.ActiveInHierarchy
-                && TypeInfoCache.Get(b.GetType()).HasTrigger)
+            if (components[i] is Behaviour b && b.Facts.HasTrigger && b.Enabled && !b.IsDestroyed && self.GameObject.ActiveInHierarchy)
             {
                 b.OnTriggerEnter(other);
             }
@@ -587,11 +614,8 @@ public sealed partial class World
                 c.InvokeDestroy();
             }
 
+            // Its timers see the flag and are dropped on their next run.
             c.IsDestroyed = true;
-            if (c is Behaviour b)
-            {
-                Timers.Cancel(b);
-            }
         }
 
         obj.IsDestroyed = true;
@@ -644,38 +668,5 @@ public sealed partial class World
         }
 
         list.Add(obj);
-    }
-
-
-    /// <summary>Per-type facts read once by reflection: execution order and which callbacks a type overrides.</summary>
-    private static class TypeInfoCache
-    {
-        private static readonly Dictionary<Type, Info> Cache = [];
-        private static readonly Lock Gate = new();
-
-        public static Info Get(Type type)
-        {
-            lock (Gate)
-            {
-                if (!Cache.TryGetValue(type, out var info))
-                {
-                    info = new Info(
-                        type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
-                        Overrides(type, "Update", Type.EmptyTypes),
-                        Overrides(type, "OnTriggerEnter", [typeof(Collider2D)]));
-                    Cache[type] = info;
-                }
-
-                return info;
-            }
-        }
-
-        private static bool Overrides(Type type, string name, Type[] args)
-        {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
-            return method is not null && method.DeclaringType != typeof(Behaviour);
-        }
-
-        public readonly record struct Info(int Order, bool HasUpdate, bool HasTrigger);
     }
 }

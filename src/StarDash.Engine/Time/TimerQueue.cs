@@ -48,7 +48,7 @@ internal sealed class TimerQueue(World world)
             }
 
             int fired = 0;
-            while (e.Owner is not null && now + Tolerance >= e.First + (e.Every * e.Fired))
+            while (e.Owner is not null && now + Tolerance >= e.First + ((double)e.Every * e.Fired))
             {
                 e = e with { Fired = e.Fired + 1 };
                 _entries[i] = e;

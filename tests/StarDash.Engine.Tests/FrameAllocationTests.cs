@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace StarDash.Engine.Tests;
+
+public class FrameAllocationTests
+{
+    private const int ObjectCount = 500;
+
+    [Fact]
+    public void A_busy_scene_allocates_nothing_per_frame_once_warm()
+    {
+        var world = TestWorld.Create(w =>
+        {
+            w.CreateObject("camera").AddComponent<Camera>();
+            w.Box("floor", 0f, -6f, 60f, 1f).Layer = 8;
+            var character = w.Box("character", -10f, -5f, 1f, 1f);
+            character.Tag = "Player";
+            character.WithBody(kinematic: false);
+            character.AddComponent<Counter>();
+
+            for (int i = 0; i < ObjectCount; i++)
+            {
+                float x = -20f + (i % 50 * 0.8f);
+                float y = -4f + (i / 50 * 1.1f);
+                var obj = i % 4 == 0 ? w.Circle("o" + i, x, y, 0.4f, trigger: i % 8 == 0) : w.Box("o" + i, x, y, 0.7f, 0.7f, trigger: i % 5 == 0);
+                if (i % 3 == 0)
+                {
+                    obj.WithBody(kinematic: true);
+                }
+
+                obj.AddComponent(new Wobble { Phase = i * 0.37f, Home = new Vector2(x, y) });
+                if (i % 10 == 0)
+                {
+                    obj.AddComponent<Counter>();
+                }
+            }
+        });
+
+        world.Frames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 3000;
+        world.Frames(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var counter = world.FindWithTag("Player")!.GetComponent<Counter>()!;
+        Assert.True(counter.Contacts > 0, "the moving objects should keep touching each other");
+        Assert.True(counter.Ticks >= frames / 6);
+        Assert.Equal(0, allocated / frames);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Moves its object every frame and asks the common questions a level object asks.</summary>
+    private sealed class Wobble : Behaviour
+    {
+        public float Phase;
+        public Vector2 Home;
+        private GameObject? _player;
+
+        protected internal override void Update()
+        {
+            _player = World.FindWithTag("Player");
+            float t = (float)World.Time + Phase;
+            Transform.Position = new Vector3(Home.X + (MathF.Sin(t * MathF.PI) * 1.5f), Home.Y + (MathF.Cos(t * MathF.PI) * 0.5f), 0f);
+            if (Phase < 1f)
+            {
+                _ = World.FindFirst<Camera>();
+                _ = World.Physics.OverlapCircle(new Vector2(_player!.Transform.Position.X, -5.5f), 0.05f, 1 << 8);
+            }
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Contacts;
+        public int Ticks;
+
+        protected internal override void Start() => InvokeRepeating(Tick, 0.1f, 0.1f);
+
+        protected internal override void OnTriggerEnter(Collider2D other) => Contacts++;
+
+        private void Tick() => Ticks++;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace StarDash.Engine.Tests.Scene;
+
+public class CloneTests
+{
+    private sealed class Gun : Behaviour
+    {
+        public GameObject? Muzzle;
+        public Transform? MuzzleTransform;
+        public SpriteRenderer? Flash;
+        public Gun? Self;
+        public GameObject? Target;
+        public GameObject?[] Points = [];
+        public List<GameObject> Visited = [];
+        public int[] Ammo = [];
+        public int Awakes;
+
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void References_inside_the_template_point_at_the_copy_and_references_outside_stay()
+    {
+        GameObject template = null!;
+        GameObject outside = null!;
+        var world = TestWorld.Create(w =>
+        {
+            outside = w.CreateObject("outside");
+            template = w.CreateObject("gun");
+            template.Tag = "Enemy";
+            template.Layer = 5;
+            var muzzle = w.CreateObject("muzzle", template);
+            muzzle.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+            var flash = muzzle.AddComponent<SpriteRenderer>();
+            var gun = template.AddComponent(new Gun
+            {
+                Muzzle = muzzle,
+                MuzzleTransform = muzzle.Transform,
+                Flash = flash,
+                Target = outside,
+                Points = [muzzle, outside, null],
+                Visited = [outside, muzzle],
+                Ammo = [1, 2],
+            });
+            gun.Self = gun;
+            template.SetActive(false);
+        });
+
+        var copy = world.Instantiate(template, new Vector3(5f, 2f, 0f), Quaternion.Identity);
+        var original = template.GetComponent<Gun>()!;
+        var cloned = copy.GetComponent<Gun>()!;
+        var copiedMuzzle = copy.FindChild("muzzle")!;
+
+        Assert.NotSame(original, cloned);
+        Assert.Same(copiedMuzzle, cloned.Muzzle);
+        Assert.Same(copiedMuzzle.Transform, cloned.MuzzleTransform);
+        Assert.Same(copiedMuzzle.GetComponent<SpriteRenderer>(), cloned.Flash);
+        Assert.Same(cloned, cloned.Self);
+        Assert.Same(outside, cloned.Target);
+        Assert.Equal([copiedMuzzle, outside, null], cloned.Points);
+        Assert.Equal([outside, copiedMuzzle], cloned.Visited);
+
+        // The template keeps its own references, and no list or array is shared with the copy.
+        Assert.Same(template.FindChild("muzzle"), original.Muzzle);
+        Assert.Same(template.FindChild("muzzle"), original.Points[0]);
+        Assert.NotSame(original.Visited, cloned.Visited);
+        cloned.Ammo[0] = 99;
+        Assert.Equal(1, original.Ammo[0]);
+
+        Assert.Equal(("Enemy", 5), (copy.Tag, copy.Layer));
+        Assert.Equal(new Vector3(6f, 2f, 0f), copiedMuzzle.Transform.Position);
+    }
+
+    [Fact]
+    public void A_copy_of_an_inactive_template_wakes_when_shown_and_a_copy_of_an_active_one_at_once()
+    {
+        GameObject hidden = null!;
+        GameObject shown = null!;
+        var world = TestWorld.Create(w =>
+        {
+            hidden = w.CreateObject("hidden");
+            hidden.AddComponent<Gun>();
+            hidden.SetActive(false);
+            shown = w.CreateObject("shown");
+            w.CreateObject("child", shown).AddComponent<Gun>();
+        });
+
+        var fromHidden = world.Instantiate(hidden, Vector3.Zero);
+        Assert.False(fromHidden.ActiveSelf);
+        Assert.Equal(0, fromHidden.GetComponent<Gun>()!.Awakes);
+        fromHidden.SetActive(true);
+        Assert.Equal(1, fromHidden.GetComponent<Gun>()!.Awakes);
+        Assert.Equal(0, hidden.GetComponent<Gun>()!.Awakes);
+
+        // A copy takes the template's fields as they are now (its count of 1), then wakes once itself.
+        var fromShown = world.Instantiate(shown, Vector3.Zero);
+        Assert.Equal(1, shown.GetComponentInChildren<Gun>()!.Awakes);
+        Assert.Equal(2, fromShown.GetComponentInChildren<Gun>()!.Awakes);
+        world.Frames(1);
+        var all = new List<Gun>();
+        world.FindAll(all);
+        Assert.Equal(3, all.Count);
+    }
+}

@@ -1,0 +1,188 @@
+namespace StarDash.Engine.Tests.Scene;
+
+public class LifeCycleTests
+{
+    private sealed class Journal
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Clear() => Lines.Clear();
+    }
+
+    private class Probe : Behaviour
+    {
+        public Journal Journal = null!;
+        public string Label = "";
+
+        protected override void Awake() => Write("Awake");
+
+        protected override void OnEnable() => Write("OnEnable");
+
+        protected internal override void Start() => Write("Start");
+
+        protected internal override void Update() => Write("Update");
+
+        protected override void OnDisable() => Write("OnDisable");
+
+        protected override void OnDestroy() => Write("OnDestroy");
+
+        protected void Write(string what) => Journal.Lines.Add(Label.Length == 0 ? what : Label + "." + what);
+    }
+
+    [ExecutionOrder(-5)]
+    private sealed class EarlyProbe : Probe
+    {
+    }
+
+    private sealed class Spawner : Probe
+    {
+        public bool Spawn;
+
+        protected internal override void Update()
+        {
+            base.Update();
+            if (Spawn)
+            {
+                Spawn = false;
+                World.CreateObject("spawned").AddComponent(new Probe { Journal = Journal, Label = "spawned" });
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_call_comes_in_order_and_the_once_only_calls_come_once()
+    {
+        var journal = new Journal();
+        Probe probe = null!;
+        var world = TestWorld.Create(w => probe = w.CreateObject("a").AddComponent(new Probe { Journal = journal }));
+        Assert.Equal(["Awake", "OnEnable"], journal.Lines);
+
+        world.Frames(2);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "Update"], journal.Lines);
+
+        journal.Clear();
+        probe.GameObject.SetActive(false);
+        world.Frames(2);
+        probe.GameObject.SetActive(true);
+        world.Frames(1);
+        probe.Enabled = false;
+        world.Frames(2);
+        probe.Enabled = true;
+        probe.Enabled = true;
+        world.Frames(1);
+        Assert.Equal(["OnDisable", "OnEnable", "Update", "OnDisable", "OnEnable", "Update"], journal.Lines);
+
+        journal.Clear();
+        world.Destroy(probe.GameObject);
+        world.Destroy(probe.GameObject);
+        Assert.Empty(journal.Lines);
+        world.Frames(3);
+        Assert.Equal(["Update", "OnDisable", "OnDestroy"], journal.Lines);
+        Assert.False(probe.Exists());
+    }
+
+    [Fact]
+    public void A_disabled_component_is_woken_but_gets_no_frames_until_enabled()
+    {
+        var journal = new Journal();
+        Probe probe = null!;
+        var world = TestWorld.Create(w => probe = w.CreateObject("a").AddComponent(new Probe { Journal = journal, Enabled = false }));
+        world.Frames(3);
+        Assert.Equal(["Awake"], journal.Lines);
+
+        probe.Enabled = true;
+        world.Frames(1);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update"], journal.Lines);
+    }
+
+    [Fact]
+    public void A_component_under_an_inactive_parent_gets_nothing_until_the_parent_is_shown()
+    {
+        var journal = new Journal();
+        GameObject parent = null!;
+        var world = TestWorld.Create(w =>
+        {
+            parent = w.CreateObject("parent");
+            parent.SetActive(false);
+            w.CreateObject("child", parent).AddComponent(new Probe { Journal = journal });
+        });
+
+        world.Frames(3);
+        Assert.Empty(journal.Lines);
+        Assert.Null(world.FindFirst<Probe>());
+
+        parent.SetActive(true);
+        world.Frames(1);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update"], journal.Lines);
+    }
+
+    [Fact]
+    public void Behaviours_run_by_execution_order_then_creation_and_a_new_one_starts_on_the_next_frame()
+    {
+        var journal = new Journal();
+        Spawner spawner = null!;
+        var world = TestWorld.Create(w =>
+        {
+            spawner = w.CreateObject("first").AddComponent(new Spawner { Journal = journal, Label = "first" });
+            w.CreateObject("second").AddComponent(new Probe { Journal = journal, Label = "second" });
+            w.CreateObject("early").AddComponent(new EarlyProbe { Journal = journal, Label = "early" });
+        });
+
+        world.Frames(1);
+        journal.Clear();
+        spawner.Spawn = true;
+        world.Frames(2);
+        Assert.Equal(
+            [
+                "early.Update", "first.Update", "spawned.Awake", "spawned.OnEnable", "second.Update",
+                "spawned.Start", "early.Update", "first.Update", "second.Update", "spawned.Update",
+            ],
+            journal.Lines);
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_a_delayed_one_for_its_time()
+    {
+        var journal = new Journal();
+        GameObject victim = null!;
+        GameObject later = null!;
+        var world = TestWorld.Create(w =>
+        {
+            w.CreateObject("killer").AddComponent(new Killer { Journal = journal });
+            victim = w.CreateObject("victim");
+            victim.AddComponent(new Probe { Journal = journal, Label = "victim" });
+            w.CreateObject("victim child", victim).AddComponent(new Probe { Journal = journal, Label = "child" });
+            later = w.CreateObject("later");
+        });
+
+        world.Frames(1);
+        journal.Clear();
+        world.FindFirst<Killer>()!.Target = victim;
+        world.Destroy(later, 0.5f);
+        world.Frames(1);
+        Assert.Equal(["victim.Update", "child.Update", "child.OnDisable", "child.OnDestroy", "victim.OnDisable", "victim.OnDestroy"], journal.Lines);
+        Assert.False(victim.Exists());
+        Assert.Null(world.FindByName("victim child"));
+
+        world.Frames(28);
+        Assert.True(later.Exists());
+        world.Frames(1);
+        Assert.False(later.Exists());
+    }
+
+    private sealed class Killer : Behaviour
+    {
+        public Journal Journal = null!;
+        public GameObject? Target;
+
+        protected internal override void Update()
+        {
+            if (Target is not null)
+            {
+                World.Destroy(Target);
+                Assert.True(Target.Exists());
+                Target = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,146 @@
+namespace StarDash.Engine.Tests.Scene;
+
+public class SceneServicesTests
+{
+    private interface IMarker
+    {
+    }
+
+    private class Marker : Behaviour, IMarker
+    {
+        public int Ticks;
+        public int Once;
+        public readonly List<long> TickFrames = [];
+
+        public void Tick()
+        {
+            Ticks++;
+            TickFrames.Add(World.FrameCount);
+        }
+
+        public void Fire() => Once++;
+    }
+
+    private sealed class SubMarker : Marker
+    {
+    }
+
+    [Fact]
+    public void A_repeating_tenth_of_a_second_timer_fires_every_sixth_frame_without_drift_and_stops_with_its_component()
+    {
+        Marker marker = null!;
+        var world = TestWorld.Create(w => marker = w.CreateObject("m").AddComponent<Marker>());
+        marker.InvokeRepeating(marker.Tick, 0.1f, 0.1f);
+        marker.Invoke(marker.Fire, 0.25f);
+
+        world.Frames(14);
+        Assert.Equal(0, marker.Once);
+        world.Frames(1);
+        Assert.Equal(1, marker.Once);
+
+        world.Frames(6000 - 15);
+        Assert.Equal(6, marker.TickFrames[0]);
+        for (int i = 1; i < marker.TickFrames.Count; i++)
+        {
+            Assert.Equal(6, marker.TickFrames[i] - marker.TickFrames[i - 1]);
+        }
+
+        Assert.Equal(1000, marker.Ticks);
+        Assert.Equal(1, marker.Once);
+
+        world.Destroy(marker.GameObject);
+        world.Frames(1);
+        int ticks = marker.Ticks;
+        world.Frames(60);
+        Assert.Equal(ticks, marker.Ticks);
+    }
+
+    [Fact]
+    public void Cancelled_timers_and_timers_of_destroyed_components_never_fire()
+    {
+        Marker cancelled = null!;
+        Marker destroyed = null!;
+        var world = TestWorld.Create(w =>
+        {
+            cancelled = w.CreateObject("a").AddComponent<Marker>();
+            destroyed = w.CreateObject("b").AddComponent<Marker>();
+        });
+        cancelled.InvokeRepeating(cancelled.Tick, 0.05f, 0.05f);
+        destroyed.Invoke(destroyed.Fire, 0.05f);
+        cancelled.CancelInvoke();
+        world.Destroy(destroyed.GameObject);
+        world.Frames(30);
+        Assert.Equal(0, cancelled.Ticks);
+        Assert.Equal(0, destroyed.Once);
+    }
+
+    [Fact]
+    public void Look_ups_find_active_objects_only_by_kind_base_kind_interface_and_tag()
+    {
+        GameObject hidden = null!;
+        var world = TestWorld.Create(w =>
+        {
+            hidden = w.CreateObject("hidden");
+            hidden.AddComponent<SubMarker>();
+            hidden.Tag = "Player";
+            hidden.SetActive(false);
+            w.CreateObject("first").AddComponent<Marker>();
+            var second = w.CreateObject("second");
+            second.AddComponent<SubMarker>();
+            second.Tag = "Player";
+        });
+
+        Assert.Equal("first", world.FindFirst<Marker>()!.GameObject.Name);
+        Assert.Equal("second", world.FindFirst<SubMarker>()!.GameObject.Name);
+        Assert.Equal("first", ((Component)world.FindFirst<IMarker>()!).GameObject.Name);
+        Assert.Equal("second", world.FindWithTag("Player")!.Name);
+        Assert.Null(world.FindWithTag("Enemy"));
+
+        var found = new List<Marker> { null! };
+        world.FindAll(found);
+        Assert.Equal(["first", "second"], found.ConvertAll(m => m.GameObject.Name));
+
+        hidden.SetActive(true);
+        world.FindAll(found);
+        Assert.Equal(["hidden", "first", "second"], found.ConvertAll(m => m.GameObject.Name));
+        Assert.Equal("hidden", world.FindWithTag("Player")!.Name);
+
+        hidden.Tag = "Untagged";
+        world.Destroy(world.FindByName("second"));
+        world.Frames(1);
+        Assert.Null(world.FindWithTag("Player"));
+        Assert.Null(world.FindFirst<SubMarker>() is { GameObject.Name: "second" } ? "stale" : null);
+    }
+
+    [Fact]
+    public void A_scene_load_rebuilds_the_scene_at_the_end_of_the_frame_and_keeps_what_was_kept()
+    {
+        int builds = 0;
+        var world = TestWorld.Create(w =>
+        {
+            builds++;
+            if (w.FindByName("keeper") is null)
+            {
+                var keeper = w.CreateObject("keeper");
+                w.DontDestroyOnLoad(w.CreateObject("keeper child", keeper));
+            }
+
+            w.CreateObject("level").AddComponent<Marker>();
+        });
+
+        var keeper = world.FindByName("keeper")!;
+        var level = world.FindByName("level")!;
+        world.LoadScene();
+        Assert.True(level.Exists());
+        world.Frames(1);
+
+        Assert.Equal(2, builds);
+        Assert.Equal(2, world.SceneLoads);
+        Assert.False(level.Exists());
+        Assert.Same(keeper, world.FindByName("keeper"));
+        Assert.True(world.FindByName("keeper child").Exists());
+        var rebuilt = world.FindByName("level")!;
+        Assert.NotSame(level, rebuilt);
+        Assert.Same(rebuilt.GetComponent<Marker>(), world.FindFirst<Marker>());
+    }
+}
