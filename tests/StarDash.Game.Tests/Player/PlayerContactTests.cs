@@ -287,6 +287,54 @@ public class PlayerContactTests
         Assert.Equal(0f, magnet.Timer);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneHitProtectionEndsAtTheLevelManagersNextFrameOnlyWithAnIdleOneHitEntry(bool idleEntry)
+    {
+        LevelManager? level = null;
+        var shield = new LevelManager.PowerUPVars { Name = "Shield", OneHitProtection = true, LastAllGame = false, DefaultTime = 4 };
+        var spare = new LevelManager.PowerUPVars { Name = "SpareShield", OneHitProtection = true };
+        var scene = PlayerScene.Create(extra: w =>
+        {
+            // A real level manager with its own frame step; the UI manager it looks up only has to be there.
+            var menuObj = w.CreateObject("Menu");
+            menuObj.AddComponent(new UIManager { Enabled = false });
+            level = w.CreateObject("Level").AddComponent(new LevelManager
+            {
+                Players = [w.FindWithTag("Player")!],
+                PowerUP = idleEntry ? [shield, spare] : [shield],
+            });
+        });
+        var player = scene.Player;
+        player.Manager = level;
+        scene.World.Input.PointerHeld = true;
+        scene.StartRun();
+        var pickup = scene.AddLevelObj("Pickup", new Vector3(-10f, AboveY, 0f), o =>
+        {
+            o.PowerUP = true;
+            o.PowerUPID = 0;
+        });
+        player.Touch(pickup);
+        scene.World.Frames(1);
+        Assert.True(level!.OneHitProtectionON);
+
+        var obstacle = Obstacle(scene);
+        player.Touch(obstacle);
+        Assert.False(obstacle.ActiveSelf);
+        Assert.False(player.GoingDown);
+        scene.World.Frames(1);
+
+        Assert.Equal(!idleEntry, level.OneHitProtectionON);
+        Assert.Equal(idleEntry ? 3f : 0f, player.Protection, 0.02f);
+
+        // Without an idle entry the shield lasts its own four seconds, then grace follows.
+        scene.World.Frames(250);
+        Assert.False(level.OneHitProtectionON);
+        Assert.False(player.GoingDown);
+        Assert.False(player.IsLoosing);
+    }
+
     [Fact]
     public void TheThirdDailyItemShowsTheBanner()
     {
