@@ -14,6 +14,11 @@ public partial class LevelManager
     /// <summary>Switches on power-up <paramref name="id"/>: its effect flags, the speed for a speed kind, and its timer.</summary>
     public void EnablePowerUP(int id)
     {
+        if (id < 0 || id >= PowerUP.Length)
+        {
+            return;
+        }
+
         var p = PowerUP[id];
         if (p.Speed)
         {

@@ -133,6 +133,12 @@ public class LevelObj : Behaviour
             return;
         }
 
+        // A tile that belongs to no layer has nowhere to go; it stays where it is rather than stop the frame.
+        if (BG is null || BGID < 0 || BGID >= BG.Background.Length)
+        {
+            return;
+        }
+
         // The tile goes behind the rightmost tile of its layer, which keeps the ring in order.
         var layer = BG.Background[BGID];
         var rightmost = layer.Pool[layer.PoolObjID].Transform.Position;

@@ -7,14 +7,20 @@ public class WaveSettings : Behaviour
 {
     public float PosY;
 
-    /// <summary>True once no level object of the wave is active any more, even while the root itself is.</summary>
+    /// <summary>True once no level object of the wave is active any more, even while the root itself is.
+    /// A collected star counts as gone: the character keeps its object active only for the sparkle, and while
+    /// the magnet holds such stars at the character they would never be left behind and the wave never reused.</summary>
     public bool AreAllChildrenObjsInActive() => !HasActiveLevelObj(GameObject);
 
     private static bool HasActiveLevelObj(GameObject obj)
     {
-        if (obj.ActiveInHierarchy && obj.GetComponent<LevelObj>() is not null)
+        if (obj.ActiveInHierarchy)
         {
-            return true;
+            var levelObj = obj.GetComponent<LevelObj>();
+            if (levelObj is not null && !IsCollectedStar(levelObj))
+            {
+                return true;
+            }
         }
 
         var children = obj.Children;
@@ -27,5 +33,16 @@ public class WaveSettings : Behaviour
         }
 
         return false;
+    }
+
+    private static bool IsCollectedStar(LevelObj levelObj)
+    {
+        if (!levelObj.Coin)
+        {
+            return false;
+        }
+
+        var collider = levelObj.GetComponent<Collider2D>();
+        return collider is not null && !collider.Enabled;
     }
 }

@@ -75,16 +75,18 @@ public class BackgroundTests
     }
 
     [Fact]
-    public void AWaveIsUsedUpOnceNoLevelObjectOfItIsActive()
+    public void AWaveIsUsedUpOnceNoLevelObjectOfItIsActiveOrEveryActiveOneIsACollectedStar()
     {
         GameObject wave = null!;
-        var scene = LevelScene.Create(b => wave = b.Wave("W", 0f, 0f, objs: [1f, 2f], spawns: [3f]));
+        var scene = LevelScene.Create(b => wave = b.Wave("W", 0f, 0f, objs: [1f, 2f], spawns: [3f], colliders: true));
         var settings = wave.GetComponent<WaveSettings>()!;
         wave.SetActive(true);
 
         Assert.False(settings.AreAllChildrenObjsInActive());
         wave.Children[0].SetActive(false);
         Assert.False(settings.AreAllChildrenObjsInActive());
+        wave.Children[1].GetComponent<Collider2D>()!.Enabled = false;
+        Assert.True(settings.AreAllChildrenObjsInActive());
         wave.Children[1].SetActive(false);
         Assert.True(settings.AreAllChildrenObjsInActive());
         _ = scene;

@@ -92,8 +92,8 @@ internal sealed class LevelScene
 
         public BackgroundManager Backgrounds { get; }
 
-        /// <summary>An inactive wave template at (x, 0) whose children sit at the given local offsets.</summary>
-        public GameObject Wave(string name, float x, float posY, float[]? objs = null, float[]? spawns = null)
+        /// <summary>An inactive wave template at (x, 0) whose children sit at the given local offsets (stars, then spawn points).</summary>
+        public GameObject Wave(string name, float x, float posY, float[]? objs = null, float[]? spawns = null, bool colliders = false)
         {
             var root = World.CreateObject(name);
             root.SetActive(false);
@@ -105,6 +105,11 @@ internal sealed class LevelScene
                 var child = World.CreateObject(name + "Star" + i, root);
                 child.Transform.LocalPosition = new Vector3(children[i], 0f, 0f);
                 child.AddComponent(new LevelObj { Coin = true });
+                if (colliders)
+                {
+                    child.AddComponent<SpriteRenderer>();
+                    child.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.4f });
+                }
             }
 
             var points = spawns ?? [];
