@@ -352,6 +352,11 @@ public class PlayerContactTests
         Assert.False(item.ActiveSelf);
         var flare = Assert.Single(PlayerRunTests.BurstsOf(scene.World, "PowerUPFlare"));
         Assert.Equal(new Vector3(-10f, 2f, -5f), flare.Transform.Position);
+
+        // The day's challenge is completed by the frame update that follows.
+        Assert.False(scene.Player.ChallengeFinished);
+        scene.World.Frames(1);
+        Assert.True(scene.Player.ChallengeFinished);
     }
 
     [Fact]

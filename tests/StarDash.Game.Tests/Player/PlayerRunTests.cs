@@ -285,6 +285,23 @@ public class PlayerRunTests
         Assert.Equal(1f, player.Protection);
     }
 
+    [Fact]
+    public void TheGoalCheckRunsInEveryFrameAlsoAfterTheRunHasEnded()
+    {
+        var scene = PlayerScene.Create(extra: w => w.CreateObject("Missions").AddComponent<MissionsManager>());
+        var player = scene.Player;
+        Assert.NotNull(player.GoalManager);
+        player.Lost = true;
+        player.MissionTimer = 1f;
+
+        scene.World.Frames(30);
+        Assert.Equal(0.5f, player.MissionTimer, 0.01f);
+
+        player.IsPaused = true;
+        scene.World.Frames(30);
+        Assert.Equal(0.5f, player.MissionTimer, 0.01f);
+    }
+
     internal static List<GameObject> BurstsOf(World world, string template)
     {
         var found = new List<GameObject>();
