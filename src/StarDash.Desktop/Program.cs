@@ -1,1 +1,90 @@
-class P { static void Main() {} }
+using StarDash.Content;
+using StarDash.Desktop.Automation;
+using StarDash.Desktop.CommandLine;
+using StarDash.Desktop.Hosting;
+using StarDash.Engine;
+
+namespace StarDash.Desktop;
+
+/// <summary>The program: reads the command line, makes the world and runs it in a window or headless.</summary>
+internal static class Program
+{
+    /// <summary>Exit code of a wrong argument.</summary>
+    private const int UsageError = 2;
+
+    private static int Main(string[] args)
+    {
+        var parsed = OptionsParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"StarDash: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return UsageError;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+
+        TextReader? scriptReader = null;
+        if (options.ScriptFromStandardInput)
+        {
+            scriptReader = Console.In;
+        }
+        else if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                scriptReader = File.OpenText(scriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"StarDash: the script \"{scriptPath}\" cannot be read ({e.Message}).");
+                return UsageError;
+            }
+        }
+
+        using (scriptReader)
+        {
+            return Run(options, scriptReader);
+        }
+    }
+
+    private static int Run(Options options, TextReader? scriptReader)
+    {
+        var paths = AppPaths.For(options.PrefsPath);
+        string? folderProblem = null;
+        try
+        {
+            Directory.CreateDirectory(paths.Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folderProblem = $"The folder {paths.Folder} cannot be made ({e.Message}); progress will not be saved.";
+        }
+
+        using var log = new LogSink(Console.Out, folderProblem is null ? paths.Log : null);
+        if (folderProblem is not null)
+        {
+            log.Write(folderProblem);
+        }
+
+        IClock clock = options.Clock is { } start ? new ManualClock(start) : new SystemClock();
+
+        // A player gets a new level each launch; a headless run replays unless told otherwise.
+        int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
+        var world = new World(seed, PrefsOpener.Open(paths, log), clock);
+        world.Log.LineWritten += log.Write;
+        GameSetup.Configure(world);
+
+        var script = scriptReader is null ? null : new ScriptSession(world, scriptReader, Console.Out);
+        if (options.Headless)
+        {
+            return HeadlessHost.Run(world, script!, Console.Error);
+        }
+
+        return new WindowHost(world, paths, log).Run(options.WindowWidth, options.WindowHeight, script);
+    }
+}

@@ -1,0 +1,26 @@
+namespace StarDash.Desktop.CommandLine;
+
+/// <summary>What the player (or a test harness) asked for on the command line.</summary>
+internal sealed record Options
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Script file to run, "-" for standard input, or null for none.</summary>
+    public string? ScriptPath { get; init; }
+
+    public string? PrefsPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Local time the game starts at; the clock then advances with game time.</summary>
+    public DateTime? Clock { get; init; }
+
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>The script reads from standard input (asked for, or a headless run given no script).</summary>
+    public bool ScriptFromStandardInput => ScriptPath == "-" || (Headless && ScriptPath is null);
+}

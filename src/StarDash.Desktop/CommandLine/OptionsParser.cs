@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace StarDash.Desktop.CommandLine;
+
+/// <summary>Turns the program's arguments into <see cref="Options"/>, or a message saying what is wrong.</summary>
+internal static class OptionsParser
+{
+    /// <summary>Smallest window the game can still be read in.</summary>
+    public const int MinWindowWidth = 320;
+
+    public const int MinWindowHeight = 180;
+
+    /// <summary>Largest window size accepted; anything bigger is a typing mistake.</summary>
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: StarDash [options]
+
+          --headless            run without a window, 1/60 s frames as fast as the machine goes
+          --script PATH         run the script commands in PATH, one a line ("-" reads standard input;
+                                a headless run with no script reads standard input)
+          --prefs PATH          the save file to use instead of the one in the per-user folder
+          --seed N              seed of the random numbers, so a run replays exactly
+          --clock YYYY-MM-DDTHH:MM:SS
+                                the local date and time the game starts at; it then advances with game time
+          --size WxH            the window's size in pixels (at least 320x180)
+          --help                show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+            {
+                return ParseResult.Fail($"Unexpected argument \"{arg}\".");
+            }
+
+            string name = arg == "-h" ? "--help" : arg;
+            if (!seen.Add(name))
+            {
+                return ParseResult.Fail($"{name} is given more than once.");
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+                case "--help":
+                    options = options with { Help = true };
+                    continue;
+            }
+
+            if (!IsValueOption(name))
+            {
+                return ParseResult.Fail($"Unknown option \"{arg}\".");
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                return ParseResult.Fail($"{name} needs a value.");
+            }
+
+            string value = args[++i];
+            string? error = null;
+            switch (name)
+            {
+                case "--script":
+                    options = options with { ScriptPath = value };
+                    break;
+                case "--prefs":
+                    options = options with { PrefsPath = value };
+                    break;
+                case "--seed":
+                    if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        options = options with { Seed = seed };
+                    }
+                    else
+                    {
+                        error = $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not \"{value}\".";
+                    }
+
+                    break;
+                case "--clock":
+                    if (DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
+                    {
+                        options = options with { Clock = clock };
+                    }
+                    else
+                    {
+                        error = $"--clock needs a local date and time as YYYY-MM-DDTHH:MM:SS, not \"{value}\".";
+                    }
+
+                    break;
+                case "--size":
+                    if (TryParseSize(value, out int w, out int h))
+                    {
+                        options = options with { WindowWidth = w, WindowHeight = h };
+                    }
+                    else
+                    {
+                        error = $"--size needs WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not \"{value}\".";
+                    }
+
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return ParseResult.Fail(error);
+            }
+        }
+
+        return ParseResult.Ok(options);
+    }
+
+    private static bool IsValueOption(string name) =>
+        name is "--script" or "--prefs" or "--seed" or "--clock" or "--size";
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == value.Length - 1)
+        {
+            return false;
+        }
+
+        return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= MinWindowWidth && height >= MinWindowHeight
+            && width <= MaxWindowSide && height <= MaxWindowSide;
+    }
+}
+
+/// <summary>Either the options, or why the arguments were refused.</summary>
+internal sealed record ParseResult(Options? Options, string? Error)
+{
+    public static ParseResult Ok(Options options) => new(options, null);
+
+    public static ParseResult Fail(string error) => new(null, error);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using StarDash.Desktop.Rendering;
+
+namespace StarDash.Desktop.Tests;
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(1280, 720, 2f, 0f, 0f)]        // exact fit
+    [InlineData(1920, 1080, 3f, 0f, 0f)]
+    [InlineData(1366, 768, 2f, 43f, 24f)]      // whole scale 2 with bars all round
+    [InlineData(2560, 1080, 3f, 320f, 0f)]     // ultra-wide: bars at the sides
+    [InlineData(1280, 1024, 2f, 0f, 152f)]     // tall: bars above and below
+    [InlineData(3000, 1000, 2.0f, 860f, 140f)] // height limits: 1000 / 360 = 2.77, floored
+    public void Whole_scale_when_the_window_is_at_least_twice_the_screen(int w, int h, float scale, float x, float y)
+    {
+        var box = Letterbox.Fit(w, h, 640, 360);
+
+        Assert.Equal(scale, box.Scale);
+        Assert.True(box.IsWholeScale);
+        Assert.Equal(640 * scale, box.Width);
+        Assert.Equal(360 * scale, box.Height);
+        Assert.Equal(x, box.X);
+        Assert.Equal(y, box.Y);
+    }
+
+    [Theory]
+    [InlineData(960, 540, 1.5f)]
+    [InlineData(640, 360, 1f)]
+    [InlineData(320, 180, 0.5f)]
+    [InlineData(1279, 720, 1279f / 640f)]
+    public void A_window_smaller_than_twice_the_screen_is_filled_at_a_fractional_scale(int w, int h, float scale)
+    {
+        var box = Letterbox.Fit(w, h, 640, 360);
+
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.True(box.Width <= w && box.Height <= h);
+        Assert.True(box.Width >= w - 1 || box.Height >= h - 1, "one side is filled");
+    }
+
+    [Fact]
+    public void A_minimised_window_of_zero_size_keeps_finite_numbers()
+    {
+        var box = Letterbox.Fit(0, 0, 640, 360);
+
+        Assert.Equal(1f, box.Scale);
+        Assert.True(float.IsFinite(box.ToVirtual(new Vector2(10, 10)).X));
+    }
+
+    [Theory]
+    [InlineData(1366, 768, 43f, 24f, 0f, 0f)]            // top-left corner of the picture
+    [InlineData(1366, 768, 1323f, 744f, 640f, 360f)]     // bottom-right corner
+    [InlineData(1366, 768, 683f, 384f, 320f, 180f)]      // centre
+    [InlineData(1366, 768, 10f, 10f, -16.5f, -7f)]       // on a bar: outside the virtual screen
+    [InlineData(960, 540, 480f, 270f, 320f, 180f)]       // fractional scale
+    public void A_window_point_maps_back_to_the_virtual_screen(int w, int h, float px, float py, float vx, float vy)
+    {
+        var p = Letterbox.Fit(w, h, 640, 360).ToVirtual(new Vector2(px, py));
+
+        Assert.Equal(vx, p.X, 3);
+        Assert.Equal(vy, p.Y, 3);
+    }
+}

@@ -1,0 +1,90 @@
+using StarDash.Desktop.CommandLine;
+
+namespace StarDash.Desktop.Tests;
+
+public class OptionsParserTests
+{
+    [Fact]
+    public void No_arguments_is_a_window_run_with_defaults()
+    {
+        var options = Parse();
+
+        Assert.False(options.Headless);
+        Assert.Null(options.ScriptPath);
+        Assert.False(options.ScriptFromStandardInput);
+        Assert.Null(options.Seed);
+        Assert.Null(options.WindowWidth);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = Parse("--headless", "--script", "run.txt", "--prefs", "p.json", "--seed", "-42",
+            "--clock", "2026-02-28T23:59:30", "--size", "800x450");
+
+        Assert.True(options.Headless);
+        Assert.Equal("run.txt", options.ScriptPath);
+        Assert.False(options.ScriptFromStandardInput);
+        Assert.Equal("p.json", options.PrefsPath);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(new DateTime(2026, 2, 28, 23, 59, 30), options.Clock);
+        Assert.Equal(800, options.WindowWidth);
+        Assert.Equal(450, options.WindowHeight);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--script", "-" }, true)]
+    [InlineData(new[] { "--headless" }, true)]
+    [InlineData(new[] { "--headless", "--script", "s.txt" }, false)]
+    [InlineData(new[] { "--script", "s.txt" }, false)]
+    public void The_script_comes_from_standard_input_when_asked_or_when_headless_without_one(string[] args, bool stdin)
+    {
+        Assert.Equal(stdin, Parse(args).ScriptFromStandardInput);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg) => Assert.True(Parse(arg).Help);
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
+    [InlineData(new[] { "play" }, "Unexpected argument \"play\"")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--script", "" }, "--script needs a value")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--clock", "2026-02-30T10:00:00" }, "--clock needs a local date and time")]
+    [InlineData(new[] { "--clock", "2026-02-03 10:00:00" }, "--clock needs a local date and time")]
+    [InlineData(new[] { "--clock", "2026-02-03" }, "--clock needs a local date and time")]
+    [InlineData(new[] { "--size", "1280" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "x720" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "100x100" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "-1280x720" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "99999x720" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
+    public void A_wrong_argument_is_refused_with_a_message_naming_it(string[] args, string message)
+    {
+        var result = OptionsParser.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.NotNull(result.Error);
+        Assert.StartsWith(message, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_value_that_looks_like_an_option_is_still_a_value()
+    {
+        // A script file may be called anything the file system allows.
+        Assert.Equal("--odd-name", Parse("--script", "--odd-name").ScriptPath);
+    }
+
+    private static Options Parse(params string[] args)
+    {
+        var result = OptionsParser.Parse(args);
+        Assert.Null(result.Error);
+        return result.Options!;
+    }
+}
