@@ -1,5 +1,4 @@
 using StarDash.Content;
-using StarDash.Desktop.Automation;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
 using StarDash.Engine;
@@ -75,16 +74,30 @@ internal static class Program
 
         // A player gets a new level each launch; a headless run replays unless told otherwise.
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
-        var world = new World(seed, PrefsOpener.Open(paths, log), clock);
+        var world = new World(seed, new FilePrefs(paths.Prefs, log.Write), clock);
         world.Log.LineWritten += log.Write;
         GameSetup.Configure(world);
 
-        var script = scriptReader is null ? null : new ScriptSession(world, scriptReader, Console.Out);
         if (options.Headless)
         {
-            return HeadlessHost.Run(world, script!, Console.Error);
+            int code = new ScriptRunner(world, scriptReader!, Console.Out, Console.Error).Run();
+            if (code != ScriptRunner.ExitGameFailed)
+            {
+                world.Prefs.Save();
+            }
+
+            return code;
         }
 
-        return new WindowHost(world, paths, log).Run(options.WindowWidth, options.WindowHeight, script);
+        try
+        {
+            return new WindowHost(world, paths, log).Run(options.WindowWidth, options.WindowHeight, scriptReader);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // What the player can send with a bug report: the log file has it too.
+            log.Write($"Star Dash stopped at frame {world.FrameCount}: {e}");
+            return 1;
+        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using StarDash.Desktop.Audio;
-using StarDash.Desktop.Automation;
 using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
@@ -11,6 +10,7 @@ namespace StarDash.Desktop.Hosting;
 /// <summary>
 /// The game in a window: the virtual screen is drawn into a render texture and shown letterboxed at the
 /// largest whole scale; frames are paced at the game's target frame rate with real, capped frame times.
+/// A script may drive it; then the script's frames are the window's frames and the player's input is ignored.
 /// </summary>
 internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
 {
@@ -21,11 +21,19 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
     private readonly UiDrawList _ui = new();
     private readonly DesktopInput _input = new();
     private readonly SoundPlayer _sound = new();
+    private readonly FrameTimer _timer = new();
+    private SceneRenderer? _scene;
+    private UiRenderer? _uiRenderer;
+    private AdRenderer? _ads;
+    private RenderTexture2D _target;
     private WindowSettings _windowed = new();
-    private int _targetFps;
+    private int _targetFps = -1;
+
+    /// <summary>The player closed the window; frames stop and a script stops at its next line.</summary>
+    public bool Closed { get; private set; }
 
     /// <summary>Runs until the window closes or the script ends; returns the exit code.</summary>
-    public int Run(int? width, int? height, ScriptSession? script)
+    public int Run(int? width, int? height, TextReader? script)
     {
         var settings = WindowSettings.Load(paths.WindowSettings, out string? problem);
         if (problem is not null)
@@ -49,17 +57,46 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
 
         try
         {
-            return Loop(settings, script);
+            Open(settings);
+            if (script is null)
+            {
+                // Nobody is there to close a house advert in a scripted run; a player closes it.
+                if (world.Ads is OfflineAdService ads)
+                {
+                    ads.AutoCloseAfter = null;
+                }
+
+                world.Start();
+                while (!Closed)
+                {
+                    Frame(playerControls: true);
+                }
+
+                return 0;
+            }
+
+            var runner = new ScriptRunner(world, new UntilClosed(script, this), Console.Out, Console.Error)
+            {
+                StepFrame = _ => Frame(playerControls: false),
+                Screenshot = path => Screenshot.Save(_target, path),
+            };
+            return runner.Run();
         }
         finally
         {
+            SaveOnClose();
             _sound.Dispose();
             _textures.Dispose();
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+
             Raylib.CloseWindow();
         }
     }
 
-    private int Loop(WindowSettings settings, ScriptSession? script)
+    private void Open(WindowSettings settings)
     {
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,64 +113,46 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         }
 
         _text.Load();
-        var target = Raylib.LoadRenderTexture(world.ScreenWidth, world.ScreenHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        var scene = new SceneRenderer(_textures);
-        var ui = new UiRenderer(_textures, _text);
-        if (script is not null)
+        _target = Raylib.LoadRenderTexture(world.ScreenWidth, world.ScreenHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _scene = new SceneRenderer(_textures);
+        _uiRenderer = new UiRenderer(_textures, _text);
+        _ads = new AdRenderer(_text);
+    }
+
+    /// <summary>One frame: window keys, input, the game's step, sound, drawing.</summary>
+    private void Frame(bool playerControls)
+    {
+        if (Closed || Raylib.WindowShouldClose())
         {
-            script.Screenshot = path => Screenshot.Save(target, path);
+            Closed = true;
+            return;
         }
 
-        world.Start();
-        var timer = new FrameTimer();
-        int exitCode = 0;
-        try
-        {
-            while (!Raylib.WindowShouldClose())
-            {
-                HandleWindowKeys();
-                PaceFrames();
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
-                _input.Read(world, box, _ui, playerControls: script is null);
-                if (script is not null && !script.BeforeFrame(onePerFrame: true))
-                {
-                    if (script.Error is not null)
-                    {
-                        Console.Error.WriteLine(script.Error);
-                        exitCode = 1;
-                    }
+        HandleWindowKeys();
+        PaceFrames();
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
+        _input.Read(world, box, _ui, playerControls);
+        world.Step(_timer.Next());
+        _sound.Update(world);
+        _ui.Build(world);
+        var hovered = playerControls ? PointerRouter.Target(world, _ui, _input.Pointer) : null;
+        bool closeHovered = playerControls && PointerRouter.OverCloseBox(world, _input.Pointer);
 
-                    break;
-                }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground((world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
+        _scene!.Draw(world);
+        _uiRenderer!.Draw(_ui, hovered, _input.PointerDown);
+        _ads!.Draw(world, closeHovered);
+        Raylib.EndTextureMode();
 
-                world.Step(timer.Next());
-                _sound.Update(world);
-                _ui.Build(world);
-                var hovered = script is null ? _ui.HitTest(_input.Pointer) : null;
-
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground((world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
-                scene.Draw(world);
-                ui.Draw(_ui, hovered, _input.PointerDown);
-                Raylib.EndTextureMode();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
-                var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-                var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-                Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-                Raylib.EndDrawing();
-                RememberWindowedPlace();
-            }
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-            SaveOnClose();
-        }
-
-        return exitCode;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        var source = new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        RememberWindowedPlace();
     }
 
     private void PaceFrames()
@@ -204,5 +223,11 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         }
 
         world.Prefs.Save();
+    }
+
+    /// <summary>A script that ends when the player closes the window.</summary>
+    private sealed class UntilClosed(TextReader inner, WindowHost host) : TextReader
+    {
+        public override string? ReadLine() => host.Closed ? null : inner.ReadLine();
     }
 }

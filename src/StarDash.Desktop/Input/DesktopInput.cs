@@ -37,18 +37,27 @@ internal sealed class DesktopInput
             return;
         }
 
+        // Under a full-screen advert the game gets no pointer and no Space.
+        bool advert = PointerRouter.AdvertOpen(world);
         world.Input.PointerPosition = Pointer;
-        world.Input.PointerHeld = PointerDown;
-        world.Input.SpaceHeld = Raylib.IsKeyDown(KeyboardKey.Space);
+        world.Input.PointerHeld = PointerDown && !advert;
+        world.Input.SpaceHeld = !advert && Raylib.IsKeyDown(KeyboardKey.Space);
         if (PointerDown && !_wasDown)
         {
-            ui.HitTest(Pointer)?.Click();
+            PointerRouter.Press(world, ui, Pointer);
         }
 
         _wasDown = PointerDown;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            _ = ClickActive(world, "Pause") || ClickActive(world, "Back");
+            if (world.Ads is OfflineAdService { Card: { } card })
+            {
+                card.Close();
+            }
+            else
+            {
+                _ = ClickActive(world, "Pause") || ClickActive(world, "Back");
+            }
         }
 
         if (focusLost)

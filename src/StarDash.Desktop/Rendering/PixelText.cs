@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using StarDash.Engine;
 
@@ -35,21 +36,38 @@ internal sealed unsafe class PixelText
 
     public void Draw(Label label)
     {
-        var chars = label.Chars;
-        if (chars.IsEmpty || label.Color.A == 0)
+        if (label.Chars.IsEmpty || label.Color.A == 0)
         {
             return;
         }
 
-        var rect = label.Rect;
-        int scale = ScaleFor(label.FontSize);
         label.EncodeUtf8(ref _utf8);
-        Layout(chars, label.Wrap ? rect.Width : float.PositiveInfinity, scale);
+        DrawEncoded(label.Chars, label.Rect, label.FontSize, label.Color, label.Align, label.Wrap);
+    }
+
+    /// <summary>Draws text that is not a label's (the desktop's own: the adverts), in the same way.</summary>
+    public void Draw(string text, UIRect rect, int fontSize, StarDash.Engine.Color color, TextAlign align = TextAlign.Center, bool wrap = true)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[needed * 2];
+        }
+
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        DrawEncoded(text, rect, fontSize, color, align, wrap);
+    }
+
+    /// <summary>Draws <paramref name="chars"/>, already encoded into the UTF-8 buffer.</summary>
+    private void DrawEncoded(ReadOnlySpan<char> chars, UIRect rect, int fontSize, StarDash.Engine.Color color, TextAlign align, bool wrap)
+    {
+        int scale = ScaleFor(fontSize);
+        Layout(chars, wrap ? rect.Width : float.PositiveInfinity, scale);
 
         int lineHeight = (_font.BaseSize + LineGap) * scale;
         int blockHeight = (_lines.Count * lineHeight) - (LineGap * scale);
         float y = MathF.Floor(rect.Y + ((rect.Height - blockHeight) / 2f));
-        var color = label.Color;
         bool shadow = (color.R * 3) + (color.G * 6) + color.B > 1280;
         var shadowColor = new StarDash.Engine.Color(10, 10, 30, (byte)(color.A * 0.6f)).ToRaylib();
         fixed (byte* text = _utf8)
@@ -57,7 +75,7 @@ internal sealed unsafe class PixelText
             for (int i = 0; i < _lines.Count; i++)
             {
                 var line = _lines[i];
-                float x = label.Align switch
+                float x = align switch
                 {
                     TextAlign.Left => rect.X,
                     TextAlign.Right => rect.X + rect.Width - line.Width,

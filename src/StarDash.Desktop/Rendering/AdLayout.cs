@@ -1,0 +1,41 @@
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Rendering;
+
+/// <summary>Where the house adverts sit on the virtual screen: banners at their position, the full-screen card
+/// centred with its close box in the top-right corner.</summary>
+internal static class AdLayout
+{
+    public const int CardWidth = 360;
+    public const int CardHeight = 200;
+    public const int CloseSize = 20;
+
+    public static UIRect Card(int screenWidth, int screenHeight) =>
+        new((screenWidth - CardWidth) / 2, (screenHeight - CardHeight) / 2, CardWidth, CardHeight);
+
+    public static UIRect CloseBox(UIRect card) =>
+        new(card.X + card.Width - CloseSize - 6, card.Y + 6, CloseSize, CloseSize);
+
+    /// <summary>A banner at its position; one wider or taller than the screen is cut to fit.</summary>
+    public static UIRect Banner(AdSize size, AdPosition position, int screenWidth, int screenHeight)
+    {
+        float w = Math.Min(size.WidthOn(screenWidth), screenWidth);
+        float h = Math.Min(size.Height, screenHeight);
+        float left = 0f;
+        float centre = (screenWidth - w) / 2f;
+        float right = screenWidth - w;
+        float top = 0f;
+        float middle = (screenHeight - h) / 2f;
+        float bottom = screenHeight - h;
+        return position switch
+        {
+            AdPosition.Top => new UIRect(centre, top, w, h),
+            AdPosition.TopLeft => new UIRect(left, top, w, h),
+            AdPosition.TopRight => new UIRect(right, top, w, h),
+            AdPosition.BottomLeft => new UIRect(left, bottom, w, h),
+            AdPosition.BottomRight => new UIRect(right, bottom, w, h),
+            AdPosition.Center => new UIRect(centre, middle, w, h),
+            _ => new UIRect(centre, bottom, w, h),
+        };
+    }
+}

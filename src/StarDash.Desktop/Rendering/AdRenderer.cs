@@ -1,0 +1,70 @@
+using Raylib_cs;
+using StarDash.Engine;
+using Color = StarDash.Engine.Color;
+
+namespace StarDash.Desktop.Rendering;
+
+/// <summary>Draws the offline advertising service's house adverts: the visible banners, and the full-screen card
+/// over everything while it is open.</summary>
+internal sealed class AdRenderer(PixelText text)
+{
+    private static readonly Color Ink = new(255, 236, 160);
+    private static readonly Color Face = new(34, 30, 72);
+    private static readonly Color Frame = new(255, 196, 70);
+
+    public void Draw(World world, bool closeHovered)
+    {
+        if (world.Ads is not OfflineAdService ads)
+        {
+            return;
+        }
+
+        var banners = ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var banner = banners[i];
+            if (banner.Visible)
+            {
+                DrawBanner(AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight));
+            }
+        }
+
+        if (ads.Card is { } card)
+        {
+            DrawCard(world, card, closeHovered);
+        }
+    }
+
+    private void DrawBanner(UIRect r)
+    {
+        Box(r, Frame, Face);
+        var tag = new UIRect(r.X + 3, r.Y + 3, 16, 12);
+        Raylib.DrawRectangleRec(Rect(tag), Frame.ToRaylib());
+        text.Draw("AD", tag, 8, Face, TextAlign.Center, wrap: false);
+        text.Draw("Star Dash - fly farther, every day!", new UIRect(r.X + 20, r.Y, r.Width - 24, r.Height), 8, Ink);
+    }
+
+    private void DrawCard(World world, HouseAdCard card, bool closeHovered)
+    {
+        Raylib.DrawRectangle(0, 0, world.ScreenWidth, world.ScreenHeight, new Color(4, 4, 12, 200).ToRaylib());
+        var r = AdLayout.Card(world.ScreenWidth, world.ScreenHeight);
+        Box(r, Frame, Face);
+        text.Draw(card.Rewarded ? "REWARDED ADVERT" : "ADVERT", new UIRect(r.X, r.Y + 10, r.Width, 16), 8, Frame);
+        text.Draw(card.Title, new UIRect(r.X + 24, r.Y + 40, r.Width - 48, 100), 16, Ink);
+        text.Draw("Close this advert to go on", new UIRect(r.X, r.Y + r.Height - 30, r.Width, 16), 8, new Color(170, 160, 210));
+
+        var close = AdLayout.CloseBox(r);
+        Box(close, closeHovered ? Color.White : Frame, closeHovered ? Frame : Face);
+        text.Draw("X", close, 8, closeHovered ? Face : Ink, TextAlign.Center, wrap: false);
+    }
+
+    private static void Box(UIRect r, Color frame, Color face)
+    {
+        var outer = Rect(r);
+        Raylib.DrawRectangleRec(outer, frame.ToRaylib());
+        Raylib.DrawRectangleRec(new Rectangle(outer.X + 2, outer.Y + 2, outer.Width - 4, outer.Height - 4), face.ToRaylib());
+    }
+
+    private static Rectangle Rect(UIRect r) =>
+        new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+}

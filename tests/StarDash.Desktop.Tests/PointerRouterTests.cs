@@ -1,0 +1,96 @@
+using System.Numerics;
+using StarDash.Desktop.Input;
+using StarDash.Desktop.Rendering;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Tests;
+
+public class PointerRouterTests
+{
+    private readonly World _world = new();
+    private readonly OfflineAdService _ads;
+    private readonly UiDrawList _ui = new();
+    private int _plays;
+
+    public PointerRouterTests()
+    {
+        _ads = (OfflineAdService)_world.Ads;
+        var play = _world.CreateObject("Play");
+        play.AddComponent(new Button { Size = new Vector2(640, 360) }).AddListener(() => _plays++);
+        _ui.Build(_world);
+    }
+
+    [Fact]
+    public void Without_adverts_a_press_clicks_the_button_under_it()
+    {
+        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+
+        Assert.Equal(1, _plays);
+    }
+
+    [Fact]
+    public void An_open_advert_takes_every_press_and_its_close_box_closes_it()
+    {
+        var card = OpenCard();
+        var closeBox = AdLayout.CloseBox(AdLayout.Card(640, 360));
+
+        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+        Assert.Null(PointerRouter.Target(_world, _ui, new Vector2(10, 10)));
+        Assert.Same(card, _ads.Card);
+
+        PointerRouter.Press(_world, _ui, new Vector2(closeBox.X + 2, closeBox.Y + 2));
+        Assert.Null(_ads.Card);
+        Assert.False(PointerRouter.AdvertOpen(_world));
+        Assert.Equal(0, _plays);
+
+        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+        Assert.Equal(1, _plays);
+    }
+
+    [Fact]
+    public void A_visible_banner_swallows_the_presses_on_it_only()
+    {
+        var banner = _ads.CreateBanner("banner", AdSize.Banner, AdPosition.Bottom);
+        banner.LoadAd(_ads.CreateRequest());
+        _ads.Advance(_ads.LoadDelay);
+        Assert.True(banner.Visible);
+
+        PointerRouter.Press(_world, _ui, new Vector2(320, 340));
+        Assert.Equal(0, _plays);
+        PointerRouter.Press(_world, _ui, new Vector2(320, 100));
+        Assert.Equal(1, _plays);
+
+        banner.Hide();
+        PointerRouter.Press(_world, _ui, new Vector2(320, 340));
+        Assert.Equal(2, _plays);
+    }
+
+    [Theory]
+    [InlineData(AdPosition.Bottom, 160f, 310f)]
+    [InlineData(AdPosition.Top, 160f, 0f)]
+    [InlineData(AdPosition.TopLeft, 0f, 0f)]
+    [InlineData(AdPosition.BottomRight, 320f, 310f)]
+    [InlineData(AdPosition.Center, 160f, 155f)]
+    public void A_banner_sits_at_its_position(AdPosition position, float x, float y)
+    {
+        var r = AdLayout.Banner(AdSize.Banner, position, 640, 360);
+
+        Assert.Equal(new UIRect(x, y, 320, 50), r);
+    }
+
+    [Fact]
+    public void A_banner_wider_than_the_screen_is_cut_to_it()
+    {
+        Assert.Equal(new UIRect(0, 0, 640, 90), AdLayout.Banner(AdSize.Leaderboard, AdPosition.Top, 640, 360));
+        Assert.Equal(new UIRect(0, 310, 640, 50), AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 640, 360));
+    }
+
+    private HouseAdCard OpenCard()
+    {
+        var interstitial = _ads.CreateInterstitial("house");
+        interstitial.LoadAd(_ads.CreateRequest());
+        _ads.Advance(_ads.LoadDelay);
+        interstitial.Show();
+        return _ads.Card!;
+    }
+}
