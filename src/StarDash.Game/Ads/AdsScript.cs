@@ -146,13 +146,14 @@ public partial class AdsScript : Behaviour
         }
 
         // Every scene load builds a new script while the old one survives the load: retire the old one, or each
-        // run would leave another copy (and another banner) behind.
+        // run would leave another copy (and another banner) behind. What survived is the old script's root.
         var previous = World.GetShared<AdsScript>();
         World.SetShared(this);
         if (previous.Exists() && previous != this)
         {
             previous!.CancelInvoke();
-            World.Destroy(previous.GameObject);
+            var kept = RootOf(previous.GameObject);
+            World.Destroy(kept == RootOf(GameObject) ? previous.GameObject : kept);
         }
     }
 
@@ -189,5 +190,15 @@ public partial class AdsScript : Behaviour
         {
             World.SetShared<AdsScript>(null);
         }
+    }
+
+    private static GameObject RootOf(GameObject obj)
+    {
+        while (obj.Parent is not null)
+        {
+            obj = obj.Parent;
+        }
+
+        return obj;
     }
 }

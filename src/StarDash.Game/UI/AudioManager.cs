@@ -41,7 +41,10 @@ public class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        Source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        if (!Source.Exists())
+        {
+            Source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        }
 
         // The character activation swaps its own clips into these four; the scene's originals are kept here.
         MainCoinSound = CoinSound;

@@ -169,4 +169,23 @@ public class AdsScriptTests
         Assert.Equal(1, Lines(world, "Rewarded video requested"));
         Assert.Equal(1, Lines(world, "Rewarded video loaded"));
     }
+
+    [Fact]
+    public void AScriptBelowAnotherObjectRetiresTheWholeRootItKeptAlive()
+    {
+        var world = TestScene.Create(w =>
+        {
+            var services = w.CreateObject("Services");
+            w.CreateObject("Ads", services).AddComponent<AdsScript>();
+        });
+        world.Frames(1);
+
+        world.LoadScene();
+        world.Frames(2);
+        world.LoadScene();
+        world.Frames(2);
+
+        Assert.Single(world.Objects, o => o.Name == "Services");
+        Assert.Single(world.Objects, o => o.Name == "Ads");
+    }
 }
