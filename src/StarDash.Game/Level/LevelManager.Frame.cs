@@ -125,8 +125,7 @@ public partial class LevelManager
 
         float y = World.Rng.Range((int)Controller.MinY, (int)Controller.MaxY);
         var playerX = Player.Transform.Position.X;
-        var rocket = World.Instantiate(Rocket, new Vector3(playerX + RocketLead, y, 0f), Rocket.Transform.Rotation);
-        rocket.SetActive(true);
+        var rocket = SpawnLoose(Rocket, new Vector3(playerX + RocketLead, y, 0f), Rocket.Transform.Rotation);
 
         if (RocketAlert is not null)
         {

@@ -180,7 +180,7 @@ public partial class LevelManager
             CreateDailyItem = false;
             if (DailyItem is not null)
             {
-                World.Instantiate(DailyItem, at, Quaternion.Identity).SetActive(true);
+                SpawnLoose(DailyItem, at, Quaternion.Identity);
             }
 
             return;
@@ -192,8 +192,7 @@ public partial class LevelManager
             return;
         }
 
-        var pickup = World.Instantiate(template, at, Quaternion.Identity);
-        pickup.SetActive(true);
+        var pickup = SpawnLoose(template, at, Quaternion.Identity);
         var levelObj = pickup.GetComponent<LevelObj>();
         if (levelObj is not null)
         {

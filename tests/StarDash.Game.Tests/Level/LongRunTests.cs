@@ -34,4 +34,31 @@ public class LongRunTests
         scene.World.FindAll(objs);
         Assert.Contains(objs, o => o.Transform.Position.X > 0f);
     }
+
+    [Fact]
+    public void RocketsAndPickupsDoNotPileUpOverALongRun()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            b.Wave("Line", 100f, 0f, objs: [0f, 2f, 4f, 6f, 8f], spawns: [3f]);
+            b.Wave("Pair", 120f, 2f, objs: [0f, 5f], spawns: [1f, 4f]);
+            b.Level.Speed = new LevelManager.SpeedVars { Default = 12f };
+            b.Level.RocketReload = 1f;
+            b.Level.RocketChance = 1;
+            b.Level.Rocket = b.Template("Rocket", new LevelObj { Rocket = true });
+            b.Level.RocketAlert = b.Template("Alert", new LevelObj());
+            b.Level.PowerUPReload = 1f;
+            b.Level.PowerUPChance = 1;
+            b.Level.PowerUP = [new() { Name = "Magnet", Obj = b.Template("Magnet", new LevelObj { PowerUP = true }) }];
+        });
+        scene.Level.LoadWavePool();
+        scene.Run();
+
+        scene.World.Frames(60 * 60);
+        int settled = scene.World.Objects.Count;
+        scene.World.Frames(60 * 60 * 10);
+
+        Assert.InRange(scene.World.Objects.Count, settled - 5, settled + 5);
+        Assert.Contains(scene.World.Objects, o => o.Name == "Magnet" && o.ActiveSelf);
+    }
 }

@@ -73,4 +73,29 @@ public class RocketTests
         int launched = scene.World.Objects.Count(o => o.Name == "Rocket") - 1;
         Assert.InRange(launched, 30, 70);
     }
+
+    [Fact]
+    public void ARocketLeftBehindIsReusedForTheNextLaunch()
+    {
+        var scene = RocketScene(1f, 1f);
+        scene.Level.LastX = 1000f;
+        scene.Run();
+        while (Named(scene, "Rocket").Count == 0)
+        {
+            scene.World.Frames(1);
+        }
+
+        var first = Assert.Single(Named(scene, "Rocket"));
+        first.SetActive(false);
+        while (Named(scene, "Rocket").Count == 0)
+        {
+            scene.World.Frames(1);
+        }
+
+        var second = Assert.Single(Named(scene, "Rocket"));
+        Assert.Same(first, second);
+        Assert.Equal(new Vector3(110f, 1f, 0f), second.Transform.Position);
+        var alert = Named(scene, "Alert").Last();
+        Assert.Same(alert, second.GetComponent<LevelObj>()!.RocketAlert);
+    }
 }
