@@ -1,4 +1,8 @@
+using StarDash.Content.Scene;
+using StarDash.Content.Scene.Screens;
+using StarDash.Content.Sound;
 using StarDash.Engine;
+using StarDash.Game;
 
 namespace StarDash.Content;
 
@@ -8,5 +12,58 @@ public static class StarDashScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        SceneKit.Make(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 9f, Background = new Color(20, 24, 46) });
+
+        var audio = SceneKit.Make(world, "AudioManager");
+        audio.AddComponent(new AudioSource { Loop = true, Volume = 0.8f });
+        audio.AddComponent(new AudioManager
+        {
+            Music = SoundBank.Music,
+            ClickSound = SoundBank.Click,
+            ErrorSound = SoundBank.Error,
+            CountDownSound = SoundBank.CountDown,
+            HighScoreSound = SoundBank.HighScore,
+            ObstacleSound = SoundBank.Obstacle,
+            CoinSound = SoundBank.Coin,
+            PowerUPSound = SoundBank.PowerUP,
+            AlertSound = SoundBank.Alert,
+            GoalSound = SoundBank.Goal,
+            DeathSound = SoundBank.Death,
+            UpgradeSound = SoundBank.Upgrade,
+            ReviveSound = SoundBank.Revive,
+        });
+
+        var (_, desertTile) = Backgrounds.Build(world);
+        Level.Ground(world);
+        var level = Level.Build(world, WaveBuilder.Build(world, WaveBuilder.SpaceLayouts, WaveBuilder.Space));
+        var desertWaves = WaveBuilder.Build(world, WaveBuilder.DesertLayouts, WaveBuilder.Desert);
+        Missions.Build(world);
+
+        var effects = new Effects(world);
+        var ui = SceneKit.Make(world, "UIManager").AddComponent(new UIManager
+        {
+            Players = Characters.Build(world, effects, desertTile, desertWaves),
+            RevivePrice = 100,
+            CountDownTimer = 4f,
+            LoosingCountDownTimer = 5f,
+            ReviveCountDownTimer = 1f,
+        });
+        level.Players = new GameObject[ui.Players.Length];
+        for (int i = 0; i < ui.Players.Length; i++)
+        {
+            level.Players[i] = ui.Players[i].Obj;
+        }
+
+        var kit = new UiKit(world);
+        var canvas = kit.Panel("Canvas", null, 0f, 0f, world.ScreenWidth, world.ScreenHeight);
+        MainMenuScreen.Build(kit, canvas, ui);
+        CharactersScreen.Build(kit, canvas, ui);
+        UpgradesScreen.Build(kit, canvas, ui, level);
+        MissionsScreen.Build(kit, canvas, ui);
+        ChallengeScreen.Build(kit, canvas, ui);
+        RunScreens.Build(kit, canvas, ui);
+        Hud.Build(kit, canvas, ui);
+
+        SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript());
     }
 }

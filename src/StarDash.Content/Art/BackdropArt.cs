@@ -1,0 +1,135 @@
+using StarDash.Engine;
+
+namespace StarDash.Content.Art;
+
+/// <summary>The background tiles, painted by rule rather than by hand because they are large: a far star field and a
+/// nearer nebula for open space, and a dusk desert for the runner's world. Ten art pixels to a world unit.</summary>
+public static class BackdropArt
+{
+    public const float Ppu = 10f;
+
+    /// <summary>Height of every backdrop: the whole view, 18 units.</summary>
+    public const int Height = 180;
+
+    public static readonly Sprite FarStars = PixelArt.FromFunction("bg-far-stars", 320, Height, FarStar, Ppu);
+    public static readonly Sprite Nebula = PixelArt.FromFunction("bg-nebula", 480, Height, NebulaPixel, Ppu);
+    public static readonly Sprite Desert = PixelArt.FromFunction("bg-desert", 480, Height, DesertPixel, Ppu);
+
+    /// <summary>A repeatable 0..1 value for a pixel: the backdrops look the same at every start.</summary>
+    public static float Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)((x * 374761393) + (y * 668265263) + (seed * 1442695041));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+
+    private static Color FarStar(int x, int y)
+    {
+        float h = Hash(x, y, 7);
+        if (h > 0.9965f)
+        {
+            return Palette.White;
+        }
+
+        if (h > 0.992f)
+        {
+            return Palette.Silver.WithAlpha(0.8f);
+        }
+
+        return h > 0.988f ? Palette.Sky.WithAlpha(0.6f) : Color.Clear;
+    }
+
+    private static Color NebulaPixel(int x, int y)
+    {
+        // Two planets and a soft band of cloud, in dithered steps so the pixel look holds.
+        var planet = Planet(x, y, 120, 50, 26, Palette.Plum, Palette.Red);
+        if (planet.A > 0)
+        {
+            return planet;
+        }
+
+        planet = Planet(x, y, 360, 120, 12, Palette.Teal, Palette.Sky);
+        if (planet.A > 0)
+        {
+            return planet;
+        }
+
+        float band = MathF.Sin((x * 0.013f) + 1.3f) * 22f + 95f + (MathF.Sin(x * 0.041f) * 8f);
+        float d = MathF.Abs(y - band);
+        float dither = Hash(x, y, 3) * 10f;
+        if (d + dither < 14f)
+        {
+            return Palette.Plum.WithAlpha(0.45f);
+        }
+
+        return d + dither < 26f ? Palette.Navy.WithAlpha(0.5f) : Color.Clear;
+    }
+
+    private static Color Planet(int x, int y, int cx, int cy, int r, Color body, Color light)
+    {
+        float dx = x - cx;
+        float dy = y - cy;
+        float d2 = (dx * dx) + (dy * dy);
+        if (d2 > r * r)
+        {
+            return Color.Clear;
+        }
+
+        // Lit from the upper left, with a hard dithered terminator.
+        float lit = (-dx - dy) / (r * 1.4f);
+        return lit + (Hash(x, y, 5) * 0.25f) > 0.35f ? light : body;
+    }
+
+    private static Color DesertPixel(int x, int y)
+    {
+        // Ground from 150 down (world y -6), dunes, far mesas, then a banded dusk sky.
+        if (y >= 150)
+        {
+            if (y == 150)
+            {
+                return Palette.Yellow;
+            }
+
+            return y < 154 || Hash(x, y, 11) > 0.93f ? Palette.Orange : Palette.Red;
+        }
+
+        float dune = 138f + (MathF.Sin((x * 0.021f) + 0.5f) * 6f) + (MathF.Sin(x * 0.057f) * 3f);
+        if (y > dune)
+        {
+            return y < dune + 2f ? Palette.Yellow : Palette.Orange;
+        }
+
+        float mesa = (x % 160) switch
+        {
+            < 30 => 112f,
+            < 70 => 96f,
+            < 90 => 120f,
+            < 120 => 104f,
+            _ => 128f,
+        };
+        if (y > mesa)
+        {
+            return Palette.Plum;
+        }
+
+        float sun = ((x - 330f) * (x - 330f)) + ((y - 70f) * (y - 70f));
+        if (sun < 18f * 18f)
+        {
+            return Palette.Yellow;
+        }
+
+        int band = (y + (int)(Hash(x, y, 9) * 6f)) / 24;
+        return band switch
+        {
+            0 => Palette.Navy,
+            1 => Palette.Plum,
+            2 => Palette.Red,
+            3 => Palette.Red,
+            _ => Palette.Orange,
+        };
+    }
+}

@@ -1,0 +1,198 @@
+using StarDash.Engine;
+
+namespace StarDash.Content.Art;
+
+/// <summary>Everything that scrolls through the level, 10 × 10 art pixels to a world unit-sized cell, at two
+/// screen pixels per art pixel.</summary>
+public static class LevelArt
+{
+    public const float Ppu = 10f;
+
+    private const string Star = """
+        ....kk....
+        ...kyyk...
+        kkkyWyykkk
+        kyyyWyyyyk
+        .kyyyyyok.
+        ..kyyyyok.
+        .kyyokyok.
+        .kyok.kok.
+        .kk....kk.
+        ..........
+        """;
+
+    private const string Rock = """
+        ..kkkkkk..
+        .khheeehk.
+        kheeaeeehk
+        keeaaeeehk
+        keeeeeehhk
+        keheeeehhk
+        kheeeehhhk
+        khhehhhhhk
+        .khhhhhhk.
+        ..kkkkkk..
+        """;
+
+    private const string Mine = """
+        ....kk....
+        .k.krrk.k.
+        ..krrrrk..
+        .krrRrrrk.
+        kkrRRrrrkk
+        kkrrrrrrkk
+        .krrrrrrk.
+        ..krrrrk..
+        .k.krrk.k.
+        ....kk....
+        """;
+
+    private const string Crate = """
+        kkkkkkkkkk
+        kyoooooork
+        kokrrrrkok
+        korkrrkrok
+        korrkkrrok
+        korrkkrrok
+        korkrrkrok
+        kokrrrrkok
+        kroooooork
+        kkkkkkkkkk
+        """;
+
+    private const string Spike = """
+        ....kk....
+        ...kwak...
+        ...kwak...
+        ..kwaaek..
+        ..kwaeek..
+        .kwaaeehk.
+        .kwaeeehk.
+        kwaaeeehhk
+        kaeeeeehhk
+        kkkkkkkkkk
+        """;
+
+    private const string Crystal = """
+        ....k.....
+        ...kck....
+        ...kcsk..k
+        ..kcssk.kc
+        ..kcssbkcs
+        .kcssbkcsb
+        .kcsbbkcsb
+        kcssbbkcsb
+        kcsbbbkcbb
+        kkkkkkkkkk
+        """;
+
+    private const string Rocket = """
+        ....kkkkkkkkkk......
+        ..kkwwwwwwwwwakk....
+        .krwwwwwwwwwwaakkFG.
+        krrwwssswwwwaaaakFGG
+        krrwwssswwwwaaaakFGG
+        .krwwwwwwwwwwaakkFG.
+        ..kkwwwwwwwwwakk....
+        ....kkkkkkkkkk......
+        """;
+
+    private const string Alert = """
+        ....kk....
+        ...kRRk...
+        ..kRwwRk..
+        ..kRwwRk..
+        .kRRwwRRk.
+        .kRRwwRRk.
+        kRRRRRRRRk
+        kRRRwwRRRk
+        kRRRRRRRRk
+        kkkkkkkkkk
+        """;
+
+    private const string Gift = """
+        .kk....kk.
+        kyyk..kyyk
+        .kyykkyyk.
+        kkkkyykkkk
+        ksssyysssk
+        ksssyysssk
+        kbbbyybbbk
+        kbbbyybbbk
+        kbbbyybbbk
+        kkkkkkkkkk
+        """;
+
+    private const string Flame = """
+        ....kkk.
+        ..kkooyk
+        kkooyyyk
+        ooyyywwk
+        kkooyyyk
+        ..kkooyk
+        ....kkk.
+        ........
+        """;
+
+    public static readonly Sprite[] StarFrames = [Make("star-0", Star, "W=w"), Make("star-1", Star, "W=y")];
+    public static readonly Sprite RockSprite = Make("rock", Rock);
+    public static readonly Sprite[] MineFrames = [Make("mine-0", Mine, "R=o"), Make("mine-1", Mine, "R=y")];
+    public static readonly Sprite CrateSprite = Make("crate", Crate);
+    public static readonly Sprite SpikeSprite = Make("spike", Spike);
+    public static readonly Sprite CrystalSprite = Make("crystal", Crystal);
+    public static readonly Sprite[] RocketFrames = [Make("rocket-0", Rocket, "F=o,G=y"), Make("rocket-1", Rocket, "F=y,G=.")];
+    public static readonly Sprite[] AlertFrames = [Make("alert-0", Alert, "R=r"), Make("alert-1", Alert, "R=y")];
+    public static readonly Sprite GiftSprite = Make("gift", Gift);
+    public static readonly Sprite FlameSprite = Make("flame", Flame);
+    public static readonly Sprite Orb = OrbSprite();
+    public static readonly Sprite Bubble = BubbleSprite();
+    public static readonly Sprite Spark = PixelArt.FromFunction("spark", 2, 2, (_, _) => Palette.White, Ppu);
+    public static readonly Sprite Pebble = PixelArt.FromFunction("pebble", 2, 2, (x, y) => x + y == 0 ? Palette.Silver : Palette.Slate, Ppu);
+    public static readonly Sprite Blank = PixelArt.FromFunction("blank", 1, 1, (_, _) => Palette.White, Ppu);
+
+    /// <summary>A power-up pickup: its icon inside a glowing orb.</summary>
+    public static Sprite Pickup(string name, Sprite icon) => PixelArt.Overlay("pickup-" + name, Orb, icon);
+
+    private static Sprite Make(string name, string grid, string swaps = "") => PixelArt.FromGrid(name, grid, swaps, Ppu);
+
+    private static Sprite OrbSprite() => PixelArt.FromFunction("orb", 12, 12, (x, y) =>
+    {
+        float dx = x - 5.5f;
+        float dy = y - 5.5f;
+        float d = MathF.Sqrt((dx * dx) + (dy * dy));
+        if (d > 6f)
+        {
+            return Color.Clear;
+        }
+
+        if (d > 5f)
+        {
+            return Palette.Ink;
+        }
+
+        return d > 4f ? Palette.Cyan : Palette.Navy;
+    }, Ppu);
+
+    private static Sprite BubbleSprite() => PixelArt.FromFunction("bubble", 24, 24, (x, y) =>
+    {
+        float dx = x - 11.5f;
+        float dy = y - 11.5f;
+        float d = MathF.Sqrt((dx * dx) + (dy * dy));
+        if (d > 12f)
+        {
+            return Color.Clear;
+        }
+
+        if (d > 10.8f)
+        {
+            return Palette.Cyan.WithAlpha(0.9f);
+        }
+
+        if (x is >= 5 and <= 7 && y is >= 5 and <= 7)
+        {
+            return Palette.White.WithAlpha(0.8f);
+        }
+
+        return Palette.Sky.WithAlpha(0.18f);
+    }, Ppu);
+}

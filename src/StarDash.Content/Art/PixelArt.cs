@@ -1,0 +1,108 @@
+using StarDash.Engine;
+
+namespace StarDash.Content.Art;
+
+/// <summary>Turns text grids into sprites. Rows are read top to bottom; every row of a grid has the same width.
+/// A swap string ("F=o,G=y") gives frame-specific letters their colour, so one grid makes several frames.</summary>
+public static class PixelArt
+{
+    public const float PixelsPerUnit = 20f;
+
+    public static Sprite FromGrid(string name, string grid, string swaps = "", float pixelsPerUnit = PixelsPerUnit)
+    {
+        var rows = Rows(grid);
+        int height = rows.Length;
+        int width = rows[0].Length;
+        var map = ParseSwaps(swaps);
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            if (rows[y].Length != width)
+            {
+                throw new FormatException($"Art {name}: row {y + 1} is {rows[y].Length} wide, expected {width}.");
+            }
+
+            for (int x = 0; x < width; x++)
+            {
+                char c = rows[y][x];
+                pixels[(y * width) + x] = map.TryGetValue(c, out var swapped) ? Palette.Of(swapped) : Palette.Of(c);
+            }
+        }
+
+        return new Sprite(name, width, height, pixels, pixelsPerUnit);
+    }
+
+    /// <summary>A sprite made by a function of the pixel position (procedural backdrops and shapes).</summary>
+    public static Sprite FromFunction(string name, int width, int height, Func<int, int, Color> pixel, float pixelsPerUnit = PixelsPerUnit)
+    {
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                pixels[(y * width) + x] = pixel(x, y);
+            }
+        }
+
+        return new Sprite(name, width, height, pixels, pixelsPerUnit);
+    }
+
+    /// <summary>The same picture with every visible pixel turned to a grey of its brightness (a knocked-out look).</summary>
+    public static Sprite Greyed(string name, Sprite source)
+    {
+        var pixels = new Color[source.Pixels.Length];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = source.Pixels[i];
+            byte g = (byte)(((c.R * 3) + (c.G * 5) + (c.B * 2)) / 12);
+            pixels[i] = new Color(g, g, g, c.A);
+        }
+
+        return new Sprite(name, source.Width, source.Height, pixels, source.PixelsPerUnit);
+    }
+
+    /// <summary>Draws <paramref name="top"/> centred over <paramref name="bottom"/> (an icon inside a pickup orb).</summary>
+    public static Sprite Overlay(string name, Sprite bottom, Sprite top)
+    {
+        var pixels = (Color[])bottom.Pixels.Clone();
+        int ox = (bottom.Width - top.Width) / 2;
+        int oy = (bottom.Height - top.Height) / 2;
+        for (int y = 0; y < top.Height; y++)
+        {
+            for (int x = 0; x < top.Width; x++)
+            {
+                var c = top.Pixels[(y * top.Width) + x];
+                int bx = x + ox;
+                int by = y + oy;
+                if (c.A > 0 && bx >= 0 && by >= 0 && bx < bottom.Width && by < bottom.Height)
+                {
+                    pixels[(by * bottom.Width) + bx] = c;
+                }
+            }
+        }
+
+        return new Sprite(name, bottom.Width, bottom.Height, pixels, bottom.PixelsPerUnit);
+    }
+
+    private static string[] Rows(string grid)
+    {
+        var lines = grid.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length == 0)
+        {
+            throw new FormatException("Art grid is empty.");
+        }
+
+        return lines;
+    }
+
+    private static Dictionary<char, char> ParseSwaps(string swaps)
+    {
+        var map = new Dictionary<char, char>();
+        foreach (var pair in swaps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            map[pair[0]] = pair[^1];
+        }
+
+        return map;
+    }
+}

@@ -1,0 +1,27 @@
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Content.Scene.Screens;
+
+/// <summary>The title, the play button and the way into the four shop and progress screens.</summary>
+internal static class MainMenuScreen
+{
+    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    {
+        var panel = ui.Panel("HomeMenu", canvas, 0f, 0f, 640f, 360f);
+        m.HomeMenu = panel;
+        ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
+        ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
+        ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
+
+        string[] captions = ["CHARACTERS", "UPGRADES", "MISSIONS", "DAILY"];
+        Action[] operations = [m.OpenCharactersMenu, m.OpenUpgradesMenu, m.OpenGoalsMenu, m.OpenDailyChallengeMenu];
+        string[] names = ["OpenCharactersMenu", "OpenUpgradesMenu", "OpenGoalsMenu", "OpenDailyChallengeMenu"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            ui.Press(names[i], panel, captions[i], 68f + (i * 130f), 220f, 114f, 30f, operations[i], 8);
+        }
+
+        ui.Text("Controls", panel, "hold the mouse or space to fly or jump", 120f, 272f, 400f, 16f, 8, color: UiKit.QuietColor);
+    }
+}

@@ -1,0 +1,41 @@
+using StarDash.Content.Art;
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Content.Scene.Screens;
+
+/// <summary>The screens of a run: the pause, the revive offer with its price and time left, and the summary.</summary>
+internal static class RunScreens
+{
+    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    {
+        var pause = ui.Panel("PauseMenu", canvas, 220f, 100f, 200f, 150f, UiKit.PanelColor);
+        m.PauseMenu = pause;
+        ui.Text("PauseTitle", pause, "PAUSED", 0f, 12f, 200f, 28f, 24, color: UiKit.TitleColor);
+        ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
+        ui.Press("BackToMainMenu", pause, "MENU", 30f, 98f, 140f, 32f, m.BackToMainMenu, 16);
+        pause.SetActive(false);
+
+        var revive = ui.Panel("LoosingMenu", canvas, 200f, 84f, 240f, 196f, UiKit.PanelColor);
+        m.LoosingMenu = revive;
+        ui.Text("ReviveTitle", revive, "REVIVE?", 0f, 10f, 240f, 28f, 24, color: UiKit.TitleColor);
+        ui.Picture("ReviveStar", revive, IconArt.StarIcon, 70f, 48f, 24f, 24f);
+        m.ReviveInfo = ui.Text("ReviveInfo", revive, string.Empty, 98f, 48f, 90f, 24f, 16, TextAlign.Left, UiKit.TitleColor);
+        ui.Panel("ReviveTimeTrack", revive, 20f, 82f, 200f, 8f, new Color(51, 60, 87));
+        var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 82f, 200f, 8f, new Color(255, 205, 117));
+        bar.AddComponent(new TimeLeftBar { FullWidth = 200f });
+        ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
+        ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
+        revive.SetActive(false);
+
+        var end = ui.Panel("EndGameMenu", canvas, 160f, 52f, 320f, 262f, UiKit.PanelColor);
+        m.EndGameMenu = end;
+        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 10f, 320f, 28f, 24, color: UiKit.TitleColor);
+        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 44f, 288f, 80f, 8, wrap: true);
+        ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 132f, 240f, 34f, m.RestartGame, 16, UiKit.GoColor);
+        ui.Press("BackToMainMenu", end, "MENU", 40f, 176f, 240f, 30f, m.BackToMainMenu, 16);
+        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 216f, 115f, 30f, m.OpenGoalsMenu, 8);
+        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 216f, 115f, 30f, m.OpenDailyChallengeMenu, 8);
+        end.SetActive(false);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using StarDash.Engine;
+
+namespace StarDash.Content.Scene;
+
+/// <summary>Builds interface controls laid out from the top-left corner of their parent, in virtual pixels. Text
+/// sizes are whole multiples of the font's 8-pixel cell.</summary>
+internal sealed class UiKit(World world)
+{
+    public static readonly Color PanelColor = new(16, 20, 44, 225);
+    public static readonly Color ButtonColor = new(59, 93, 201);
+    public static readonly Color GoColor = new(56, 183, 100);
+    public static readonly Color StopColor = new(177, 62, 83);
+    public static readonly Color QuietColor = new(86, 108, 134);
+    public static readonly Color TitleColor = new(255, 205, 117);
+
+    public World World { get; } = world;
+
+    public GameObject Panel(string name, GameObject? parent, float x, float y, float w, float h, Color? color = null)
+    {
+        var obj = World.CreateObject(name, parent);
+        Place(obj.AddComponent(new Panel { Color = color ?? Color.Clear }), x, y, w, h);
+        return obj;
+    }
+
+    public Label Text(string name, GameObject parent, string text, float x, float y, float w, float h, int size = 8,
+        TextAlign align = TextAlign.Center, Color? color = null, bool wrap = false)
+    {
+        var obj = World.CreateObject(name, parent);
+        var label = obj.AddComponent(new Label { FontSize = size, Align = align, Color = color ?? Color.White, Wrap = wrap });
+        label.Text = text;
+        Place(label, x, y, w, h);
+        return label;
+    }
+
+    public Image Picture(string name, GameObject parent, Sprite? sprite, float x, float y, float w, float h, Color? color = null)
+    {
+        var obj = World.CreateObject(name, parent);
+        var image = obj.AddComponent(new Image { Sprite = sprite, Color = color ?? Color.White });
+        Place(image, x, y, w, h);
+        return image;
+    }
+
+    /// <summary>A button with a centred caption (a child label named <paramref name="captionName"/> when given).</summary>
+    public Button Press(string name, GameObject parent, string caption, float x, float y, float w, float h, Action? listener,
+        int size = 8, Color? color = null, string? captionName = null)
+    {
+        var obj = World.CreateObject(name, parent);
+        var button = obj.AddComponent(new Button { Color = color ?? ButtonColor });
+        Place(button, x, y, w, h);
+        if (listener is not null)
+        {
+            button.AddListener(listener);
+        }
+
+        if (caption.Length > 0 || captionName is not null)
+        {
+            Text(captionName ?? name + "Caption", obj, caption, 2f, 0f, w - 4f, h, size);
+        }
+
+        return button;
+    }
+
+    private static void Place(UIElement element, float x, float y, float w, float h)
+    {
+        element.Anchor = Vector2.Zero;
+        element.Pivot = Vector2.Zero;
+        element.Offset = new Vector2(x, y);
+        element.Size = new Vector2(w, h);
+    }
+}
