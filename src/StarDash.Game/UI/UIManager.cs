@@ -173,6 +173,12 @@ public partial class UIManager : Behaviour
     /// untouched above 3 so the scene's own text shows for the first half second.</summary>
     private void WriteCountDown(float countDown)
     {
+        // Everything from 3.5 up rounds above 3 and leaves the label alone (and a huge value never reaches the cast).
+        if (countDown >= 3.5f)
+        {
+            return;
+        }
+
         int r = (int)MathF.Round(countDown, MidpointRounding.ToEven);
         if (r == 0)
         {
