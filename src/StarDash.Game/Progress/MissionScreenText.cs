@@ -9,6 +9,9 @@ internal static class MissionScreenText
     public static void Describe(Label label, MissionsManager.GoalsVars goal, IPrefs prefs)
     {
         bool met = goal.Unlocked;
+
+        // A goal that asks for nothing must not keep showing what the slot said for an earlier mission.
+        label.Clear();
         if (goal.OneDistance != 0)
         {
             label.Clear().Append("Score ").Append(goal.OneDistance).Append(" points in one game.");

@@ -48,15 +48,17 @@ public class MissionsScreenTests
     }
 
     [Fact]
-    public void A_goal_with_several_targets_shows_the_text_of_the_last()
+    public void A_goal_with_several_targets_shows_the_text_of_the_last_and_one_with_none_shows_nothing()
     {
         var both = Goal(GoalKind.OneDistance, 10);
         both.PlayGames = 4;
-        var scene = Create(p => p.Missions.Missions = [Mission(both, Goal(GoalKind.OneDistance, Far), Goal(GoalKind.OneDistance, Far))]);
+        var scene = Create(p => p.Missions.Missions = [Mission(both, new MissionsManager.GoalsVars(), Goal(GoalKind.OneDistance, Far))]);
+        scene.UI.MissionUI[1].MissionDescription.Text = "Collect 20 stars in one game.";
 
         scene.UI.RefreshMissions();
 
         Assert.Equal("Play a total of 4 games: 0/4", scene.Text("MissionDescription0"));
+        Assert.Equal(string.Empty, scene.Text("MissionDescription1"));
     }
 
     [Theory]
