@@ -51,6 +51,14 @@ public abstract class Collider2D : Component
 
     internal int PhysicsId { get; set; } = -1;
 
+    /// <summary>The physics step whose snapshot holds this collider, and where in it.</summary>
+    internal long SnapshotStep { get; set; } = -1;
+
+    internal int SnapshotIndex { get; set; }
+
+    /// <summary>The physics step in which this collider was given its place in the sweep order.</summary>
+    internal long PlacedStep { get; set; } = -1;
+
     /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
     public Body2D? AttachedBody
     {

@@ -29,6 +29,8 @@ public sealed class Physics2D
     private Proxy[] _proxies = new Proxy[128];
     private float[] _sortKeys = new float[128];
     private int[] _sortOrder = new int[128];
+    private Collider2D?[] _sorted = new Collider2D?[128];
+    private int _sortedCount;
     private int[] _own = new int[8];
     private int[] _candidates = new int[32];
     private Contact[] _entered = new Contact[16];
@@ -93,7 +95,9 @@ public sealed class Physics2D
         _touching.Clear();
         _touchingNow.Clear();
         Array.Clear(_proxies, 0, _count);
+        Array.Clear(_sorted, 0, _sortedCount);
         _count = 0;
+        _sortedCount = 0;
     }
 
     internal void OnObjectsDestroyed()
@@ -134,6 +138,8 @@ public sealed class Physics2D
                 Array.Resize(ref _proxies, _count * 2);
             }
 
+            collider.SnapshotStep = Steps;
+            collider.SnapshotIndex = _count;
             _proxies[_count++] = new Proxy
             {
                 Collider = collider,
@@ -344,19 +350,7 @@ public sealed class Physics2D
     private void FindTriggerContacts()
     {
         int n = _count;
-        if (_sortKeys.Length < n)
-        {
-            _sortKeys = new float[_proxies.Length];
-            _sortOrder = new int[_proxies.Length];
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            _sortKeys[i] = _proxies[i].Shape.MinX;
-            _sortOrder[i] = i;
-        }
-
-        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        SortSnapshotAlongX();
         for (int a = 0; a < n; a++)
         {
             ref var p = ref _proxies[_sortOrder[a]];
@@ -392,6 +386,91 @@ public sealed class Physics2D
         // Pairs not seen in this step have separated (or one side is gone): forget them.
         (_touching, _touchingNow) = (_touchingNow, _touching);
         _touchingNow.Clear();
+    }
+
+    /// <summary>
+    /// Orders the snapshot by the left edges of the colliders. Objects move a little between steps, so starting
+    /// from the last step's order leaves an insertion sort next to nothing to do; a big change (a scene load, a
+    /// wave of new objects) falls back to a full sort.
+    /// </summary>
+    private void SortSnapshotAlongX()
+    {
+        int n = _count;
+        long step = Steps;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new float[_proxies.Length];
+            _sortOrder = new int[_proxies.Length];
+        }
+
+        int m = 0;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            var c = _sorted[i]!;
+            if (c.SnapshotStep == step && c.PlacedStep != step)
+            {
+                c.PlacedStep = step;
+                _sortOrder[m++] = c.SnapshotIndex;
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var c = _proxies[i].Collider;
+            if (c.PlacedStep != step)
+            {
+                c.PlacedStep = step;
+                _sortOrder[m++] = i;
+            }
+        }
+
+        var keys = _sortKeys;
+        var order = _sortOrder;
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = _proxies[order[i]].Shape.MinX;
+        }
+
+        long budget = (8L * n) + 64;
+        long shifts = 0;
+        for (int i = 1; i < n; i++)
+        {
+            float key = keys[i];
+            int item = order[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+            order[j + 1] = item;
+            shifts += i - 1 - j;
+            if (shifts > budget)
+            {
+                Array.Sort(keys, order, 0, n);
+                break;
+            }
+        }
+
+        if (_sorted.Length < n)
+        {
+            _sorted = new Collider2D?[_proxies.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _sorted[i] = _proxies[order[i]].Collider;
+        }
+
+        if (_sortedCount > n)
+        {
+            Array.Clear(_sorted, n, _sortedCount - n);
+        }
+
+        _sortedCount = n;
     }
 
     private void DeliverEnteredContacts()

@@ -19,17 +19,23 @@ internal struct Shape2D
 
     public static Shape2D Of(Collider2D collider)
     {
-        var shape = new Shape2D { Centre = collider.Centre };
-        if (collider is CircleCollider2D circle)
+        // One walk up the transforms for both the position and the scale: this runs for every collider every step.
+        var transform = collider.Transform;
+        var p = transform.Position;
+        var s = transform.LossyScale;
+        var offset = collider.Offset;
+        var shape = new Shape2D { Centre = new Vector2(p.X + (offset.X * s.X), p.Y + (offset.Y * s.Y)) };
+        if (collider is BoxCollider2D box)
         {
-            float r = circle.WorldRadius;
+            var size = box.Size;
+            shape.Half = new Vector2(MathF.Abs(size.X * s.X) * 0.5f, MathF.Abs(size.Y * s.Y) * 0.5f);
+        }
+        else if (collider is CircleCollider2D circle)
+        {
+            float r = circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
             shape.Radius = r;
             shape.Half = new Vector2(r, r);
             shape.IsCircle = true;
-        }
-        else if (collider is BoxCollider2D box)
-        {
-            shape.Half = box.HalfExtents;
         }
 
         return shape;

@@ -325,6 +325,8 @@ public sealed partial class World
         if (component is Collider2D collider)
         {
             collider.PhysicsId = Physics.NextColliderId();
+            collider.SnapshotStep = -1;
+            collider.PlacedStep = -1;
         }
 
         var kinds = facts.Kinds;
