@@ -127,6 +127,11 @@ public partial class LevelManager : Behaviour
 
     private void TakeCharactersFromMenu()
     {
+        if (MainMenu is null)
+        {
+            return;
+        }
+
         var menuPlayers = MainMenu.Players;
         if (menuPlayers.Length == 0)
         {
