@@ -116,6 +116,27 @@ public class ButtonHitTestTests
         Assert.Equal(["Window", "Ok"], list.Elements.Select(e => e.GameObject.Name));
     }
 
+    [Fact]
+    public void Building_the_draw_list_and_hit_testing_allocate_nothing_once_warm()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            AddButton("B" + i, new UIRect(i * 10, 0, 30, 30), sortOrder: 20 - i);
+        }
+
+        var list = new UiDrawList();
+        list.Build(_world);
+        list.HitTest(new Vector2(15, 15));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            list.Build(_world);
+            list.HitTest(new Vector2(frame, 15));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private Button? HitTest(float x, float y)
     {
         var list = new UiDrawList();

@@ -27,6 +27,7 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
     private AdRenderer? _ads;
     private RenderTexture2D _target;
     private WindowSettings _windowed = new();
+    private (int X, int Y, int Width, int Height)? _windowedPlace;
     private int _targetFps = -1;
 
     /// <summary>The player closed the window; frames stop and a script stops at its next line.</summary>
@@ -99,6 +100,7 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
     private void Open(WindowSettings settings)
     {
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         PlaceWindow(settings);
         _windowed = settings with { Fullscreen = false };
@@ -183,14 +185,9 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
             return;
         }
 
+        // Kept as plain numbers: making a settings record every frame would allocate.
         var position = Raylib.GetWindowPosition();
-        _windowed = _windowed with
-        {
-            Width = Raylib.GetScreenWidth(),
-            Height = Raylib.GetScreenHeight(),
-            X = (int)position.X,
-            Y = (int)position.Y,
-        };
+        _windowedPlace = ((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Puts the window where it was last time, if that place is still on one of the monitors.</summary>
@@ -216,7 +213,13 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
 
     private void SaveOnClose()
     {
-        string? problem = (_windowed with { Fullscreen = IsFullscreen }).Save(paths.WindowSettings);
+        var settings = _windowed with { Fullscreen = IsFullscreen };
+        if (_windowedPlace is var (x, y, width, height))
+        {
+            settings = settings with { X = x, Y = y, Width = width, Height = height };
+        }
+
+        string? problem = settings.Save(paths.WindowSettings);
         if (problem is not null)
         {
             log.Write(problem);

@@ -12,7 +12,7 @@ namespace StarDash.Desktop.Input;
 /// </summary>
 internal sealed class DesktopInput
 {
-    private readonly List<Button> _buttons = [];
+    private readonly MenuKeys _keys = new();
     private bool _wasDown;
     private bool _wasFocused = true;
 
@@ -50,35 +50,12 @@ internal sealed class DesktopInput
         _wasDown = PointerDown;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            if (world.Ads is OfflineAdService { Card: { } card })
-            {
-                card.Close();
-            }
-            else
-            {
-                _ = ClickActive(world, "Pause") || ClickActive(world, "Back");
-            }
+            _keys.Escape(world);
         }
 
         if (focusLost)
         {
-            ClickActive(world, "Pause");
+            _keys.FocusLost(world);
         }
-    }
-
-    /// <summary>Clicks the first button of that name that can be pressed now.</summary>
-    public bool ClickActive(World world, string name)
-    {
-        world.FindAll(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var button = _buttons[i];
-            if (button.GameObject.Name == name && button.CanBePressed)
-            {
-                return button.Click();
-            }
-        }
-
-        return false;
     }
 }

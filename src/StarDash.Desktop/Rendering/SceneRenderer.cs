@@ -13,7 +13,19 @@ internal sealed class SceneRenderer(TextureCache textures)
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<Item> _items = [];
-    private readonly ItemComparer _comparer = new();
+
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<Item> ByDrawOrder = static (a, b) =>
+    {
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder.CompareTo(b.SortOrder);
+        }
+
+        // Farther (higher z) first, so nearer objects cover them.
+        int depth = b.Depth.CompareTo(a.Depth);
+        return depth != 0 ? depth : a.Index.CompareTo(b.Index);
+    };
 
     public void Draw(World world)
     {
@@ -35,7 +47,7 @@ internal sealed class SceneRenderer(TextureCache textures)
             }
         }
 
-        _items.Sort(_comparer);
+        _items.Sort(ByDrawOrder);
         for (int i = 0; i < _items.Count; i++)
         {
             DrawSprite(world, camera, _items[i].Renderer, pixelsPerUnit);
@@ -125,19 +137,4 @@ internal sealed class SceneRenderer(TextureCache textures)
     }
 
     private readonly record struct Item(SpriteRenderer Renderer, int SortOrder, float Depth, int Index);
-
-    private sealed class ItemComparer : IComparer<Item>
-    {
-        public int Compare(Item a, Item b)
-        {
-            if (a.SortOrder != b.SortOrder)
-            {
-                return a.SortOrder.CompareTo(b.SortOrder);
-            }
-
-            // Farther (higher z) first, so nearer objects cover them.
-            int depth = b.Depth.CompareTo(a.Depth);
-            return depth != 0 ? depth : a.Index.CompareTo(b.Index);
-        }
-    }
 }

@@ -12,7 +12,10 @@ internal sealed class UiDrawList
 {
     private readonly List<Entry> _entries = [];
     private readonly List<UIElement> _ordered = [];
-    private readonly EntryComparer _comparer = new();
+
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<Entry> ByDrawOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
 
     /// <summary>The elements, bottom first.</summary>
     public IReadOnlyList<UIElement> Elements => _ordered;
@@ -32,7 +35,7 @@ internal sealed class UiDrawList
             }
         }
 
-        _entries.Sort(_comparer);
+        _entries.Sort(ByDrawOrder);
         for (int i = 0; i < _entries.Count; i++)
         {
             _ordered.Add(_entries[i].Element);
@@ -118,10 +121,4 @@ internal sealed class UiDrawList
     }
 
     private readonly record struct Entry(UIElement Element, int SortOrder, int HierarchyIndex);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) =>
-            a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
-    }
 }

@@ -1,0 +1,56 @@
+using Raylib_cs;
+
+namespace StarDash.Desktop.Rendering;
+
+/// <summary>The window's icon: a gold five-pointed star with a dark outline, drawn as pixels.</summary>
+internal static class WindowIcon
+{
+    private const int Size = 32;
+
+    public static unsafe void Apply()
+    {
+        var pixels = Draw();
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    private static byte[] Draw()
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float px = x + 0.5f - (Size / 2f);
+                float py = y + 0.5f - (Size / 2f) - 1f;
+                (byte r, byte g, byte b, byte a) = InStar(px, py, 15f) ? (InStar(px, py, 12.5f) ? Gold(py) : ((byte)60, (byte)30, (byte)10, (byte)255)) : default;
+                int i = ((y * Size) + x) * 4;
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = a;
+            }
+        }
+
+        return pixels;
+    }
+
+    private static (byte, byte, byte, byte) Gold(float y) => y < -3f ? ((byte)255, (byte)240, (byte)150, (byte)255) : ((byte)250, (byte)190, (byte)40, (byte)255);
+
+    /// <summary>Inside a star of outer radius <paramref name="radius"/> pointing up, by its angle and distance.</summary>
+    private static bool InStar(float x, float y, float radius)
+    {
+        float inner = radius * 0.45f;
+        float angle = MathF.Atan2(x, -y);
+        float sector = MathF.PI * 2f / 5f;
+        float a = MathF.Abs(((angle % sector) + sector) % sector - (sector / 2f)) / (sector / 2f);
+
+        // From a point (a = 1) to the notch between two points (a = 0) the reach shrinks linearly: near enough a
+        // straight edge at icon size.
+        float reach = inner + ((radius - inner) * a);
+        return MathF.Sqrt((x * x) + (y * y)) <= reach;
+    }
+}
