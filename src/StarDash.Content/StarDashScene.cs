@@ -64,6 +64,7 @@ public static class StarDashScene
         RunScreens.Build(kit, canvas, ui);
         Hud.Build(kit, canvas, ui);
 
-        SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript());
+        // A small banner in the bottom middle leaves the corner buttons free.
+        SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript { bannerAdType = BannerAdType.Universal_Banner_320x50 });
     }
 }

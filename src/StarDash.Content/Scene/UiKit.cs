@@ -26,6 +26,14 @@ internal sealed class UiKit(World world)
     public Label Text(string name, GameObject parent, string text, float x, float y, float w, float h, int size = 8,
         TextAlign align = TextAlign.Center, Color? color = null, bool wrap = false)
     {
+        // A line of the pixel font is ten pixels a cell-size step tall; a shorter box grows about its middle.
+        float lineHeight = 10f * Math.Max(1, size / 8);
+        if (h < lineHeight)
+        {
+            y -= (lineHeight - h) / 2f;
+            h = lineHeight;
+        }
+
         var obj = World.CreateObject(name, parent);
         var label = obj.AddComponent(new Label { FontSize = size, Align = align, Color = color ?? Color.White, Wrap = wrap });
         label.Text = text;

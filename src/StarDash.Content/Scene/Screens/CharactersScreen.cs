@@ -8,7 +8,7 @@ internal static class CharactersScreen
 {
     public static void Build(UiKit ui, GameObject canvas, UIManager m)
     {
-        var panel = ui.Panel("CharactersMenu", canvas, 80f, 34f, 480f, 288f, UiKit.PanelColor);
+        var panel = ui.Panel("CharactersMenu", canvas, 80f, 34f, 480f, 270f, UiKit.PanelColor);
         m.CharactersMenu = panel;
         ui.Text("CharactersTitle", panel, "CHARACTERS", 0f, 8f, 480f, 20f, 16, color: UiKit.TitleColor);
         ui.Press("CharactersNavigateLeft", panel, "<", 40f, 90f, 40f, 40f, m.CharactersNavigateLeft, 24);

@@ -19,8 +19,8 @@ internal static class RunScreens
         var revive = ui.Panel("LoosingMenu", canvas, 200f, 84f, 240f, 196f, UiKit.PanelColor);
         m.LoosingMenu = revive;
         ui.Text("ReviveTitle", revive, "REVIVE?", 0f, 10f, 240f, 28f, 24, color: UiKit.TitleColor);
-        ui.Picture("ReviveStar", revive, IconArt.StarIcon, 70f, 48f, 24f, 24f);
-        m.ReviveInfo = ui.Text("ReviveInfo", revive, string.Empty, 98f, 48f, 90f, 24f, 16, TextAlign.Left, UiKit.TitleColor);
+        ui.Picture("ReviveStar", revive, IconArt.StarIcon, 66f, 48f, 24f, 24f);
+        m.ReviveInfo = ui.Text("ReviveInfo", revive, string.Empty, 98f, 48f, 130f, 24f, 16, TextAlign.Left, UiKit.TitleColor);
         ui.Panel("ReviveTimeTrack", revive, 20f, 82f, 200f, 8f, new Color(51, 60, 87));
         var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 82f, 200f, 8f, new Color(255, 205, 117));
         bar.AddComponent(new TimeLeftBar { FullWidth = 200f });
@@ -28,7 +28,7 @@ internal static class RunScreens
         ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
-        var end = ui.Panel("EndGameMenu", canvas, 160f, 52f, 320f, 262f, UiKit.PanelColor);
+        var end = ui.Panel("EndGameMenu", canvas, 160f, 40f, 320f, 262f, UiKit.PanelColor);
         m.EndGameMenu = end;
         ui.Text("EndGameTitle", end, "RUN OVER", 0f, 10f, 320f, 28f, 24, color: UiKit.TitleColor);
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 44f, 288f, 80f, 8, wrap: true);

@@ -7,19 +7,19 @@ namespace StarDash.Content.Scene.Screens;
 /// The buttons are bound by the UI manager itself, with each kind's index.</summary>
 internal static class UpgradesScreen
 {
-    private const float RowHeight = 32f;
+    private const float RowHeight = 31f;
 
     public static void Build(UiKit ui, GameObject canvas, UIManager m, LevelManager level)
     {
-        var panel = ui.Panel("UpgradesMenu", canvas, 20f, 28f, 600f, 298f, UiKit.PanelColor);
+        var panel = ui.Panel("UpgradesMenu", canvas, 20f, 26f, 600f, 282f, UiKit.PanelColor);
         m.UpgradesMenu = panel;
         ui.Text("UpgradesTitle", panel, "UPGRADES", 0f, 6f, 600f, 18f, 16, color: UiKit.TitleColor);
         for (int i = 0; i < level.PowerUP.Length; i++)
         {
             var p = level.PowerUP[i];
-            float y = 34f + (i * RowHeight);
+            float y = 30f + (i * RowHeight);
             p.MenuImage = ui.Picture("MenuImage" + i, panel, p.Icon, 12f, y + 4f, 24f, 24f);
-            p.UpgradeText = ui.Text("UpgradeText" + i, panel, string.Empty, 46f, y, 440f, 30f, 8, TextAlign.Left, wrap: true);
+            p.UpgradeText = ui.Text("UpgradeText" + i, panel, string.Empty, 46f, y, 440f, 29f, 8, TextAlign.Left, wrap: true);
             p.UpgradeButton = ui.Press("UpgradePowerUP" + i, panel, string.Empty, 494f, y + 3f, 96f, 24f, null, 16, UiKit.GoColor, "UpgradeButtonText" + i);
             p.UpgradeButtonText = p.UpgradeButton.GameObject.FindChild("UpgradeButtonText" + i)!.GetComponent<Label>()!;
         }
