@@ -149,6 +149,19 @@ public class UIManagerStartupTests
     }
 
     [Fact]
+    public void ADamagedCharacterIdFallsBackToTheFirstCharacterWithOneMessage()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("PlayerID", 9);
+        var world = MenuScene.Create(prefs);
+        world.Frames(3);
+
+        Assert.Same(world.FindByName("Character0")!.GetComponent<PlayerMovement>(), world.UI().Controller);
+        Assert.Single(world.Log.Recent, l => l.StartsWith("PlayerID", StringComparison.Ordinal));
+        Assert.Equal(9, prefs.GetInt("PlayerID", 0));
+    }
+
+    [Fact]
     public void FrameUpdateAllocatesNothingDuringARunOrOnTheChallengeScreen()
     {
         var world = MenuScene.Create();
