@@ -150,8 +150,10 @@ public class PlayerMotionTests
         scene.World.Input.SpaceHeld = true;
         scene.World.Frames(1);
 
-        Assert.True(scene.Y > sunk);
-        Assert.True(player.Velocity > 0f);
+        // The first rising step is the one taken from rest.
+        float fromRest = 0f;
+        Assert.Equal(Smoothing.Step(sunk, player.MaxY, ref fromRest, player.UpSmooth, Dt), scene.Y);
+        Assert.Equal(fromRest, player.Velocity);
     }
 
     [Fact]

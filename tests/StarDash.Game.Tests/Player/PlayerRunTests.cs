@@ -115,6 +115,26 @@ public class PlayerRunTests
     }
 
     [Fact]
+    public void AHalfSecondLeftAlreadyRoundsToZero()
+    {
+        var scene = PlayerScene.Create();
+        scene.StartRun();
+        scene.FallOut();
+        scene.ReviveByHand();
+
+        // Sixteenths are exact in binary, so the count-down reaches 0.5 exactly on the eighth step.
+        for (int i = 0; i < 7; i++)
+        {
+            scene.World.Step(0.0625f);
+        }
+
+        Assert.Equal(0, scene.Played(scene.Audio.ReviveSound));
+        scene.World.Step(0.0625f);
+        Assert.Equal(0.5f, scene.Player.CountDown);
+        Assert.Equal(1, scene.Played(scene.Audio.ReviveSound));
+    }
+
+    [Fact]
     public void FirstCountDownShowsNoReviveEffectButMarksItsZeroMoment()
     {
         var scene = PlayerScene.Create(extra: w => w.FindFirst<PlayerMovement>()!.ReviveEffect = PlayerScene.EffectTemplate(w, "ReviveEffect"));
