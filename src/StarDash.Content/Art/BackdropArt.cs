@@ -69,6 +69,21 @@ public static class BackdropArt
         return d + dither < 26f ? Palette.Navy.WithAlpha(0.5f) : Color.Clear;
     }
 
+    /// <summary>Flat-topped mesas with stepped slopes; distances wrap, so the tile joins its neighbour seamlessly.</summary>
+    private static float MesaTop(int x)
+    {
+        (int Centre, int HalfTop, int Top)[] mesas = [(40, 18, 100), (140, 30, 114), (232, 12, 94), (330, 40, 118), (430, 20, 104)];
+        float top = 200f;
+        foreach (var (centre, halfTop, height) in mesas)
+        {
+            int d = Math.Abs(x - centre);
+            d = Math.Min(d, 480 - d) - halfTop;
+            top = MathF.Min(top, d <= 0 ? height : height + ((d / 3) * 4));
+        }
+
+        return top;
+    }
+
     private static Color Planet(int x, int y, int cx, int cy, int r, Color body, Color light)
     {
         float dx = x - cx;
@@ -103,17 +118,10 @@ public static class BackdropArt
             return y < dune + 2f ? Palette.Yellow : Palette.Orange;
         }
 
-        float mesa = (x % 160) switch
-        {
-            < 30 => 112f,
-            < 70 => 96f,
-            < 90 => 120f,
-            < 120 => 104f,
-            _ => 128f,
-        };
+        float mesa = MesaTop(x);
         if (y > mesa)
         {
-            return Palette.Plum;
+            return y < mesa + 2f ? Palette.Red : Palette.Plum;
         }
 
         float sun = ((x - 330f) * (x - 330f)) + ((y - 70f) * (y - 70f));

@@ -6,11 +6,11 @@ namespace StarDash.Content.Sound;
 public static class SoundBank
 {
     public static readonly AudioClip Click = Clip("click", new Synth(0.06f)
-        .Note(0f, 0.05f, 1800f, 1200f, Wave.Square, 0.5f, duty: 0.25f));
+        .Note(0f, 0.05f, 1800f, 1200f, Wave.Square, 0.5f, duty: 0.25f), 0.55f);
 
     public static readonly AudioClip Error = Clip("error", new Synth(0.32f)
         .Note(0f, 0.14f, 180f, 170f, Wave.Square, 0.6f)
-        .Note(0.15f, 0.16f, 130f, 120f, Wave.Square, 0.6f));
+        .Note(0.15f, 0.16f, 130f, 120f, Wave.Square, 0.6f), 0.7f);
 
     /// <summary>Three ticks and a high "go", in step with the count-down label (3 at 0.5 s, go at 3.5 s).</summary>
     public static readonly AudioClip CountDown = Clip("countdown", new Synth(3.9f)
@@ -30,7 +30,7 @@ public static class SoundBank
 
     public static readonly AudioClip Coin = Clip("coin", new Synth(0.22f)
         .Note(0f, 0.06f, Synth.Hz(83), Wave.Square, 0.35f)
-        .Note(0.05f, 0.16f, Synth.Hz(88), Wave.Square, 0.35f));
+        .Note(0.05f, 0.16f, Synth.Hz(88), Wave.Square, 0.35f), 0.5f);
 
     public static readonly AudioClip PowerUP = Clip("powerup", Arpeggio(0.6f, [60, 64, 67, 72, 76, 79, 84], 0.05f, 0.4f, Wave.Square)
         .Note(0f, 0.45f, 300f, 1200f, Wave.Triangle, 0.3f));
@@ -92,5 +92,6 @@ public static class SoundBank
         return synth;
     }
 
-    private static AudioClip Clip(string name, Synth synth) => new(name, synth.Finish(0.9f));
+    // Sounds heard many times a run (stars, clicks) sit a little below the rest.
+    private static AudioClip Clip(string name, Synth synth, float level = 0.9f) => new(name, synth.Finish(level));
 }

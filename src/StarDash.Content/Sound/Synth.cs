@@ -55,9 +55,17 @@ public sealed class Synth
 
     public Synth Note(float start, float length, float hz, Wave wave, float volume) => Note(start, length, hz, hz, wave, volume);
 
-    /// <summary>Softly limits the mix to -1..1 so stacked notes never click.</summary>
-    public float[] Finish(float gain = 1f)
+    /// <summary>Brings the loudest moment to <paramref name="level"/> and rounds the peaks off softly, so every
+    /// sound of the game plays at a like loudness and stacked notes never click.</summary>
+    public float[] Finish(float level = 0.9f)
     {
+        float peak = 0f;
+        for (int i = 0; i < _buffer.Length; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(_buffer[i]));
+        }
+
+        float gain = peak > 0f ? level / peak : 1f;
         for (int i = 0; i < _buffer.Length; i++)
         {
             _buffer[i] = MathF.Tanh(_buffer[i] * gain);
