@@ -23,6 +23,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _output;
     private readonly TextWriter _error;
     private readonly ScriptState _state;
+    private int _sceneLoadsBeforeLastFrame;
 
     public ScriptRunner(World world, TextReader input, TextWriter output, TextWriter? error = null)
     {
@@ -48,6 +49,7 @@ public sealed class ScriptRunner
     public int Run()
     {
         _world.Start();
+        _sceneLoadsBeforeLastFrame = _world.SceneLoads;
         int number = 0;
         while (_input.ReadLine() is { } raw)
         {
@@ -122,7 +124,7 @@ public sealed class ScriptRunner
             case "text":
                 return argument.Length == 0 ? "text needs the name of a label" : Text(argument);
             case "state":
-                return NoArgument(command, argument) ?? Print(_state.Write());
+                return NoArgument(command, argument) ?? Print(_state.Write(buttonsPressable: !SceneNotStarted));
             case "prefs":
                 return NoArgument(command, argument) ?? Print(_state.WritePrefs());
             case "screenshot":
@@ -167,6 +169,12 @@ public sealed class ScriptRunner
 
     private string? Click(string name)
     {
+        // A scene's components start on its first frame; a button pressed before it would reach half-made screens.
+        if (SceneNotStarted)
+        {
+            return "the scene was just built and starts on its next frame: run frames first";
+        }
+
         var buttons = _world.AllOfType<Button>();
         bool named = false;
         for (int i = 0; i < buttons.Count; i++)
@@ -231,10 +239,14 @@ public sealed class ScriptRunner
         return failure is null ? null : $"the screenshot was not saved: {failure}";
     }
 
+    /// <summary>True before the first frame and after a frame that ended by loading the scene again.</summary>
+    private bool SceneNotStarted => _world.FrameCount == 0 || _sceneLoadsBeforeLastFrame != _world.SceneLoads;
+
     private void Advance(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
+            _sceneLoadsBeforeLastFrame = _world.SceneLoads;
             StepFrame(_world);
         }
     }

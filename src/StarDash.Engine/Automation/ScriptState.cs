@@ -23,7 +23,7 @@ internal sealed class ScriptState
     }
 
     /// <summary>frame, time, the game's own fields, every active label's text by name, the buttons that can be pressed.</summary>
-    public string Write()
+    public string Write(bool buttonsPressable)
     {
         var w = Begin();
         w.WriteStartObject();
@@ -46,7 +46,13 @@ internal sealed class ScriptState
         w.WriteEndObject();
         w.WriteStartArray("buttons");
         _names.Clear();
+        // A scene that has not run its first frame has nothing that can be pressed yet (see the click command).
         _world.FindAll(_buttons);
+        if (!buttonsPressable)
+        {
+            _buttons.Clear();
+        }
+
         foreach (var button in _buttons)
         {
             if (button.CanBePressed && _names.Add(button.GameObject.Name))

@@ -3,7 +3,7 @@ using System.Text;
 namespace StarDash.Engine.Tests.Automation;
 
 /// <summary>A small scene for the script runner: a counter of frames, a height that follows the pointer, a random
-/// walk, a button that spends into the store, a hidden and a locked button, and a label with a line break.</summary>
+/// walk, a button that spends into the store, one that reloads the scene, a hidden and a locked button, and a label with a line break.</summary>
 internal static class RunnerScene
 {
     public static World Create(int seed = 1)
@@ -37,6 +37,8 @@ internal static class RunnerScene
         add.AddListener(() => world.Prefs.SetInt("Coins", world.Prefs.GetInt("Coins", 0) + 1));
         var crash = world.CreateObject("Crash", ui).AddComponent<Button>();
         crash.AddListener(() => counter.Broken = true);
+
+        world.CreateObject("Reload", ui).AddComponent<Button>().AddListener(world.LoadScene);
 
         var hidden = world.CreateObject("Hidden", ui);
         hidden.AddComponent<Button>();

@@ -43,7 +43,7 @@ public class ScriptRunnerTests
         Assert.StartsWith("{\"frame\":37,\"time\":0.6167,\"Held\":true,\"labels\":{\"Frames\":\"37\",\"Height\":\"-29\",", lines[2]);
         Assert.Contains("\"Multi\":\"first line\\nsecond line\"", lines[2]);
         Assert.DoesNotContain("HiddenNote", lines[2]);
-        Assert.EndsWith("},\"buttons\":[\"Add\",\"Crash\"]}", lines[2]);
+        Assert.EndsWith("},\"buttons\":[\"Add\",\"Crash\",\"Reload\"]}", lines[2]);
         Assert.Equal("Space: 1", lines[3]);
         Assert.Equal("{\"Coins\":2}", lines[4]);
         Assert.Equal("Multi: first line\\nsecond line", lines[5]);
@@ -101,6 +101,27 @@ public class ScriptRunnerTests
         Assert.Contains(why, message);
         Assert.Equal(1, world.FrameCount);
         Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("state\nclick Add\n", 2)]
+    [InlineData("frames 1\nclick Reload\nframes 1\nstate\nclick Add\n", 5)]
+    public void Buttons_cannot_be_pressed_in_a_scene_that_has_not_run_its_first_frame(string script, int badLine)
+    {
+        var world = RunnerScene.Create();
+        var runner = RunnerScene.Runner(world, script + "frames 1\nclick Add\n", out var output, out var error);
+
+        Assert.Equal(ScriptRunner.ExitBadLine, runner.Run());
+
+        Assert.EndsWith("\"buttons\":[]}", output.ToString().TrimEnd());
+        Assert.StartsWith($"script line {badLine} \"click Add\": the scene was just built and starts on its next frame", error.ToString());
+        Assert.Equal(0, world.Prefs.GetInt("Coins", 0));
+
+        // One frame later the new scene's buttons work.
+        var after = RunnerScene.Runner(world, "frames 1\nclick Add\nstate\n", out output, out _);
+        Assert.Equal(ScriptRunner.ExitOk, after.Run());
+        Assert.Equal(1, world.Prefs.GetInt("Coins", 0));
+        Assert.Contains("\"buttons\":[\"Add\"", output.ToString());
     }
 
     [Fact]
