@@ -15,8 +15,8 @@ public sealed class ScriptRunner
     /// <summary>A line was not understood, or its command could not be carried out.</summary>
     public const int ExitBadLine = 1;
 
-    /// <summary>The game itself failed while the script played it.</summary>
-    public const int ExitGameFailed = 2;
+    /// <summary>The game itself failed while the script played it (2 is left to the program's wrong arguments).</summary>
+    public const int ExitGameFailed = 3;
 
     private readonly World _world;
     private readonly TextReader _input;
