@@ -22,8 +22,8 @@ public sealed class Physics2D
     public const float ContactSlop = 1e-4f;
 
     private readonly World _world;
-    private readonly List<Component> _colliders;
-    private readonly List<Component> _bodies;
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Body2D> _bodies = [];
     private HashSet<long> _touching = [];
     private HashSet<long> _touchingNow = [];
     private Proxy[] _proxies = new Proxy[128];
@@ -41,12 +41,7 @@ public sealed class Physics2D
     private int _nextColliderId;
     private float _accumulator;
 
-    internal Physics2D(World world)
-    {
-        _world = world;
-        _colliders = world.ComponentsOf(typeof(Collider2D));
-        _bodies = world.ComponentsOf(typeof(Body2D));
-    }
+    internal Physics2D(World world) => _world = world;
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
@@ -62,8 +57,8 @@ public sealed class Physics2D
     {
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = (Collider2D)_colliders[i];
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0 || c.IsTrigger || !c.IsActiveAndEnabled)
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0 || c.IsTrigger)
             {
                 continue;
             }
@@ -78,6 +73,44 @@ public sealed class Physics2D
     }
 
     internal int NextColliderId() => _nextColliderId++;
+
+    /// <summary>Keeps the lists of colliders and bodies that are enabled on active objects, the only ones a step
+    /// looks at; the world calls this when one is switched on or off, shown or hidden, or destroyed.</summary>
+    internal void SetLive(Component component, bool live)
+    {
+        if (component is Collider2D collider)
+        {
+            SetLive(_colliders, collider, live);
+        }
+        else if (component is Body2D body)
+        {
+            SetLive(_bodies, body, live);
+        }
+    }
+
+    private static void SetLive<T>(List<T> list, T item, bool live)
+        where T : Component
+    {
+        int index = item.PhysicsLiveIndex;
+        if (live == index >= 0)
+        {
+            return;
+        }
+
+        if (live)
+        {
+            item.PhysicsLiveIndex = list.Count;
+            list.Add(item);
+            return;
+        }
+
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        moved.PhysicsLiveIndex = index;
+        list.RemoveAt(last);
+        item.PhysicsLiveIndex = -1;
+    }
 
     internal void Step(float dt)
     {
@@ -110,8 +143,8 @@ public sealed class Physics2D
         TakeSnapshot();
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var body = (Body2D)_bodies[i];
-            if (!body.IsKinematic && body.IsActiveAndEnabled)
+            var body = _bodies[i];
+            if (!body.IsKinematic)
             {
                 MoveDynamicBody(body);
             }
@@ -127,12 +160,7 @@ public sealed class Physics2D
         _count = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var collider = (Collider2D)_colliders[i];
-            if (!collider.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
+            var collider = _colliders[i];
             if (_count == _proxies.Length)
             {
                 Array.Resize(ref _proxies, _count * 2);

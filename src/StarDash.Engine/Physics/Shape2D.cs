@@ -20,9 +20,7 @@ internal struct Shape2D
     public static Shape2D Of(Collider2D collider)
     {
         // One walk up the transforms for both the position and the scale: this runs for every collider every step.
-        var transform = collider.Transform;
-        var p = transform.Position;
-        var s = transform.LossyScale;
+        collider.Transform.GetWorldPose(out var p, out _, out var s);
         var offset = collider.Offset;
         var shape = new Shape2D { Centre = new Vector2(p.X + (offset.X * s.X), p.Y + (offset.Y * s.Y)) };
         if (collider is BoxCollider2D box)

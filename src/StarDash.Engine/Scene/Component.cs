@@ -50,6 +50,12 @@ public abstract class Component
 
     internal bool EnableCalled { get; set; }
 
+    /// <summary>Present in the world's frame list (a started behaviour with an Update).</summary>
+    internal bool InUpdateList { get; set; }
+
+    /// <summary>Index in the physics' list of live colliders or bodies, -1 when not in it.</summary>
+    internal int PhysicsLiveIndex { get; set; } = -1;
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
@@ -68,6 +74,8 @@ public abstract class Component
         copy.Started = false;
         copy.PendingStart = false;
         copy.EnableCalled = false;
+        copy.InUpdateList = false;
+        copy.PhysicsLiveIndex = -1;
         copy.CreationId = 0;
         return copy;
     }

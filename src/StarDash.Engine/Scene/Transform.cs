@@ -28,7 +28,8 @@ public sealed class Transform
                 return LocalPosition;
             }
 
-            return parent.Position + Vector3.Transform(LocalPosition * parent.LossyScale, parent.Rotation);
+            parent.GetWorldPose(out var p, out var r, out var s);
+            return p + Vector3.Transform(LocalPosition * s, r);
         }
 
         set
@@ -40,8 +41,8 @@ public sealed class Transform
                 return;
             }
 
-            var relative = Vector3.Transform(value - parent.Position, Quaternion.Inverse(parent.Rotation));
-            var scale = parent.LossyScale;
+            parent.GetWorldPose(out var p, out var r, out var scale);
+            var relative = Vector3.Transform(value - p, Quaternion.Inverse(r));
             LocalPosition = new Vector3(
                 SafeDivide(relative.X, scale.X),
                 SafeDivide(relative.Y, scale.Y),
@@ -71,6 +72,25 @@ public sealed class Transform
             var parent = Parent;
             return parent is null ? LocalScale : parent.LossyScale * LocalScale;
         }
+    }
+
+    /// <summary>World position, rotation and scale in one walk up the parents (reading the three properties one by
+    /// one walks the chain once per level for each).</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            position = LocalPosition;
+            rotation = LocalRotation;
+            scale = LocalScale;
+            return;
+        }
+
+        parent.GetWorldPose(out var p, out var r, out var s);
+        position = p + Vector3.Transform(LocalPosition * s, r);
+        rotation = r * LocalRotation;
+        scale = s * LocalScale;
     }
 
     /// <summary>World rotation as Euler angles in degrees (x, y, z), applied z, then x, then y.</summary>

@@ -29,6 +29,8 @@ public sealed partial class World
     private bool _building;
     private bool _loadRequested;
     private bool _updateListDirty;
+    private bool _updateListHasStale;
+    private int _updateCursor = -1;
     private Camera? _mainCamera;
 
     public World(int seed = 1, IPrefs? prefs = null, IClock? clock = null)
@@ -363,7 +365,7 @@ public sealed partial class World
             var c = components[i];
             if (c.EnableCalled)
             {
-                c.EnableCalled = false;
+                SetLive(c, false);
                 c.InvokeDisable();
             }
         }
@@ -371,19 +373,48 @@ public sealed partial class World
 
     internal void OnEnabledChanged(Component c)
     {
-        if (_building || _cloner.Cloning || !c.GameObject.ActiveInHierarchy)
+        // Switching off always takes effect; switching on waits while a scene or a copy is being put together.
+        if (!c.Enabled)
         {
+            if (c.EnableCalled)
+            {
+                SetLive(c, false);
+                c.InvokeDisable();
+            }
+
             return;
         }
 
-        if (c.Enabled)
+        if (!_building && !_cloner.Cloning && c.GameObject.ActiveInHierarchy)
         {
             Activate(c);
         }
-        else if (c.EnableCalled)
+    }
+
+    /// <summary>
+    /// A component goes live when it is enabled on an active object (its OnEnable) and stops at its OnDisable.
+    /// Only live components are in the frame list and the physics lists, so nothing per frame walks hidden ones.
+    /// </summary>
+    private void SetLive(Component c, bool live)
+    {
+        c.EnableCalled = live;
+        if (c is Behaviour b)
         {
-            c.EnableCalled = false;
-            c.InvokeDisable();
+            if (b.Started && b.Facts.HasUpdate)
+            {
+                if (live)
+                {
+                    AddToUpdateList(b);
+                }
+                else
+                {
+                    RemoveFromUpdateList(b);
+                }
+            }
+        }
+        else if (c is Collider2D or Body2D)
+        {
+            Physics.SetLive(c, live);
         }
     }
 
@@ -403,7 +434,7 @@ public sealed partial class World
 
         if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
-            c.EnableCalled = true;
+            SetLive(c, true);
             c.InvokeEnable();
             if (c is Behaviour b && !b.Started && !b.PendingStart)
             {
@@ -496,9 +527,11 @@ public sealed partial class World
             b.PendingStart = false;
             b.Started = true;
             b.Start();
-            if (b.Facts.HasUpdate)
+
+            // A Start may have switched its own behaviour off; it joins the frame list when switched on again.
+            if (b.Facts.HasUpdate && b.EnableCalled)
             {
-                InsertIntoUpdateList(b);
+                AddToUpdateList(b);
             }
         }
 
@@ -526,7 +559,8 @@ public sealed partial class World
         }
     }
 
-    private void InsertIntoUpdateList(Behaviour b)
+    /// <summary>Where <paramref name="b"/> is or belongs in the frame list (kept in running order).</summary>
+    private int UpdateListPosition(Behaviour b)
     {
         int lo = 0;
         int hi = _updateList.Count;
@@ -543,20 +577,83 @@ public sealed partial class World
             }
         }
 
-        _updateList.Insert(lo, b);
+        return lo;
+    }
+
+    private void AddToUpdateList(Behaviour b)
+    {
+        if (b.InUpdateList)
+        {
+            return;
+        }
+
+        b.InUpdateList = true;
+        int at = UpdateListPosition(b);
+        _updateList.Insert(at, b);
+
+        // Switched on by an Update of this frame: it still runs this frame if its turn has not come yet.
+        if (_updateCursor >= 0 && at <= _updateCursor)
+        {
+            _updateCursor++;
+        }
+    }
+
+    private void RemoveFromUpdateList(Behaviour b)
+    {
+        if (!b.InUpdateList)
+        {
+            return;
+        }
+
+        if (_updateCursor >= 0)
+        {
+            // The frame loop is walking the list: leave the entry (it is skipped) and tidy up after the loop.
+            _updateListHasStale = true;
+            return;
+        }
+
+        _updateList.RemoveAt(UpdateListPosition(b));
+        b.InUpdateList = false;
     }
 
     private void RunUpdates()
     {
-        // Behaviours started during this loop join at the next frame's start phase, so the count is fixed here.
-        int count = _updateList.Count;
-        for (int i = 0; i < count; i++)
+        // Behaviours started in this frame joined the list before this loop; new objects made by an Update start
+        // at the next frame's start phase.
+        try
         {
-            var b = _updateList[i];
-            if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+            for (_updateCursor = 0; _updateCursor < _updateList.Count; _updateCursor++)
             {
-                b.Update();
+                var b = _updateList[_updateCursor];
+                if (b.EnableCalled)
+                {
+                    b.Update();
+                }
             }
+        }
+        finally
+        {
+            _updateCursor = -1;
+        }
+
+        if (_updateListHasStale)
+        {
+            _updateListHasStale = false;
+            int kept = 0;
+            for (int i = 0; i < _updateList.Count; i++)
+            {
+                var b = _updateList[i];
+                if (b.EnableCalled)
+                {
+                    _updateList[kept++] = b;
+                }
+                else
+                {
+                    b.InUpdateList = false;
+                }
+            }
+
+            _updateList.RemoveRange(kept, _updateList.Count - kept);
         }
     }
 
@@ -607,7 +704,7 @@ public sealed partial class World
             var c = components[i];
             if (c.EnableCalled)
             {
-                c.EnableCalled = false;
+                SetLive(c, false);
                 c.InvokeDisable();
             }
 
@@ -636,7 +733,6 @@ public sealed partial class World
 
         _updateListDirty = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _updateList.RemoveAll(static b => b.IsDestroyed);
         _pendingStarts.RemoveAll(static b => b.IsDestroyed);
         foreach (var list in _byType.Values)
         {

@@ -140,6 +140,66 @@ public class LifeCycleTests
             journal.Lines);
     }
 
+    private sealed class Scripted : Probe
+    {
+        public Action? During;
+        public bool OffInStart;
+
+        protected internal override void Start()
+        {
+            base.Start();
+            if (OffInStart)
+            {
+                Enabled = false;
+            }
+        }
+
+        protected internal override void Update()
+        {
+            base.Update();
+            var during = During;
+            During = null;
+            during?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Behaviours_switched_off_and_on_during_a_frame_run_when_on_at_their_turn()
+    {
+        var journal = new Journal();
+        Scripted driver = null!;
+        Probe later = null!;
+        Probe hidden = null!;
+        Scripted shy = null!;
+        var world = TestWorld.Create(w =>
+        {
+            driver = w.CreateObject("driver").AddComponent(new Scripted { Journal = journal, Label = "driver" });
+            later = w.CreateObject("later").AddComponent(new Probe { Journal = journal, Label = "later" });
+            hidden = w.CreateObject("hidden").AddComponent(new Probe { Journal = journal, Label = "hidden" });
+            shy = w.CreateObject("shy").AddComponent(new Scripted { Journal = journal, Label = "shy", OffInStart = true });
+        });
+
+        world.Frames(2);
+        journal.Clear();
+        driver.During = () =>
+        {
+            later.Enabled = false;
+            later.Enabled = true;
+            hidden.GameObject.SetActive(false);
+        };
+        world.Frames(1);
+        Assert.Equal(["driver.Update", "later.OnDisable", "later.OnEnable", "hidden.OnDisable", "later.Update"], journal.Lines);
+
+        journal.Clear();
+        driver.During = () =>
+        {
+            hidden.GameObject.SetActive(true);
+            shy.Enabled = true;
+        };
+        world.Frames(1);
+        Assert.Equal(["driver.Update", "hidden.OnEnable", "shy.OnEnable", "later.Update", "hidden.Update", "shy.Update"], journal.Lines);
+    }
+
     [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_a_delayed_one_for_its_time()
     {
