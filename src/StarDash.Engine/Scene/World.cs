@@ -18,7 +18,8 @@ public sealed partial class World
     public const float FixedFrameTime = 1f / 60f;
 
     private readonly List<GameObject> _objects = [];
-    private readonly Dictionary<Type, List<Component>> _byType = [];
+    private readonly Dictionary<Type, KindList> _byType = [];
+    private readonly List<KindList> _kindListsToCompact = [];
     private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _updateList = [];
     private readonly List<Behaviour> _pendingStarts = [];
@@ -250,7 +251,16 @@ public sealed partial class World
 
     /// <summary>Every component of a kind, active or not, in creation order (read-only view; do not keep across frames).</summary>
     public IReadOnlyList<Component> AllOfType<T>()
-        where T : class => _byType.TryGetValue(typeof(T), out var list) ? list : [];
+        where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list))
+        {
+            return [];
+        }
+
+        list.Compact();
+        return list;
+    }
 
     /// <summary>The first active object with this tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
@@ -309,7 +319,7 @@ public sealed partial class World
     {
         if (!_byType.TryGetValue(type, out var list))
         {
-            list = [];
+            list = new KindList();
             _byType[type] = list;
         }
 
@@ -715,6 +725,7 @@ public sealed partial class World
 
             // Its timers see the flag and are dropped on their next run.
             c.IsDestroyed = true;
+            ForgetKinds(c);
         }
 
         obj.IsDestroyed = true;
@@ -722,6 +733,29 @@ public sealed partial class World
         obj.ForceActiveInHierarchy(false);
         obj.DetachFromParentInternal();
         _updateListDirty = true;
+    }
+
+    /// <summary>
+    /// The look-up lists keep a destroyed component (every reader skips it) until a good share of the list is
+    /// dead: tidying every list whenever anything is destroyed would walk every component of the scene.
+    /// </summary>
+    private void ForgetKinds(Component c)
+    {
+        var kinds = c.Facts.Kinds;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (!_byType.TryGetValue(kinds[i], out var list))
+            {
+                continue;
+            }
+
+            list.Dead++;
+            if (!list.CompactPending && list.Dead > 16 && list.Dead * 4 > list.Count)
+            {
+                list.CompactPending = true;
+                _kindListsToCompact.Add(list);
+            }
+        }
     }
 
     private void CompactAfterDestroy()
@@ -734,10 +768,12 @@ public sealed partial class World
         _updateListDirty = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _pendingStarts.RemoveAll(static b => b.IsDestroyed);
-        foreach (var list in _byType.Values)
+        for (int i = 0; i < _kindListsToCompact.Count; i++)
         {
-            list.RemoveAll(static c => c.IsDestroyed);
+            _kindListsToCompact[i].Compact();
         }
+
+        _kindListsToCompact.Clear();
 
         foreach (var list in _byTag.Values)
         {

@@ -113,6 +113,37 @@ public class SceneServicesTests
     }
 
     [Fact]
+    public void Destroyed_components_are_never_found_however_many_go_at_once()
+    {
+        var world = TestWorld.Create(w =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                w.CreateObject("m" + i).AddComponent<Marker>();
+            }
+        });
+
+        var found = new List<Marker>();
+        for (int round = 0; round < 3; round++)
+        {
+            world.FindAll(found);
+            for (int i = 0; i < found.Count; i += 2)
+            {
+                world.Destroy(found[i].GameObject);
+            }
+
+            world.Frames(1);
+            world.FindAll(found);
+            Assert.All(found, m => Assert.True(m.Exists()));
+            Assert.All(world.AllOfType<Marker>(), m => Assert.True(m.Exists()));
+            Assert.Same(found[0], world.FindFirst<Marker>());
+        }
+
+        Assert.Equal(7, found.Count);
+        Assert.Equal(7, world.AllOfType<Marker>().Count);
+    }
+
+    [Fact]
     public void A_scene_load_rebuilds_the_scene_at_the_end_of_the_frame_and_keeps_what_was_kept()
     {
         int builds = 0;
