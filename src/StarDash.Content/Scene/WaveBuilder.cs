@@ -18,8 +18,9 @@ internal static class WaveBuilder
     public const float RootX = 10f;
 
     /// <summary>Gap between the root and the first column. The marker is inside the view when a wave is placed
-    /// (x = +10, the view's edge is +16), so pieces start far enough right to come in from beyond the edge.</summary>
-    public const float Lead = 8f;
+    /// (x = +10, the view's edge is +16), so pieces start far enough right to come in from beyond the edge, even
+    /// when a speed power-up has the world moving two units a frame.</summary>
+    public const float Lead = 9f;
 
     public static readonly WaveLayout[] SpaceLayouts = WaveLayout.LoadFolder("Space");
     public static readonly WaveLayout[] DesertLayouts = WaveLayout.LoadFolder("Desert");

@@ -11,9 +11,10 @@ public class LevelEntryTests
     private const float ViewRight = 16f;
 
     [Theory]
-    [InlineData(0, 11)]
-    [InlineData(2, 23)]
-    public void EveryLevelObjectEntersFromBeyondTheRightEdge(int character, int seed)
+    [InlineData(0, 11, false)]
+    [InlineData(2, 23, false)]
+    [InlineData(1, 5, true)]
+    public void EveryLevelObjectEntersFromBeyondTheRightEdge(int character, int seed, bool dash)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerID", character);
@@ -40,12 +41,27 @@ public class LevelEntryTests
             var ui = world.FindFirst<UIManager>()!;
             var level = world.FindFirst<LevelManager>()!;
             var player = ui.Controller;
+            if (player is null)
+            {
+                // The frame after a reload, before the UI manager's start-up has found the character.
+                world.Step(World.FixedFrameTime);
+                continue;
+            }
+
             if (player.IsRunning && !shielded)
             {
                 // A whole-run full shield keeps the run going long enough to see every wave many times.
                 int shield = Array.FindIndex(level.PowerUP, p => p.FullProtection && !p.Speed);
                 level.PowerUP[shield].LastAllGame = true;
                 level.EnablePowerUP(shield);
+                if (dash)
+                {
+                    // The fastest world: a whole-run speed kind, whose first frames move at its factor squared.
+                    int speed = Array.FindLastIndex(level.PowerUP, p => p.Speed);
+                    level.PowerUP[speed].LastAllGame = true;
+                    level.EnablePowerUP(speed);
+                }
+
                 shielded = true;
                 runs++;
             }
