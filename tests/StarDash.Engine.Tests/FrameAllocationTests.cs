@@ -54,6 +54,7 @@ public class FrameAllocationTests
     {
         public float Phase;
         public Vector2 Home;
+        private readonly List<Counter> _counters = [];
         private GameObject? _player;
 
         protected internal override void Update()
@@ -64,6 +65,8 @@ public class FrameAllocationTests
             if (Phase < 1f)
             {
                 _ = World.FindFirst<Camera>();
+                _ = World.MainCamera!.ScreenToWorld(new Vector3(10f, 10f, 0f));
+                World.FindAll(_counters);
                 _ = World.Physics.OverlapCircle(new Vector2(_player!.Transform.Position.X, -5.5f), 0.05f, 1 << 8);
             }
         }

@@ -78,6 +78,14 @@ public sealed class GameObject
             return;
         }
 
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new ArgumentException($"\"{Name}\" cannot be put under itself or one of its own children.", nameof(parent));
+            }
+        }
+
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         Parent?._children.Remove(this);
