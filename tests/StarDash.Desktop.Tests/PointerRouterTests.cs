@@ -79,10 +79,10 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void A_banner_wider_than_the_screen_is_cut_to_it()
+    public void A_banner_is_cut_to_the_screen_and_a_screen_width_one_is_as_tall_as_the_screen_allows()
     {
         Assert.Equal(new UIRect(0, 0, 640, 90), AdLayout.Banner(AdSize.Leaderboard, AdPosition.Top, 640, 360));
-        Assert.Equal(new UIRect(0, 310, 640, 50), AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 640, 360));
+        Assert.Equal(new UIRect(0, 328, 640, 32), AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 640, 360));
     }
 
     private HouseAdCard OpenCard()

@@ -10,7 +10,8 @@ namespace StarDash.Desktop.Hosting;
 /// <summary>
 /// The game in a window: the virtual screen is drawn into a render texture and shown letterboxed at the
 /// largest whole scale; frames are paced at the game's target frame rate with real, capped frame times.
-/// A script may drive it; then the script's frames are the window's frames and the player's input is ignored.
+/// A script may drive it; then the script's frames are the window's frames, each 1/60 s of game time as in a
+/// headless run, and the player's input is ignored.
 /// </summary>
 internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
 {
@@ -135,7 +136,9 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         PaceFrames();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
         _input.Read(world, box, _ui, playerControls);
-        world.Step(_timer.Next());
+        // A script plays the same frames as it would headless, so a scripted window run replays exactly.
+        float frameTime = _timer.Next();
+        world.Step(playerControls ? frameTime : World.FixedFrameTime);
         _sound.Update(world);
         _ui.Build(world);
         var hovered = playerControls ? PointerRouter.Target(world, _ui, _input.Pointer) : null;

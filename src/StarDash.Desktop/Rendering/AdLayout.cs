@@ -16,11 +16,15 @@ internal static class AdLayout
     public static UIRect CloseBox(UIRect card) =>
         new(card.X + card.Width - CloseSize - 6, card.Y + 6, CloseSize, CloseSize);
 
+    /// <summary>A screen-width banner is as tall as the screen allows: 32 pixels on a screen up to 400 tall,
+    /// 50 up to 720, 90 above.</summary>
+    public static int SmartHeight(int screenHeight) => screenHeight <= 400 ? 32 : screenHeight <= 720 ? 50 : 90;
+
     /// <summary>A banner at its position; one wider or taller than the screen is cut to fit.</summary>
     public static UIRect Banner(AdSize size, AdPosition position, int screenWidth, int screenHeight)
     {
         float w = Math.Min(size.WidthOn(screenWidth), screenWidth);
-        float h = Math.Min(size.Height, screenHeight);
+        float h = Math.Min(size.FullWidth ? SmartHeight(screenHeight) : size.Height, screenHeight);
         float left = 0f;
         float centre = (screenWidth - w) / 2f;
         float right = screenWidth - w;

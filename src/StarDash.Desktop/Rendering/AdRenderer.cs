@@ -37,7 +37,7 @@ internal sealed class AdRenderer(PixelText text)
 
     private void DrawBanner(UIRect r)
     {
-        Box(r, Frame, Face);
+        Box(r, new Color(90, 80, 150, 230), Face.WithAlpha(0.9f), border: 1);
         var tag = new UIRect(r.X + 3, r.Y + 3, 16, 12);
         Raylib.DrawRectangleRec(Rect(tag), Frame.ToRaylib());
         text.Draw("AD", tag, 8, Face, TextAlign.Center, wrap: false);
@@ -58,13 +58,12 @@ internal sealed class AdRenderer(PixelText text)
         text.Draw("X", close, 8, closeHovered ? Face : Ink, TextAlign.Center, wrap: false);
     }
 
-    private static void Box(UIRect r, Color frame, Color face)
+    private static void Box(UIRect r, Color frame, Color face, int border = 2)
     {
         var outer = Rect(r);
-        Raylib.DrawRectangleRec(outer, frame.ToRaylib());
-        Raylib.DrawRectangleRec(new Rectangle(outer.X + 2, outer.Y + 2, outer.Width - 4, outer.Height - 4), face.ToRaylib());
+        Raylib.DrawRectangleLinesEx(outer, border, frame.ToRaylib());
+        Raylib.DrawRectangleRec(new Rectangle(outer.X + border, outer.Y + border, outer.Width - (2 * border), outer.Height - (2 * border)), face.ToRaylib());
     }
 
-    private static Rectangle Rect(UIRect r) =>
-        new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+    private static Rectangle Rect(UIRect r) => PixelSnap.Rect(r);
 }

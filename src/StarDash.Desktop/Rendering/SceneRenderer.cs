@@ -35,7 +35,8 @@ internal sealed class SceneRenderer(TextureCache textures)
             return;
         }
 
-        float pixelsPerUnit = 1f / camera.WorldUnitsPerPixel;
+        // From whole numbers, so a sprite's pixels map to whole screen pixels without a rounding error.
+        float pixelsPerUnit = world.ScreenHeight / (2f * camera.OrthographicSize);
         world.FindAll(_renderers);
         _items.Clear();
         for (int i = 0; i < _renderers.Count; i++)
@@ -93,12 +94,12 @@ internal sealed class SceneRenderer(TextureCache textures)
         float rotation = -transform.EulerAngles.Z;
         if (rotation == 0f)
         {
-            x = MathF.Round(x - (pivotX * width)) + (pivotX * width);
-            y = MathF.Round(y - (pivotY * height)) + (pivotY * height);
+            x = PixelSnap.Snap(x - (pivotX * width)) + (pivotX * width);
+            y = PixelSnap.Snap(y - (pivotY * height)) + (pivotY * height);
         }
 
         var dest = new Rectangle(x, y, width, height);
-        Raylib.DrawTexturePro(textures.Get(sprite), source, dest, new Vector2(pivotX * width, pivotY * height), rotation, r.Color.ToRaylib());
+        Raylib.DrawTexturePro(textures.Get(sprite, repeat: tileX > 1 || tileY > 1), source, dest, new Vector2(pivotX * width, pivotY * height), rotation, r.Color.ToRaylib());
     }
 
     private void DrawParticles(World world, Camera camera, ParticleEffect effect, float pixelsPerUnit)
@@ -131,7 +132,7 @@ internal sealed class SceneRenderer(TextureCache textures)
             }
             else
             {
-                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x - (size / 2f)), MathF.Round(y - (size / 2f)), MathF.Round(size), MathF.Round(size)), p.Color.ToRaylib());
+                Raylib.DrawRectangleRec(new Rectangle(PixelSnap.Snap(x - (size / 2f)), PixelSnap.Snap(y - (size / 2f)), PixelSnap.Snap(size), PixelSnap.Snap(size)), p.Color.ToRaylib());
             }
         }
     }

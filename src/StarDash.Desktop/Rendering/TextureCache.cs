@@ -6,24 +6,31 @@ namespace StarDash.Desktop.Rendering;
 /// <summary>One texture per sprite, made the first time the sprite is drawn and kept until the window closes.</summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, Entry> _textures = [];
 
-    public Texture2D Get(Sprite sprite)
+    /// <summary>The sprite's texture, set to repeat for a tiled strip and to clamp otherwise: a single sprite that
+    /// repeated would bleed its opposite edge into a one-pixel seam where neighbouring tiles meet.</summary>
+    public Texture2D Get(Sprite sprite, bool repeat = false)
     {
-        if (!_textures.TryGetValue(sprite.Id, out var texture))
+        if (!_textures.TryGetValue(sprite.Id, out var entry))
         {
-            texture = Load(sprite);
-            _textures[sprite.Id] = texture;
+            entry = new Entry(Load(sprite), Repeat: false);
+        }
+        else if (entry.Repeat == repeat)
+        {
+            return entry.Texture;
         }
 
-        return texture;
+        Raylib.SetTextureWrap(entry.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _textures[sprite.Id] = entry with { Repeat = repeat };
+        return entry.Texture;
     }
 
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
+        foreach (var entry in _textures.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(entry.Texture);
         }
 
         _textures.Clear();
@@ -44,8 +51,9 @@ internal sealed class TextureCache : IDisposable
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }
     }
+
+    private readonly record struct Entry(Texture2D Texture, bool Repeat);
 }

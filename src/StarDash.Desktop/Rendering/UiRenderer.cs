@@ -96,6 +96,5 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
         return new Color(grey, grey, grey, (byte)(c.A * 0.7f));
     }
 
-    private static Rectangle Snap(UIRect r) =>
-        new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+    private static Rectangle Snap(UIRect r) => PixelSnap.Rect(r);
 }
