@@ -235,7 +235,17 @@ public sealed class ScriptRunner
             return "screenshot needs a window run; this run has no window";
         }
 
-        string? failure = Screenshot(path);
+        string? failure;
+        try
+        {
+            failure = Screenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A bad path or a full disk is the script's problem, not the game's.
+            failure = e.Message;
+        }
+
         return failure is null ? null : $"the screenshot was not saved: {failure}";
     }
 

@@ -153,6 +153,11 @@ public class ScriptRunnerTests
         Assert.Equal(["out/first.png", "/full/disk.png"], asked);
         Assert.StartsWith("script line 3 \"screenshot /full/disk.png\": the screenshot was not saved: no space left", error.ToString());
         Assert.Equal(1, world.FrameCount);
+
+        var throwing = RunnerScene.Runner(world, "screenshot bad\0path.png\n", out _, out error);
+        throwing.Screenshot = path => throw new ArgumentException("the path holds a zero character");
+        Assert.Equal(ScriptRunner.ExitBadLine, throwing.Run());
+        Assert.Contains("the screenshot was not saved: the path holds a zero character", error.ToString());
     }
 
     [Fact]
