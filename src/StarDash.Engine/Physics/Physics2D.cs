@@ -133,10 +133,6 @@ public sealed class Physics2D
         _sortedCount = 0;
     }
 
-    internal void OnObjectsDestroyed()
-    {
-    }
-
     private void FixedUpdate()
     {
         Steps++;

@@ -29,7 +29,7 @@ public sealed partial class World
     private long _nextId = 1;
     private bool _building;
     private bool _loadRequested;
-    private bool _updateListDirty;
+    private bool _anyDestroyed;
     private bool _updateListHasStale;
     private int _updateCursor = -1;
     private Camera? _mainCamera;
@@ -732,7 +732,7 @@ public sealed partial class World
         HierarchyVersion++;
         obj.ForceActiveInHierarchy(false);
         obj.DetachFromParentInternal();
-        _updateListDirty = true;
+        _anyDestroyed = true;
     }
 
     /// <summary>
@@ -760,12 +760,12 @@ public sealed partial class World
 
     private void CompactAfterDestroy()
     {
-        if (!_updateListDirty)
+        if (!_anyDestroyed)
         {
             return;
         }
 
-        _updateListDirty = false;
+        _anyDestroyed = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _pendingStarts.RemoveAll(static b => b.IsDestroyed);
         for (int i = 0; i < _kindListsToCompact.Count; i++)
@@ -780,7 +780,6 @@ public sealed partial class World
             list.RemoveAll(static o => o.IsDestroyed);
         }
 
-        Physics.OnObjectsDestroyed();
     }
 
     internal void OnTagChanged(GameObject obj, string oldTag)

@@ -70,6 +70,38 @@ public class SolidContactTests
     }
 
     [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    public void A_jump_into_a_ceiling_of_tiles_stops_under_it_and_never_shifts_the_body_sideways(string shape)
+    {
+        const float startX = -10.3f;
+        Body2D body = null!;
+        var world = TestWorld.Create(w =>
+        {
+            w.Box("floor", 0f, 0f, 40f, 1f);
+            w.Box("ceiling left", startX - 0.5f, 3.5f, 1f, 1f);
+            w.Box("ceiling right", startX + 0.5f, 3.5f, 1f, 1f);
+            var character = shape == "box" ? w.Box("character", startX, 1f, 1f, 1f) : w.Circle("character", startX, 1f, 0.5f);
+            body = character.WithBody(kinematic: false);
+            body.GravityScale = 5f;
+        });
+
+        world.Frames(5);
+        body.AddForce(new Vector2(0f, 1500f));
+        float highest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            world.Frames(1);
+            var p = body.Transform.Position;
+            Assert.Equal(startX, p.X);
+            highest = MathF.Max(highest, p.Y);
+        }
+
+        Assert.Equal(2.5f, highest, 0.001f);
+        Assert.Equal(1f, body.Transform.Position.Y, 0.001f);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_solid_box_moving_into_a_resting_body_pushes_it_aside_and_never_overlaps_it(bool wallHasKinematicBody)
