@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StarDash.Engine;
 
@@ -7,6 +8,11 @@ namespace StarDash.Game;
 public partial class PlayerMovement
 {
     private const float EffectDepth = -5f;
+
+    private const string DailyItemsFound = "daily items found: ";
+
+    // A day has at most three items, so their banner texts are made once; only a damaged count builds its own.
+    private static readonly string[] DailyItemTexts = BuildDailyItemTexts();
 
     protected override void OnTriggerEnter(Collider2D other)
     {
@@ -92,7 +98,7 @@ public partial class PlayerMovement
         item.GameObject.SetActive(false);
         int found = World.Prefs.GetInt(Keys.ChallengeItems, 0) + 1;
         World.Prefs.SetInt(Keys.ChallengeItems, found);
-        MissionMsg.Text = "daily items found: " + found.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/3";
+        MissionMsg.Text = DailyItemText(found);
         MissionTimer = 3f;
         PlaySound(AudioScript?.GoalSound);
         if (Menu is not null && Menu.MissionNotification.Exists())
@@ -215,6 +221,23 @@ public partial class PlayerMovement
         }
 
         return burst;
+    }
+
+    private static string DailyItemText(int found) =>
+        found >= 0 && found < DailyItemTexts.Length ? DailyItemTexts[found] : FormatDailyItemText(found);
+
+    private static string FormatDailyItemText(int found) =>
+        DailyItemsFound + found.ToString(CultureInfo.InvariantCulture) + "/3";
+
+    private static string[] BuildDailyItemTexts()
+    {
+        var texts = new string[4];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = FormatDailyItemText(i);
+        }
+
+        return texts;
     }
 
     private static Vector3 AtEffectDepth(Vector3 p) => new(p.X, p.Y, EffectDepth);

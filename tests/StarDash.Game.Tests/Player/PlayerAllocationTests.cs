@@ -36,4 +36,21 @@ public class PlayerAllocationTests
         Assert.Equal("(X3) 42", scene.Menu.CoinsInfo.Text);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ADailyItemPickUpAllocatesNothing()
+    {
+        var scene = PlayerScene.Create();
+        scene.StartRun();
+        var first = scene.AddLevelObj("Item", new Vector3(-10f, 5f, 0f), o => o.DailyItem = true);
+        var second = scene.AddLevelObj("Item", new Vector3(-10f, 5f, 0f), o => o.DailyItem = true);
+        scene.Player.Touch(first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Player.Touch(second);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("daily items found: 2/3", scene.Player.MissionMsg.Text);
+        Assert.Equal(0, allocated);
+    }
 }
