@@ -499,16 +499,22 @@ public sealed class Physics2D
 
     private void DeliverEnteredContacts()
     {
-        // Delivered after the sweep: a contact may deactivate, destroy or create objects.
-        for (int i = 0; i < _enteredCount; i++)
+        // Delivered after the sweep: a contact may deactivate, destroy or create objects. A handler that throws
+        // must not leave its contacts to be delivered a second time by the next step.
+        try
         {
-            var contact = _entered[i];
-            Deliver(contact.A, contact.B);
-            Deliver(contact.B, contact.A);
+            for (int i = 0; i < _enteredCount; i++)
+            {
+                var contact = _entered[i];
+                Deliver(contact.A, contact.B);
+                Deliver(contact.B, contact.A);
+            }
         }
-
-        Array.Clear(_entered, 0, _enteredCount);
-        _enteredCount = 0;
+        finally
+        {
+            Array.Clear(_entered, 0, _enteredCount);
+            _enteredCount = 0;
+        }
     }
 
     private void Deliver(Collider2D self, Collider2D other)
