@@ -14,14 +14,12 @@ internal sealed unsafe class SoundPlayer : IDisposable
     /// <summary>How many copies of one clip may sound at once.</summary>
     private const int VoicesPerClip = 4;
 
-    /// <summary>One-shots heard per source and frame at most; more in one frame would only be noise.</summary>
-    private const int MaxOneShotsPerFrame = 8;
-
     private readonly Dictionary<int, Voices> _sounds = [];
     private readonly Dictionary<int, MusicTrack> _music = [];
     private readonly Dictionary<AudioSource, SourceState> _sources = [];
     private readonly List<AudioSource> _active = [];
     private readonly List<AudioSource> _gone = [];
+    private readonly List<AudioClip> _oneShots = [];
 
     public bool Enabled { get; private set; }
 
@@ -51,8 +49,19 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
 
             state.SeenThisFrame = true;
-            UpdateMusic(source, state);
-            UpdateOneShots(source, state);
+            Apply(source, state, state.Tracker.Update(source, _oneShots));
+            if (state.Tracker.CutOneShots)
+            {
+                foreach (var voices in _sounds.Values)
+                {
+                    voices.StopFrom(source);
+                }
+            }
+
+            for (int n = 0; n < _oneShots.Count; n++)
+            {
+                GetVoices(_oneShots[n]).Play(source);
+            }
         }
 
         // A source that was hidden or destroyed stops its music.
@@ -60,7 +69,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             if (!state.SeenThisFrame)
             {
-                StopMusic(state);
+                Apply(source, state, state.Tracker.Lost());
                 if (source.IsDestroyed)
                 {
                     _gone.Add(source);
@@ -114,67 +123,34 @@ internal sealed unsafe class SoundPlayer : IDisposable
         Enabled = false;
     }
 
-    private void UpdateMusic(AudioSource source, SourceState state)
+    private void Apply(AudioSource source, SourceState state, MusicCommand command)
     {
-        var clip = source.IsPlaying ? source.Clip : null;
-        bool restart = source.PlaySequence != state.PlaySequence;
-        state.PlaySequence = source.PlaySequence;
-        if (clip is null || clip.Samples.Length == 0)
+        if (command != MusicCommand.Keep && state.Track is { } old)
         {
-            StopMusic(state);
-            return;
+            Raylib.StopMusicStream(old.Music);
+            old.Playing = false;
+            state.Track = null;
         }
 
-        if (restart || state.Track is null || state.Track.ClipId != clip.Id)
+        if (command == MusicCommand.Start)
         {
-            StopMusic(state);
-            var track = GetTrack(clip);
+            var track = GetTrack(state.Tracker.Music!);
             track.Music.Looping = source.Loop;
             Raylib.PlayMusicStream(track.Music);
             track.Playing = true;
             state.Track = track;
         }
 
-        if (!source.Loop && !Raylib.IsMusicStreamPlaying(state.Track.Music))
+        if (state.Track is { } current)
         {
-            state.Track.Playing = false;
-        }
-
-        Raylib.SetMusicVolume(state.Track.Music, Math.Clamp(source.Volume, 0f, 1f));
-    }
-
-    private static void StopMusic(SourceState state)
-    {
-        if (state.Track is { } track)
-        {
-            Raylib.StopMusicStream(track.Music);
-            track.Playing = false;
-            state.Track = null;
-        }
-    }
-
-    private void UpdateOneShots(AudioSource source, SourceState state)
-    {
-        if (source.StopSequence != state.StopSequence)
-        {
-            state.StopSequence = source.StopSequence;
-            foreach (var voices in _sounds.Values)
+            // A clip that does not loop has played out once the stream says so.
+            if (!source.Loop && !Raylib.IsMusicStreamPlaying(current.Music))
             {
-                voices.StopFrom(source);
+                current.Playing = false;
             }
-        }
 
-        long first = Math.Max(state.OneShotsHeard, source.OneShotCount - MaxOneShotsPerFrame);
-        for (long n = first; n < source.OneShotCount; n++)
-        {
-            var clip = source.OneShotAt(n);
-            if (clip is not null && clip.Samples.Length > 0)
-            {
-                GetVoices(clip).Play(source);
-            }
+            Raylib.SetMusicVolume(current.Music, Math.Clamp(source.Volume, 0f, 1f));
         }
-
-        state.OneShotsHeard = source.OneShotCount;
     }
 
     private Voices GetVoices(AudioClip clip)
@@ -232,9 +208,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
     private sealed class SourceState
     {
-        public int PlaySequence = -1;
-        public int StopSequence;
-        public long OneShotsHeard;
+        public readonly SourceTracker Tracker = new();
         public bool SeenThisFrame;
         public MusicTrack? Track;
     }
