@@ -27,19 +27,20 @@ public partial class MissionsManager
             goal.PlayGames,
             goal.BeatScore);
 
-        /// <summary>Sets the goal's targets to these base targets times <paramref name="stage"/>.</summary>
+        /// <summary>Sets the goal's targets to these base targets times <paramref name="stage"/>; a product past the
+        /// 32-bit range stops at its end rather than wrapping into a target of the wrong sign.</summary>
         public void ApplyScaled(GoalsVars goal, int stage)
         {
-            goal.OneDistance = OneDistance * stage;
-            goal.TotalDistance = TotalDistance * stage;
-            goal.OneCoins = OneCoins * stage;
-            goal.TotalCoins = TotalCoins * stage;
-            goal.OnePowerUPs = OnePowerUPs * stage;
-            goal.TotalPowerUPs = TotalPowerUPs * stage;
-            goal.UsePowerUP = UsePowerUP * stage;
-            goal.BlankScore = BlankScore * stage;
-            goal.PlayGames = PlayGames * stage;
-            goal.BeatScore = BeatScore * stage;
+            goal.OneDistance = Saturating.Multiply(OneDistance, stage);
+            goal.TotalDistance = Saturating.Multiply(TotalDistance, stage);
+            goal.OneCoins = Saturating.Multiply(OneCoins, stage);
+            goal.TotalCoins = Saturating.Multiply(TotalCoins, stage);
+            goal.OnePowerUPs = Saturating.Multiply(OnePowerUPs, stage);
+            goal.TotalPowerUPs = Saturating.Multiply(TotalPowerUPs, stage);
+            goal.UsePowerUP = Saturating.Multiply(UsePowerUP, stage);
+            goal.BlankScore = Saturating.Multiply(BlankScore, stage);
+            goal.PlayGames = Saturating.Multiply(PlayGames, stage);
+            goal.BeatScore = Saturating.Multiply(BeatScore, stage);
         }
     }
 }

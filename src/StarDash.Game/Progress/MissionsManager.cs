@@ -114,7 +114,7 @@ public partial class MissionsManager : Behaviour
         var prefs = World.Prefs;
         mission.Unlocked = true;
         prefs.SetInt(Keys.MissionUnlocked(MissionID), 1);
-        prefs.SetInt(Keys.Level, prefs.GetInt(Keys.Level, 1) + 1);
+        Saturating.Raise(prefs, Keys.Level, 1, 1);
 
         prefs.SetInt(Keys.MissionTotalDistance, 0);
         prefs.SetInt(Keys.MissionTotalCoins, 0);
@@ -128,11 +128,11 @@ public partial class MissionsManager : Behaviour
             controller.LevelUP = true;
         }
 
-        prefs.SetInt(Keys.Coins, prefs.GetInt(Keys.Coins, 0) + MissionsReward);
+        Saturating.Raise(prefs, Keys.Coins, 0, MissionsReward);
 
         if (Missions[^1].Unlocked)
         {
-            prefs.SetInt(Keys.MissionStage, prefs.GetInt(Keys.MissionStage, 1) + 1);
+            Saturating.Raise(prefs, Keys.MissionStage, 1, 1);
             UnlockMissions();
         }
 
@@ -166,7 +166,9 @@ public partial class MissionsManager : Behaviour
         var goals = Missions[mission].Goal;
         var bases = _baseTargets[mission];
         int count = Math.Min(goals.Length, bases.Length);
-        int stage = World.Prefs.GetInt(Keys.MissionStage, 1);
+        // The stage only grows from 1; a damaged save holding 0 or less would zero every target (no goal could be
+        // met by play) or make them negative (every goal met at once), so it scales as the first stage.
+        int stage = Math.Max(World.Prefs.GetInt(Keys.MissionStage, 1), 1);
         for (int g = 0; g < count; g++)
         {
             bases[g].ApplyScaled(goals[g], stage);

@@ -188,6 +188,64 @@ public class MissionsTests
         Assert.Equal(1, prefs.GetInt("MissionStage", 1));
     }
 
+    // A damaged save: a huge stage must not wrap a target negative (met at once), and a stage of 0 or less must not
+    // zero or negate every target.
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(30_000_000, int.MaxValue)]
+    [InlineData(0, 100)]
+    [InlineData(-3, 100)]
+    [InlineData(3, 300)]
+    public void A_damaged_stage_scales_targets_without_wrapping_or_zeroing(int stage, int expected)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("MissionStage", stage);
+        var scene = Create(
+            p =>
+            {
+                p.Missions.Missions =
+                [
+                    Mission(Goal(GoalKind.OneDistance, 100), Goal(GoalKind.TotalCoins, 100), Goal(GoalKind.PlayGames, 100)),
+                ];
+                p.DriveGoalCheck();
+            },
+            prefs);
+
+        scene.World.Frames(2);
+
+        var goals = scene.Missions.Missions[0].Goal;
+        Assert.Equal([expected, expected, expected], [goals[0].OneDistance, goals[1].TotalCoins, goals[2].PlayGames]);
+        Assert.All(goals, g => Assert.False(g.Unlocked));
+    }
+
+    [Fact]
+    public void Completion_sums_stop_at_the_largest_integer()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", int.MaxValue - 10);
+        prefs.SetInt("Level", int.MaxValue);
+        prefs.SetInt("MissionStage", int.MaxValue);
+        for (int g = 1; g <= 3; g++)
+        {
+            prefs.SetInt("Mission" + g + "Goal0", 1);
+        }
+
+        var scene = Create(
+            p => p.Missions.Missions =
+            [
+                Mission(Goal(GoalKind.OneDistance, 1), Goal(GoalKind.OneDistance, 1), Goal(GoalKind.OneDistance, 1)),
+            ],
+            prefs);
+
+        scene.UI.RefreshMissions();
+
+        Assert.Equal(int.MaxValue, scene.Coins);
+        Assert.Equal(int.MaxValue, prefs.GetInt("Level", 1));
+        Assert.Equal(int.MaxValue, prefs.GetInt("MissionStage", 1));
+        Assert.Equal(int.MaxValue, scene.Missions.Missions[0].Goal[0].OneDistance);
+        Assert.False(scene.Missions.Missions[0].Unlocked);
+    }
+
     public static TheoryData<GoalKind, int, string> InRunMessages => new()
     {
         { GoalKind.OneDistance, 250, "Score 250 points in one game." },
