@@ -229,7 +229,7 @@ public sealed class FilePrefs : MemoryPrefs
             if (!_failing)
             {
                 _failing = true;
-                Write($"Could not save progress to {FilePath}: {e.Message} Progress is kept in memory and saving will be tried again.");
+                Write($"Could not save progress to {FilePath} ({e.Message}); progress is kept in memory and saving will be tried again at the next save.");
             }
 
             return false;
