@@ -50,7 +50,7 @@ public partial class UIManager
                 text?.Clear().Append(p.Name).Append("(upgrade: ").Append(level).Append("/").Append(p.MaxLevel).Append("): ");
                 if (level < p.MaxLevel)
                 {
-                    buttonText?.SetNumber(level * p.Price);
+                    buttonText?.SetNumber(Saturating.Multiply(level, p.Price));
                 }
                 else if (buttonText is not null)
                 {
@@ -100,16 +100,15 @@ public partial class UIManager
                 return;
             }
 
-            price = level * p.Price;
+            price = Saturating.Multiply(level, p.Price);
             if (coins < price)
             {
                 PlaySound(AudioScript.ErrorSound);
                 return;
             }
 
-            string timeKey = Keys.PowerUPTime(p.Name);
             prefs.SetInt(levelKey, level + 1);
-            prefs.SetInt(timeKey, prefs.GetInt(timeKey, p.DefaultTime) + p.TimeToAdd);
+            Saturating.Raise(prefs, Keys.PowerUPTime(p.Name), p.DefaultTime, p.TimeToAdd);
         }
         else
         {
@@ -120,12 +119,11 @@ public partial class UIManager
                 return;
             }
 
-            string amountKey = Keys.PowerUPAmount(p.Name);
-            prefs.SetInt(amountKey, prefs.GetInt(amountKey, 0) + 1);
+            Saturating.Raise(prefs, Keys.PowerUPAmount(p.Name), 0, 1);
         }
 
         PlaySound(AudioScript.UpgradeSound);
-        prefs.SetInt(Keys.Coins, coins - price);
+        prefs.SetInt(Keys.Coins, Saturating.Subtract(coins, price));
         SetMenuScore();
         RefreshUpgradesInfo();
     }

@@ -105,4 +105,28 @@ public class UpgradesScreenTests
         Assert.Equal(["Error"], scene.SoundsSince(mark));
         Assert.Equal(4, scene.Prefs.GetInt("ShieldAmount", 0));
     }
+
+    [Fact]
+    public void Prices_and_stored_sums_past_the_integer_range_stop_at_its_end()
+    {
+        var scene = Shop(2_000_000_000, p => p.Level.PowerUP[0].Price = 1_000_000_000);
+        scene.Prefs.SetInt("MagnetLevel", 3);
+        scene.UI.RefreshUpgradesInfo();
+        Assert.Equal("2147483647", scene.Text("UpgradeButtonText0"));
+
+        long mark = scene.SoundMark;
+        scene.World.Click("UpgradePowerUP0");
+        Assert.Equal(["Error"], scene.SoundsSince(mark));
+        Assert.Equal(2_000_000_000, scene.Coins);
+        Assert.Equal(3, scene.Prefs.GetInt("MagnetLevel", 1));
+
+        scene.Level.PowerUP[0].Price = 1;
+        scene.Prefs.SetInt("MagnetTime", int.MaxValue);
+        scene.Prefs.SetInt("ShieldAmount", int.MaxValue);
+        scene.World.Click("UpgradePowerUP0");
+        scene.World.Click("UpgradePowerUP1");
+        Assert.Equal(int.MaxValue, scene.Prefs.GetInt("MagnetTime", 4));
+        Assert.Equal(int.MaxValue, scene.Prefs.GetInt("ShieldAmount", 0));
+        Assert.Equal(2_000_000_000 - 3 - 1000, scene.Coins);
+    }
 }
