@@ -44,9 +44,9 @@ public static class DailyChallenge
                 if (IsDate(prefs, Keys.ChallengeNextDateDay, Keys.ChallengeNextDateMonth, Keys.ChallengeNextDateYear, 0, today))
                 {
                     prefs.SetInt(Keys.ChallengeON, 1);
-                    prefs.SetInt(Keys.ChallengeDay, prefs.GetInt(Keys.ChallengeDay, 1) + 1);
+                    Saturating.Raise(prefs, Keys.ChallengeDay, 1, 1);
                     int rewardDay = prefs.GetInt(Keys.ChallengeRewardDay, 1);
-                    prefs.SetInt(Keys.ChallengeRewardDay, rewardDay == RewardCycle ? 1 : rewardDay + 1);
+                    prefs.SetInt(Keys.ChallengeRewardDay, rewardDay == RewardCycle ? 1 : Saturating.Add(rewardDay, 1));
                     prefs.SetInt(Keys.ChallengeItems, 0);
                 }
                 else
@@ -84,7 +84,7 @@ public static class DailyChallenge
 
         int amount = world.Rng.Range(min, max);
         controller.ChallengeMsg.Text = amount.ToString(CultureInfo.InvariantCulture);
-        prefs.SetInt(Keys.Coins, prefs.GetInt(Keys.Coins, 0) + amount);
+        Saturating.Raise(prefs, Keys.Coins, 0, amount);
     }
 
     /// <summary>The stars a reward day pays, from <paramref name="min"/> up to but not including <paramref name="max"/>;

@@ -76,6 +76,21 @@ public class DailyChallengeTests
         }
     }
 
+    [Fact]
+    public void ARewardOnABalanceNearTheLargestIntegerStopsThere()
+    {
+        var prefs = new MemoryPrefs();
+        var now = new DateTime(2026, 6, 10, 12, 0, 0);
+        Store(prefs, now, on: 1, next: default, day: 1, rewardDay: 1, items: 3);
+        prefs.SetInt("Coins", int.MaxValue - 100);
+        var world = MenuScene.Create(prefs, now);
+        world.Frames(1);
+
+        DailyChallenge.CompletionCheck(world.UI().Controller);
+
+        Assert.Equal(int.MaxValue, prefs.GetInt("Coins", 0));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(6)]
@@ -104,6 +119,7 @@ public class DailyChallengeTests
     [InlineData(1, 4, 4, 1, -1, 1, 1, 1, 0)] // the clock set back a day counts as a new date
     [InlineData(0, 4, 4, 3, -1, 1, 1, 1, 0)] // ...and is not the day after the completion
     [InlineData(7, 3, 3, 2, 1, 3, 3, 7, 2)] // an unexpected open flag: only the date moves
+    [InlineData(0, int.MaxValue, 9, 3, 1, int.MaxValue, 10, 1, 0)] // a damaged streak stops at the largest day
     public void RollOverKeepsOrResetsTheStreak(
         int on, int day, int rewardDay, int items, int daysLater, int dayAfter, int rewardDayAfter, int onAfter, int itemsAfter)
     {
