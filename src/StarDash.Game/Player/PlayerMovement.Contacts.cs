@@ -86,7 +86,7 @@ public partial class PlayerMovement
         collider.Enabled = false;
 
         int amount = Manager is not null && Manager.DoubleCoinsON ? Manager.CoinMultiplier : 1;
-        Coins += amount;
+        Coins = Saturating.Add(Coins, amount);
         AddToKey(Keys.Coins, amount);
         AddToKey(Keys.MissionTotalCoins, amount);
         AddToKey(Keys.TotalCoins, amount);
@@ -96,7 +96,7 @@ public partial class PlayerMovement
     {
         Burst(PowerUPFlare, AtEffectDepth(item.Transform.Position), 3f);
         item.GameObject.SetActive(false);
-        int found = World.Prefs.GetInt(Keys.ChallengeItems, 0) + 1;
+        int found = Saturating.Add(World.Prefs.GetInt(Keys.ChallengeItems, 0), 1);
         World.Prefs.SetInt(Keys.ChallengeItems, found);
         MissionMsg.Text = DailyItemText(found);
         MissionTimer = 3f;

@@ -236,7 +236,7 @@ public partial class PlayerMovement : Behaviour
         if (!GoingDown)
         {
             int step = Manager is not null && Manager.SpeedON ? 2 : 1;
-            Score += step;
+            Score = Saturating.Add(Score, step);
             AddToKey(Keys.MissionTotalDistance, step);
             AddToKey(Keys.MissionBlankScore, step);
         }
@@ -317,5 +317,6 @@ public partial class PlayerMovement : Behaviour
         World.Prefs.Save();
     }
 
-    private void AddToKey(string key, int amount) => World.Prefs.SetInt(key, World.Prefs.GetInt(key, 0) + amount);
+    // Stored counters stop at the largest integer: a damaged save must not turn a total negative.
+    private void AddToKey(string key, int amount) => Saturating.Raise(World.Prefs, key, 0, amount);
 }
