@@ -103,7 +103,7 @@ public partial class UIManager
         SetActive(ScoreInfo, false);
         if (ReviveInfo.Exists())
         {
-            ReviveInfo.SetNumber(Controller.TimesToRevive * RevivePrice);
+            ReviveInfo.SetNumber(CurrentRevivePrice(Controller));
         }
 
         SetActive(MissionNotification, false);
@@ -118,7 +118,7 @@ public partial class UIManager
             return;
         }
 
-        int price = c.TimesToRevive * RevivePrice;
+        int price = CurrentRevivePrice(c);
         if (World.Prefs.GetInt(Keys.Coins, 0) < price)
         {
             return;
@@ -161,10 +161,14 @@ public partial class UIManager
         c.IsLoosing = false;
         c.IsRunning = false;
         c.CountDown = ReviveCountDownTimer;
-        World.Prefs.SetInt(Keys.Coins, World.Prefs.GetInt(Keys.Coins, 0) - price);
-        c.TimesToRevive *= 2;
+        World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
+        c.TimesToRevive = Saturating.Multiply(c.TimesToRevive, 2);
         SetActive(LoosingMenu, false);
     }
+
+    // Doubled with every revive of the run; a price past the integer range stops at its end rather than wrapping
+    // into a negative one that would pay the player for the revive.
+    private int CurrentRevivePrice(PlayerMovement c) => Saturating.Multiply(c.TimesToRevive, RevivePrice);
 
     /// <summary>Declines the revive offer and ends the run.</summary>
     public void SkipRevive()

@@ -121,6 +121,23 @@ public class RunFlowTests
     }
 
     [Fact]
+    public void ARevivePricePastTheIntegerRangeStopsAtItsEnd()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", int.MaxValue);
+        var (world, ui) = MainMenu(prefs);
+        var c = ui.Controller;
+        c.TimesToRevive = 1 << 30;
+
+        Lose(ui);
+        Assert.Equal("2147483647", ui.ReviveInfo.Text);
+        world.Click("Revive");
+
+        Assert.Equal(0, prefs.GetInt("Coins", -1));
+        Assert.Equal(int.MaxValue, c.TimesToRevive);
+    }
+
+    [Fact]
     public void ReviveUnderRunAndJumpGivesTheBodyBackToPhysics()
     {
         var prefs = new MemoryPrefs();
