@@ -50,12 +50,10 @@ public partial class UIManager
         var prefs = World.Prefs;
         int index = Level.UnSpawnablePowerUP[id];
         var p = Level.PowerUP[index];
-        prefs.SetInt(Keys.MissionTotalPowerUPs, prefs.GetInt(Keys.MissionTotalPowerUPs, 0) + 1);
-        prefs.SetInt(Keys.TotalPowerUPs, prefs.GetInt(Keys.TotalPowerUPs, 0) + 1);
-        string useKey = Keys.MissionUse(p.Name);
-        prefs.SetInt(useKey, prefs.GetInt(useKey, 0) + 1);
-        string amountKey = Keys.PowerUPAmount(p.Name);
-        prefs.SetInt(amountKey, prefs.GetInt(amountKey, 0) - 1);
+        Saturating.Raise(prefs, Keys.MissionTotalPowerUPs, 0, 1);
+        Saturating.Raise(prefs, Keys.TotalPowerUPs, 0, 1);
+        Saturating.Raise(prefs, Keys.MissionUse(p.Name), 0, 1);
+        Saturating.Raise(prefs, Keys.PowerUPAmount(p.Name), 0, -1);
         Level.EnablePowerUP(index);
         p.Used = true;
         PlaySound(AudioScript.PowerUPSound);

@@ -85,4 +85,23 @@ public class ConsPowerUPsTests
         scene.UI.HideConsPowerUP();
         Assert.False(scene.Shown("UseConsPowerUP0"));
     }
+
+    [Fact]
+    public void Counters_at_the_largest_integer_stay_there_when_a_charge_is_spent()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("DoublerAmount", int.MaxValue);
+        prefs.SetInt("MissionTotalPowerUPs", int.MaxValue);
+        prefs.SetInt("TotalPowerUPs", int.MaxValue);
+        prefs.SetInt("MissionUseDoubler", int.MaxValue);
+        var scene = Offer(prefs);
+        scene.UI.LoadConsPowerUPs();
+
+        scene.World.Click("UseConsPowerUP0");
+
+        Assert.Equal(int.MaxValue - 1, prefs.GetInt("DoublerAmount", 0));
+        Assert.Equal(int.MaxValue, prefs.GetInt("MissionTotalPowerUPs", 0));
+        Assert.Equal(int.MaxValue, prefs.GetInt("TotalPowerUPs", 0));
+        Assert.Equal(int.MaxValue, prefs.GetInt("MissionUseDoubler", 0));
+    }
 }
