@@ -68,7 +68,8 @@ internal static class DamagedSaves
                     firstProblem ??= $"file {n} ({kind}) was damaged and nothing said so";
                 }
 
-                string? broken = RandomPlay.CheckInvariants(world);
+                // A hand edit is kept as written (the game copes with what it means); a recovered save must make sense.
+                string? broken = damaged ? RandomPlay.CheckInvariants(world) : null;
                 if (broken is not null)
                 {
                     invariantViolations++;

@@ -33,6 +33,9 @@ internal static class RandomPlay
         try
         {
             world.Start();
+
+            // The screens are set up on the first frame; a player's first press comes after it.
+            world.Step(World.FixedFrameTime);
             for (long f = 0; f < frames; f++)
             {
                 if (dice.Range(0, 20) == 0)

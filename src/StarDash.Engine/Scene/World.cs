@@ -122,6 +122,10 @@ public sealed partial class World
         }
     }
 
+    /// <summary>True from a reload of the scene until the new scene's first frame has run: its components set up
+    /// their screens on that frame, so nothing may be pressed in between (a key or a click queued in the same frame).</summary>
+    public bool JustReloaded { get; private set; }
+
     /// <summary>Rebuilds the scene from <see cref="SceneBuilder"/> at the end of the frame.</summary>
     public void LoadScene() => _loadRequested = true;
 
@@ -146,6 +150,7 @@ public sealed partial class World
         Ads.Advance(dt);
         Input.EndFrame();
         FlushDestroyQueue();
+        JustReloaded = false;
         if (_loadRequested)
         {
             _loadRequested = false;
@@ -209,6 +214,7 @@ public sealed partial class World
 
     private void Build()
     {
+        JustReloaded = SceneLoads > 0;
         _building = true;
         try
         {

@@ -92,7 +92,7 @@ public sealed class Button : UIElement
     }
 
     /// <summary>True when the button is shown and interactable, so a press would reach its listeners.</summary>
-    public bool CanBePressed => Interactable && IsActiveAndEnabled;
+    public bool CanBePressed => Interactable && IsActiveAndEnabled && !World.JustReloaded;
 
     /// <summary>Presses the button if it can be pressed; returns whether it was.</summary>
     public bool Click()
