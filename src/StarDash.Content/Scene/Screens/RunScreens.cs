@@ -28,14 +28,14 @@ internal static class RunScreens
         ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
-        var end = ui.Panel("EndGameMenu", canvas, 160f, 40f, 320f, 262f, UiKit.PanelColor);
+        var end = ui.Panel("EndGameMenu", canvas, 160f, 24f, 320f, 284f, UiKit.PanelColor);
         m.EndGameMenu = end;
-        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 10f, 320f, 28f, 24, color: UiKit.TitleColor);
-        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 44f, 288f, 80f, 8, wrap: true);
-        ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 132f, 240f, 34f, m.RestartGame, 16, UiKit.GoColor);
-        ui.Press("BackToMainMenu", end, "MENU", 40f, 176f, 240f, 30f, m.BackToMainMenu, 16);
-        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 216f, 115f, 30f, m.OpenGoalsMenu, 8);
-        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 216f, 115f, 30f, m.OpenDailyChallengeMenu, 8);
+        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 8f, 320f, 30f, 24, color: UiKit.TitleColor);
+        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 42f, 288f, 140f, 16, wrap: true);
+        ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 186f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
+        ui.Press("BackToMainMenu", end, "MENU", 40f, 220f, 240f, 26f, m.BackToMainMenu, 16);
+        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 250f, 115f, 26f, m.OpenGoalsMenu, 8);
+        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 250f, 115f, 26f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
     }
 }
