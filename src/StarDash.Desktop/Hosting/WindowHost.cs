@@ -88,6 +88,7 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         {
             SaveOnClose();
             _sound.Dispose();
+            _ads?.Dispose();
             _textures.Dispose();
             if (_target.Id != 0)
             {

@@ -6,11 +6,22 @@ namespace StarDash.Desktop.Rendering;
 
 /// <summary>Draws the offline advertising service's house adverts: the visible banners, and the full-screen card
 /// over everything while it is open.</summary>
-internal sealed class AdRenderer(PixelText text)
+internal sealed class AdRenderer(PixelText text) : IDisposable
 {
     private static readonly Color Ink = new(255, 236, 160);
     private static readonly Color Face = new(34, 30, 72);
     private static readonly Color Frame = new(255, 196, 70);
+
+    private Texture2D _star;
+
+    public void Dispose()
+    {
+        if (_star.Id != 0)
+        {
+            Raylib.UnloadTexture(_star);
+            _star = default;
+        }
+    }
 
     public void Draw(World world, bool closeHovered)
     {
@@ -50,7 +61,15 @@ internal sealed class AdRenderer(PixelText text)
         var r = AdLayout.Card(world.ScreenWidth, world.ScreenHeight);
         Box(r, Frame, Face);
         text.Draw(card.Rewarded ? "REWARDED ADVERT" : "ADVERT", new UIRect(r.X, r.Y + 10, r.Width, 16), 8, Frame);
-        text.Draw(card.Title, new UIRect(r.X + 24, r.Y + 40, r.Width - 48, 100), 16, Ink);
+        if (_star.Id == 0)
+        {
+            _star = WindowIcon.LoadTexture();
+        }
+
+        // The star at twice its size, beside the message.
+        var star = new Rectangle(r.X + 24, r.Y + 62, WindowIcon.Size * 2, WindowIcon.Size * 2);
+        Raylib.DrawTexturePro(_star, new Rectangle(0, 0, WindowIcon.Size, WindowIcon.Size), star, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        text.Draw(card.Title, new UIRect(r.X + 100, r.Y + 40, r.Width - 124, 110), 16, Ink, TextAlign.Left);
         text.Draw("Close this advert to go on", new UIRect(r.X, r.Y + r.Height - 30, r.Width, 16), 8, new Color(170, 160, 210));
 
         var close = AdLayout.CloseBox(r);

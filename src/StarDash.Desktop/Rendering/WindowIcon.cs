@@ -2,20 +2,35 @@ using Raylib_cs;
 
 namespace StarDash.Desktop.Rendering;
 
-/// <summary>The window's icon: a gold five-pointed star with a dark outline, drawn as pixels.</summary>
+/// <summary>The game's star: a gold five-pointed star with a dark outline, drawn as pixels; the window's icon
+/// and the emblem of the house adverts.</summary>
 internal static class WindowIcon
 {
-    private const int Size = 32;
+    public const int Size = 32;
 
     public static unsafe void Apply()
     {
         var pixels = Draw();
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetWindowIcon(image);
+            Raylib.SetWindowIcon(AsImage(data));
         }
     }
+
+    /// <summary>The star as a texture with nearest-neighbour scaling (the caller unloads it).</summary>
+    public static unsafe Texture2D LoadTexture()
+    {
+        var pixels = Draw();
+        fixed (byte* data = pixels)
+        {
+            var texture = Raylib.LoadTextureFromImage(AsImage(data));
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            return texture;
+        }
+    }
+
+    private static unsafe Image AsImage(byte* data) =>
+        new() { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private static byte[] Draw()
     {
