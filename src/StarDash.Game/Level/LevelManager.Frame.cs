@@ -65,7 +65,7 @@ public partial class LevelManager
         CreatePowerUP = true;
         CreateDailyItem = true;
         PowerUPTimer = PowerUPReload;
-        ItemScore = World.Rng.Range(ItemScore + ItemMinScore, ItemScore + ItemMaxScore);
+        ItemScore = World.Rng.Range(Saturating.Add(ItemScore, ItemMinScore), Saturating.Add(ItemScore, ItemMaxScore));
     }
 
     private void TryPowerUP()

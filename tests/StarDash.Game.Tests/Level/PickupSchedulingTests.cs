@@ -30,6 +30,27 @@ public class PickupSchedulingTests
     }
 
     [Fact]
+    public void AWideItemGapNearTheTopOfTheIntegerRangeStillDrawsAcrossTheWholeGap()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            b.Level.ItemMinScore = 100;
+            b.Level.ItemMaxScore = int.MaxValue;
+        });
+        var level = scene.Level;
+        level.LastX = 1000f;
+        scene.Run();
+        int first = level.ItemScore;
+        scene.Player.Score = first;
+
+        scene.World.Frames(1);
+
+        // The next item is due somewhere beyond the smallest gap, not pinned to it by a bound that wrapped.
+        Assert.True(level.CreateDailyItem);
+        Assert.InRange(level.ItemScore, first + 101, int.MaxValue - 1);
+    }
+
+    [Fact]
     public void TheDailyItemWaitsForTheSpeedPowerUPToEndAndComesInTheFirstFrameAfter()
     {
         var scene = ItemScene(new MemoryPrefs());
