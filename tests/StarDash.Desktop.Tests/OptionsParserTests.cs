@@ -88,3 +88,38 @@ public class OptionsParserTests
         return result.Options!;
     }
 }
+
+public class PrefsPathCheckTests
+{
+    [Fact]
+    public void A_file_path_is_accepted_whether_it_exists_or_not()
+    {
+        string folder = Directory.CreateTempSubdirectory("stardash-prefs-").FullName;
+        string existing = Path.Combine(folder, "prefs.json");
+        File.WriteAllText(existing, "{}");
+
+        Assert.Null(PrefsPathCheck.Problem(existing));
+        Assert.Null(PrefsPathCheck.Problem(Path.Combine(folder, "new", "prefs.json")));
+    }
+
+    [Fact]
+    public void A_folder_is_refused_with_a_suggestion()
+    {
+        string folder = Directory.CreateTempSubdirectory("stardash-prefs-").FullName;
+
+        Assert.Contains("is a folder", PrefsPathCheck.Problem(folder), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("/proc/self/status")]
+    public void A_device_or_system_file_is_refused(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Assert.Contains("not an ordinary file", PrefsPathCheck.Problem(path), StringComparison.Ordinal);
+    }
+}
