@@ -90,6 +90,25 @@ public class PowerUPTests
     }
 
     [Fact]
+    public void TheFirstOfTwoOverlappingSpeedKindsToEndRestoresTheSpeedForBoth()
+    {
+        var scene = PowerUPScene(more: b => b.Level.PowerUP = [.. b.Level.PowerUP, new() { Name = "Dash", Speed = true, SpeedMultiplier = 2 }]);
+        var level = scene.Level;
+        level.LastX = 1000f;
+
+        level.EnablePowerUP(0);
+        level.EnablePowerUP(5);
+        Assert.Equal(12f, level.Speed.CurrentValue);
+
+        EndNow(scene, 0);
+        Assert.True(level.PowerUP[5].Active);
+        Assert.False(level.SpeedON);
+        Assert.Equal(2f, level.Speed.CurrentValue);
+        Assert.Equal(2f, level.LastSpeed);
+        Assert.False(scene.Player.HeadStartFlame!.ActiveSelf);
+    }
+
+    [Fact]
     public void ProtectionShowsTheBubbleUnlessTheSpeedPowerUPRuns()
     {
         var scene = PowerUPScene();
