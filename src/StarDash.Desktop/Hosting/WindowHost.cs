@@ -69,6 +69,7 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
                 }
 
                 world.Start();
+                _textures.Preload(world);
                 while (!Closed)
                 {
                     Frame(playerControls: true);
@@ -77,6 +78,8 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
                 return 0;
             }
 
+            world.Start();
+            _textures.Preload(world);
             var runner = new ScriptRunner(world, new UntilClosed(script, this), Console.Out, Console.Error)
             {
                 StepFrame = _ => Frame(playerControls: false),

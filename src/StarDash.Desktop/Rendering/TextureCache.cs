@@ -26,6 +26,18 @@ internal sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>Makes the textures of every sprite the scene holds, shown or not, so that the first appearance of
+    /// a screen or an animation frame costs neither an upload nor an allocation in the middle of a run.</summary>
+    public void Preload(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Preload(world.AllOfType<SpriteRenderer>(), static c => [((SpriteRenderer)c).Sprite]);
+        Preload(world.AllOfType<StarDash.Engine.Image>(), static c => [((StarDash.Engine.Image)c).Sprite]);
+        Preload(world.AllOfType<Button>(), static c => [((Button)c).Sprite]);
+        Preload(world.AllOfType<ParticleEffect>(), static c => [((ParticleEffect)c).Sprite]);
+        Preload(world.AllOfType<Animator>(), static c => AnimatorFrames((Animator)c));
+    }
+
     public void Dispose()
     {
         foreach (var entry in _textures.Values)
@@ -34,6 +46,36 @@ internal sealed class TextureCache : IDisposable
         }
 
         _textures.Clear();
+    }
+
+    private void Preload(IReadOnlyList<Component> components, Func<Component, IEnumerable<Sprite?>> sprites)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            foreach (var sprite in sprites(components[i]))
+            {
+                if (sprite is not null)
+                {
+                    Get(sprite);
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<Sprite?> AnimatorFrames(Animator animator)
+    {
+        foreach (var frame in animator.DefaultFrames)
+        {
+            yield return frame;
+        }
+
+        foreach (var state in animator.States)
+        {
+            foreach (var frame in state.Frames)
+            {
+                yield return frame;
+            }
+        }
     }
 
     private static unsafe Texture2D Load(Sprite sprite)
