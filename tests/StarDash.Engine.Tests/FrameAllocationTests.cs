@@ -49,6 +49,53 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Showing_more_existing_objects_at_once_than_ever_before_allocates_nothing()
+    {
+        var pool = new List<GameObject>();
+        var world = TestWorld.Create(w =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var obj = w.Box("pooled" + i, i * 0.8f, 0f, 1f, 1f, trigger: true);
+                obj.WithBody(kinematic: true);
+                obj.AddComponent(new Wobble { Phase = 2f, Home = new Vector2(i * 0.8f, 0f) });
+                obj.AddComponent<Counter>();
+                obj.SetActive(false);
+                pool.Add(obj);
+            }
+
+            w.Box("player", 0f, 0f, 1f, 1f).Tag = "Player";
+        });
+
+        // Every object has run, but never more than ten at a time: nothing is new, yet no list has ever held all.
+        for (int batch = 0; batch < pool.Count; batch += 10)
+        {
+            for (int i = batch; i < batch + 10; i++)
+            {
+                pool[i].SetActive(true);
+            }
+
+            world.Frames(3);
+            for (int i = batch; i < batch + 10; i++)
+            {
+                pool[i].SetActive(false);
+            }
+        }
+
+        world.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < pool.Count; i++)
+        {
+            pool[i].SetActive(true);
+        }
+
+        world.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(pool[299].GetComponent<Counter>()!.Contacts > 0);
+    }
+
     /// <summary>Moves its object every frame and asks the common questions a level object asks.</summary>
     private sealed class Wobble : Behaviour
     {

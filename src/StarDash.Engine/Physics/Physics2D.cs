@@ -32,13 +32,15 @@ public sealed class Physics2D
     private Collider2D?[] _sorted = new Collider2D?[128];
     private int _sortedCount;
     private int[] _own = new int[8];
-    private int[] _candidates = new int[32];
+    private int[] _candidates = new int[128];
     private Contact[] _entered = new Contact[16];
     private int _count;
     private int _ownCount;
     private int _candidateCount;
     private int _enteredCount;
     private int _nextColliderId;
+    private int _existingColliders;
+    private int _existingBodies;
     private float _accumulator;
 
     internal Physics2D(World world) => _world = world;
@@ -72,7 +74,57 @@ public sealed class Physics2D
         return null;
     }
 
-    internal int NextColliderId() => _nextColliderId++;
+    /// <summary>
+    /// Makes room for one more collider or body in every per-step buffer. Room follows the number of colliders
+    /// that exist (shown or hidden), so only making objects allocates, never a step.
+    /// </summary>
+    internal void OnRegistered(Component component)
+    {
+        if (component is Collider2D collider)
+        {
+            collider.PhysicsId = _nextColliderId++;
+            collider.SnapshotStep = -1;
+            collider.PlacedStep = -1;
+            int n = ++_existingColliders;
+            if (_colliders.Capacity < n)
+            {
+                _colliders.Capacity = Math.Max(n, _colliders.Capacity * 2);
+            }
+
+            if (_proxies.Length < n)
+            {
+                int size = Math.Max(n, _proxies.Length * 2);
+                Array.Resize(ref _proxies, size);
+                Array.Resize(ref _sortKeys, size);
+                Array.Resize(ref _sortOrder, size);
+                Array.Resize(ref _sorted, size);
+                Array.Resize(ref _candidates, size);
+                Array.Resize(ref _entered, size);
+                _touching.EnsureCapacity(size);
+                _touchingNow.EnsureCapacity(size);
+            }
+        }
+        else if (component is Body2D)
+        {
+            int n = ++_existingBodies;
+            if (_bodies.Capacity < n)
+            {
+                _bodies.Capacity = Math.Max(n, _bodies.Capacity * 2);
+            }
+        }
+    }
+
+    internal void OnDestroyed(Component component)
+    {
+        if (component is Collider2D)
+        {
+            _existingColliders--;
+        }
+        else if (component is Body2D)
+        {
+            _existingBodies--;
+        }
+    }
 
     /// <summary>Keeps the lists of colliders and bodies that are enabled on active objects, the only ones a step
     /// looks at; the world calls this when one is switched on or off, shown or hidden, or destroyed.</summary>

@@ -50,6 +50,12 @@ public sealed partial class World
             // Its timers see the flag and are dropped on their next run.
             c.IsDestroyed = true;
             ForgetKinds(c);
+            if (c.Facts.HasUpdate)
+            {
+                _updaters--;
+            }
+
+            Physics.OnDestroyed(c);
         }
 
         obj.IsDestroyed = true;

@@ -11,12 +11,19 @@ public sealed partial class World
         var facts = TypeFacts.Of(component.GetType());
         component.Facts = facts;
         HierarchyVersion++;
-        if (component is Collider2D collider)
+
+        // Room in the frame and physics lists is made now, while making an object allocates anyway, so that showing
+        // and hiding what already exists never grows a list in the middle of play.
+        if (facts.HasUpdate)
         {
-            collider.PhysicsId = Physics.NextColliderId();
-            collider.SnapshotStep = -1;
-            collider.PlacedStep = -1;
+            _updaters++;
+            if (_updateList.Capacity < _updaters)
+            {
+                _updateList.Capacity = Math.Max(_updaters, _updateList.Capacity * 2);
+            }
         }
+
+        Physics.OnRegistered(component);
 
         var kinds = facts.Kinds;
         for (int i = 0; i < kinds.Length; i++)

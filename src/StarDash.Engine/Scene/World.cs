@@ -32,6 +32,7 @@ public sealed partial class World
     private bool _anyDestroyed;
     private bool _updateListHasStale;
     private int _updateCursor = -1;
+    private int _updaters;
     private Camera? _mainCamera;
 
     public World(int seed = 1, IPrefs? prefs = null, IClock? clock = null)
