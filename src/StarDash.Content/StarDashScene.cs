@@ -1,3 +1,4 @@
+using StarDash.Content.Art;
 using StarDash.Content.Scene;
 using StarDash.Content.Scene.Screens;
 using StarDash.Content.Sound;
@@ -12,7 +13,7 @@ public static class StarDashScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        SceneKit.Make(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 9f, Background = new Color(20, 24, 46) });
+        SceneKit.Make(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 9f, Background = BackdropArt.Space });
 
         var audio = SceneKit.Make(world, "AudioManager");
         audio.AddComponent(new AudioSource { Loop = true, Volume = 0.8f });

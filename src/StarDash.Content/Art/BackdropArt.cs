@@ -11,6 +11,12 @@ public static class BackdropArt
     /// <summary>Height of every backdrop: the whole view, 18 units.</summary>
     public const int Height = 180;
 
+    /// <summary>One full turn across a 480-pixel tile.</summary>
+    private const float Tau2 = MathF.Tau / 480f;
+
+    /// <summary>The colour behind every space layer: the camera's background.</summary>
+    public static readonly Color Space = new(20, 24, 46);
+
     public static readonly Sprite FarStars = PixelArt.FromFunction("bg-far-stars", 320, Height, FarStar, Ppu);
     public static readonly Sprite Nebula = PixelArt.FromFunction("bg-nebula", 480, Height, NebulaPixel, Ppu);
     public static readonly Sprite Desert = PixelArt.FromFunction("bg-desert", 480, Height, DesertPixel, Ppu);
@@ -58,15 +64,18 @@ public static class BackdropArt
             return planet;
         }
 
-        float band = MathF.Sin((x * 0.013f) + 1.3f) * 22f + 95f + (MathF.Sin(x * 0.041f) * 8f);
+        // Whole waves across the tile's width, so neighbouring tiles join without a seam.
+        float band = (MathF.Sin((x * Tau2) + 1.3f) * 22f) + 95f + (MathF.Sin(x * Tau2 * 3f) * 8f);
         float d = MathF.Abs(y - band);
         float dither = Hash(x, y, 3) * 10f;
+        // Opaque, mixed with the sky by hand: where two tiles meet on the screen and overlap by a pixel, a
+        // see-through band would show the doubled strip.
         if (d + dither < 14f)
         {
-            return Palette.Plum.WithAlpha(0.45f);
+            return Mix(Palette.Plum, Palette.Slate, 0.55f);
         }
 
-        return d + dither < 26f ? Palette.Navy.WithAlpha(0.5f) : Color.Clear;
+        return d + dither < 26f ? Mix(Palette.Slate, Space, 0.5f) : Color.Clear;
     }
 
     /// <summary>Flat-topped mesas with stepped slopes; distances wrap, so the tile joins its neighbour seamlessly.</summary>
@@ -83,6 +92,11 @@ public static class BackdropArt
 
         return top;
     }
+
+    private static Color Mix(Color a, Color b, float share) => new(
+        (byte)((a.R * share) + (b.R * (1f - share))),
+        (byte)((a.G * share) + (b.G * (1f - share))),
+        (byte)((a.B * share) + (b.B * (1f - share))));
 
     private static Color Planet(int x, int y, int cx, int cy, int r, Color body, Color light)
     {
@@ -112,7 +126,7 @@ public static class BackdropArt
             return y < 154 || Hash(x, y, 11) > 0.93f ? Palette.Orange : Palette.Red;
         }
 
-        float dune = 138f + (MathF.Sin((x * 0.021f) + 0.5f) * 6f) + (MathF.Sin(x * 0.057f) * 3f);
+        float dune = 138f + (MathF.Sin((x * Tau2 * 2f) + 0.5f) * 6f) + (MathF.Sin(x * Tau2 * 5f) * 3f);
         if (y > dune)
         {
             return y < dune + 2f ? Palette.Yellow : Palette.Orange;

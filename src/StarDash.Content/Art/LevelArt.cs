@@ -150,6 +150,53 @@ public static class LevelArt
     public static readonly Sprite Pebble = PixelArt.FromFunction("pebble", 2, 2, (x, y) => x + y == 0 ? Palette.Silver : Palette.Slate, Ppu);
     public static readonly Sprite Blank = PixelArt.FromFunction("blank", 1, 1, (_, _) => Palette.White, Ppu);
 
+    /// <summary>A slab of asteroid rock <paramref name="width"/> × <paramref name="height"/> cells: one outline round
+    /// the whole block, lit from the upper left, pitted with craters.</summary>
+    public static Sprite Slab(int width, int height)
+    {
+        int w = width * 10;
+        int h = height * 10;
+        return PixelArt.FromFunction($"slab-{width}x{height}", w, h, (x, y) =>
+        {
+            bool corner = (x == 0 || x == w - 1) && (y == 0 || y == h - 1);
+            if (corner)
+            {
+                return Color.Clear;
+            }
+
+            if (x == 0 || y == 0 || x == w - 1 || y == h - 1)
+            {
+                return Palette.Ink;
+            }
+
+            if (x == 1 || y == 1)
+            {
+                return Palette.Silver;
+            }
+
+            if (x == w - 2 || y == h - 2)
+            {
+                return Palette.Shadow;
+            }
+
+            // Craters on a repeatable grid of cells, one in three pitted.
+            int cx = x / 7;
+            int cy = y / 7;
+            if (BackdropArt.Hash(cx, cy, width * 31 + height) < 0.35f)
+            {
+                int px = (cx * 7) + 3 - x;
+                int py = (cy * 7) + 3 - y;
+                int d = (px * px) + (py * py);
+                if (d <= 4)
+                {
+                    return d <= 1 ? Palette.Shadow : (px + py > 0 ? Palette.Shadow : Palette.Silver);
+                }
+            }
+
+            return BackdropArt.Hash(x, y, 13) > 0.85f ? Palette.Shadow : Palette.Slate;
+        }, Ppu);
+    }
+
     /// <summary>A power-up pickup: its icon inside a glowing orb.</summary>
     public static Sprite Pickup(string name, Sprite icon) => PixelArt.Overlay("pickup-" + name, Orb, icon);
 

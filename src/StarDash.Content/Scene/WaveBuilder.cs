@@ -5,8 +5,9 @@ using StarDash.Game;
 
 namespace StarDash.Content.Scene;
 
-/// <summary>The look of one world's wave pieces.</summary>
-internal sealed record WaveTheme(Sprite Block, Sprite[] Hazard, float HazardRadius);
+/// <summary>The look of one world's wave pieces: a block is either one drawn slab per size (when
+/// <paramref name="Slabs"/> is set) or its cell sprite repeated.</summary>
+internal sealed record WaveTheme(Sprite Block, Sprite[] Hazard, float HazardRadius, IReadOnlyDictionary<(int, int), Sprite>? Slabs = null);
 
 /// <summary>Turns wave layouts into wave templates: inactive roots with a <see cref="WaveSettings"/> and one child per
 /// star, block, hazard and spawn point.</summary>
@@ -25,8 +26,26 @@ internal static class WaveBuilder
     public static readonly WaveLayout[] SpaceLayouts = WaveLayout.LoadFolder("Space");
     public static readonly WaveLayout[] DesertLayouts = WaveLayout.LoadFolder("Desert");
 
-    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f);
+    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, SlabsFor(SpaceLayouts));
     public static readonly WaveTheme Desert = new(LevelArt.CrateSprite, [LevelArt.SpikeSprite], 0.35f);
+
+    /// <summary>One slab sprite per block size the layouts use, drawn once per program run.</summary>
+    private static Dictionary<(int, int), Sprite> SlabsFor(WaveLayout[] layouts)
+    {
+        var slabs = new Dictionary<(int, int), Sprite>();
+        foreach (var layout in layouts)
+        {
+            foreach (var piece in layout.Pieces)
+            {
+                if (piece.Kind == WaveCell.Block && !slabs.ContainsKey((piece.Width, piece.Height)))
+                {
+                    slabs[(piece.Width, piece.Height)] = LevelArt.Slab(piece.Width, piece.Height);
+                }
+            }
+        }
+
+        return slabs;
+    }
 
     public static LevelManager.WaveVars[] Build(World world, WaveLayout[] layouts, WaveTheme theme)
     {
@@ -97,7 +116,15 @@ internal static class WaveBuilder
     {
         var block = SceneKit.Make(world, "Block", parent, x, y);
         block.AddComponent(new LevelObj { Obstacle = true });
-        SceneKit.Draw(block, theme.Block, SceneKit.LevelOrder, width, height);
+        if (theme.Slabs is not null)
+        {
+            SceneKit.Draw(block, theme.Slabs[(width, height)], SceneKit.LevelOrder);
+        }
+        else
+        {
+            SceneKit.Draw(block, theme.Block, SceneKit.LevelOrder, width, height);
+        }
+
         block.AddComponent(new BoxCollider2D { Size = new System.Numerics.Vector2(width - 0.2f, height - 0.2f), IsTrigger = true });
         SceneKit.Kinematic(block);
     }
