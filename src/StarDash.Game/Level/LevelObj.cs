@@ -39,6 +39,10 @@ public class LevelObj : Behaviour
     private Collider2D? _collider;
     private Body2D? _body;
 
+    // The frame this object last scrolled in: a tile recycled behind one that already moved this frame must not
+    // move again, or the two would overlap by a frame's scroll (a visible seam that depends on update order).
+    private long _scrolledInFrame = -1;
+
     protected override void Awake()
     {
         MyTransform = Transform;
@@ -94,6 +98,12 @@ public class LevelObj : Behaviour
             return;
         }
 
+        if (_scrolledInFrame == World.FrameCount)
+        {
+            return;
+        }
+
+        _scrolledInFrame = World.FrameCount;
         p = MyTransform.Position;
         MyTransform.Position = new Vector3(p.X - (World.DeltaTime * Speed), p.Y, p.Z);
     }
@@ -141,8 +151,15 @@ public class LevelObj : Behaviour
 
         // The tile goes behind the rightmost tile of its layer, which keeps the ring in order.
         var layer = BG.Background[BGID];
-        var rightmost = layer.Pool[layer.PoolObjID].Transform.Position;
+        var rightmostTile = layer.Pool[layer.PoolObjID];
+        var rightmost = rightmostTile.Transform.Position;
         MyTransform.Position = new Vector3(rightmost.X + layer.ObjSpace, p.Y, p.Z);
+        var rightmostObj = rightmostTile.GetComponent<LevelObj>();
+        if (rightmostObj is not null && rightmostObj._scrolledInFrame == World.FrameCount)
+        {
+            // Placed after a tile that has already moved this frame: it has moved with it.
+            _scrolledInFrame = World.FrameCount;
+        }
         layer.PoolObjID++;
         if (layer.PoolObjID == layer.PoolSize)
         {

@@ -46,6 +46,30 @@ public class BackgroundTests
     }
 
     [Fact]
+    public void ARecycledTileKeepsExactlyOneSpaceFromTheTileBeforeIt()
+    {
+        BackgroundManager.BackgroundVars layer = null!;
+        var scene = LevelScene.Create(b =>
+        {
+            var tile = b.Object("Nebula", new Vector3(-30f, 0f, 0f), new LevelObj { Background = true, BackgroundSpeed = 30f }).GameObject;
+            b.Backgrounds.Background = [new() { Obj = tile, ObjSpace = 40f, PoolSize = 3 }];
+        });
+        layer = scene.Backgrounds.Background[0];
+        scene.Run();
+
+        // Ten seconds at 30 units a second recycle every tile several times, in every update order.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            scene.World.Frames(1);
+            var xs = layer.Pool.Select(t => t.Transform.Position.X).Order().ToArray();
+            Assert.Equal(40f, xs[1] - xs[0], 0.001f);
+            Assert.Equal(40f, xs[2] - xs[1], 0.001f);
+        }
+
+        Assert.True(layer.Pool.All(t => t.Transform.Position.X < 100f), "the tiles never came round");
+    }
+
+    [Fact]
     public void ALayerWithoutAPoolSizeIsOneTileThatMovesOneSpaceRightOfItself()
     {
         var (scene, layer) = Ring(0);
