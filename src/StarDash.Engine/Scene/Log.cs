@@ -4,7 +4,7 @@ namespace StarDash.Engine;
 public sealed class Log
 {
     private const int Kept = 256;
-    private readonly Queue<string> _recent = new();
+    private readonly Queue<string> _recent = new(Kept);
 
     public event Action<string>? LineWritten;
 

@@ -21,7 +21,8 @@ public interface IPrefs
 /// <summary>A store that lives only in memory: tests, and the fallback when nothing can be saved.</summary>
 public class MemoryPrefs : IPrefs
 {
-    protected Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
+    // Room for every key a save holds, so the first write of a key in a running frame does not grow the table.
+    protected Dictionary<string, int> Values { get; } = new(512, StringComparer.Ordinal);
 
     /// <summary>How many times <see cref="Save"/> was asked for.</summary>
     public int SaveCount { get; private set; }

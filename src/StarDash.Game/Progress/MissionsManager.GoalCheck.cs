@@ -54,6 +54,31 @@ public partial class MissionsManager
         _ => "Beat your own best score.",
     };
 
+    // The messages of a mission's goals are written when its targets are set, so announcing one in a running frame
+    // makes no string.
+    private void PrepareMessages(GoalsVars goal)
+    {
+        Prepare(goal, GoalKind.OneDistance, goal.OneDistance);
+        Prepare(goal, GoalKind.TotalDistance, goal.TotalDistance);
+        Prepare(goal, GoalKind.OneCoins, goal.OneCoins);
+        Prepare(goal, GoalKind.TotalCoins, goal.TotalCoins);
+        Prepare(goal, GoalKind.OnePowerUPs, goal.OnePowerUPs);
+        Prepare(goal, GoalKind.TotalPowerUPs, goal.TotalPowerUPs);
+        Prepare(goal, GoalKind.UsePowerUP, goal.UsePowerUP);
+        Prepare(goal, GoalKind.BlankScore, goal.BlankScore);
+        Prepare(goal, GoalKind.PlayGames, goal.PlayGames);
+        Prepare(goal, GoalKind.BeatScore, goal.BeatScore);
+    }
+
+    private void Prepare(GoalsVars goal, GoalKind kind, int target)
+    {
+        string name = goal.PowerUPName ?? string.Empty;
+        if (target != 0 && !_inRunMessages.ContainsKey((kind, target, name)))
+        {
+            _inRunMessages[(kind, target, name)] = InRunMessage(kind, target, name);
+        }
+    }
+
     // Tests every non-zero target of an open goal in the kinds' order; each one reached announces the goal.
     private void CheckGoal(PlayerMovement controller, GoalsVars goal, int g)
     {
@@ -120,7 +145,9 @@ public partial class MissionsManager
     private void Announce(PlayerMovement controller, GoalsVars goal, int g, GoalKind kind, int target)
     {
         goal.Unlocked = true;
-        controller.MissionMsg.Text = InRunMessage(kind, target, goal.PowerUPName);
+        controller.MissionMsg.Text = _inRunMessages.TryGetValue((kind, target, goal.PowerUPName ?? string.Empty), out var text)
+            ? text
+            : InRunMessage(kind, target, goal.PowerUPName ?? string.Empty);
         controller.MissionTimer = MessageSeconds;
         var audio = controller.AudioScript ?? Audio();
         controller.PlaySound(audio?.GoalSound);

@@ -20,6 +20,7 @@ public partial class MissionsManager : Behaviour
     // The scene's targets before any stage scaling, so every stage scales from the same base instead of
     // compounding on the previous stage's values.
     private GoalTargets[][] _baseTargets = [];
+    private readonly Dictionary<(GoalKind Kind, int Target, string Name), string> _inRunMessages = [];
 
     private LevelManager? _level;
     private AudioManager? _audio;
@@ -172,6 +173,8 @@ public partial class MissionsManager : Behaviour
         for (int g = 0; g < count; g++)
         {
             bases[g].ApplyScaled(goals[g], stage);
+            PrepareMessages(goals[g]);
+            _ = Keys.MissionGoal(g, mission);
         }
     }
 

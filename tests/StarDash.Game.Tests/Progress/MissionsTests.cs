@@ -432,4 +432,24 @@ public class MissionsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(scene.Missions.Missions[0].Goal[0].Unlocked);
     }
+
+    [Fact]
+    public void Announcing_a_goal_in_a_running_frame_makes_no_string()
+    {
+        var scene = Create(p => p.Missions.Missions =
+            [Mission(Goal(GoalKind.OneDistance, 100), Goal(GoalKind.OneCoins, 20), Goal(GoalKind.PlayGames, Far))]);
+        var controller = scene.Controller;
+        scene.World.Frames(1);
+        scene.Missions.GoalCheck(controller);
+        controller.Score = 100;
+        controller.Coins = 20;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Missions.GoalCheck(controller);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Collect 20 coins in one game.", controller.MissionMsg.Text);
+        Assert.True(scene.Missions.Missions[0].Goal[0].Unlocked);
+        Assert.Equal(0, allocated);
+    }
 }
