@@ -8,8 +8,8 @@ public partial class LevelManager
 {
     // An inactive clone is reused for the next object of the same template, so a long run does not pile up
     // thousands of hidden objects that every frame would still have to step over.
-    private readonly List<GameObject> _looseClones = [];
-    private readonly List<GameObject> _looseTemplates = [];
+    private readonly List<GameObject> _looseClones = new(64);
+    private readonly List<GameObject> _looseTemplates = new(64);
 
     private GameObject SpawnLoose(GameObject template, Vector3 position, Quaternion rotation)
     {

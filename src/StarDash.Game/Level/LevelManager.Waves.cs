@@ -7,7 +7,8 @@ namespace StarDash.Game;
 public partial class LevelManager
 {
     // One walk per placement: the wave's hierarchy is collected here and reused by every step.
-    private readonly List<GameObject> _waveObjects = [];
+    // Sized for the largest wave, so placing one for the first time does not grow it mid-run.
+    private readonly List<GameObject> _waveObjects = new(256);
 
     private void PlaceWave()
     {

@@ -83,7 +83,8 @@ public partial class PlayerMovement : Behaviour
     public MissionsManager? GoalManager;
     public UIManager? Menu;
 
-    private readonly List<LevelObj> _levelObjs = [];
+    // Sized for every level object a scene can show at once, so the first crowded frame does not grow it.
+    private readonly List<LevelObj> _levelObjs = new(512);
     private SpriteRenderer? _sprite;
     private Collider2D? _collider;
     private Body2D? _body;
