@@ -34,16 +34,17 @@ public static class StarDashScene
             ReviveSound = SoundBank.Revive,
         });
 
-        var (_, desertTile) = Backgrounds.Build(world);
+        var (_, desertTile, caveTile) = Backgrounds.Build(world);
         Level.Ground(world);
         var level = Level.Build(world, WaveBuilder.Build(world, WaveBuilder.SpaceLayouts, WaveBuilder.Space));
         var desertWaves = WaveBuilder.Build(world, WaveBuilder.DesertLayouts, WaveBuilder.Desert);
+        var caveWaves = WaveBuilder.Build(world, WaveBuilder.CaveLayouts, WaveBuilder.Cave);
         Missions.Build(world);
 
         var effects = new Effects(world);
         var ui = SceneKit.Make(world, "UIManager").AddComponent(new UIManager
         {
-            Players = Characters.Build(world, effects, desertTile, desertWaves),
+            Players = Characters.Build(world, effects, new OwnWorld(desertTile, desertWaves), new OwnWorld(caveTile, caveWaves)),
             RevivePrice = 100,
             CountDownTimer = 4f,
             LoosingCountDownTimer = 5f,

@@ -19,6 +19,7 @@ public static class BackdropArt
 
     public static readonly Sprite FarStars = PixelArt.FromFunction("bg-far-stars", 320, Height, FarStar, Ppu);
     public static readonly Sprite Nebula = PixelArt.FromFunction("bg-nebula", 480, Height, NebulaPixel, Ppu);
+    public static readonly Sprite Cave = PixelArt.FromFunction("bg-cave", 480, Height, CavePixel, Ppu);
     public static readonly Sprite Desert = PixelArt.FromFunction("bg-desert", 480, Height, DesertPixel, Ppu);
 
     /// <summary>A repeatable 0..1 value for a pixel: the backdrops look the same at every start.</summary>
@@ -111,6 +112,34 @@ public static class BackdropArt
         // Lit from the upper left, with a hard dithered terminator.
         float lit = (-dx - dy) / (r * 1.4f);
         return lit + (Hash(x, y, 5) * 0.25f) > 0.35f ? light : body;
+    }
+
+    private static Color CavePixel(int x, int y)
+    {
+        // Rock teeth hang from the roof and rise from the floor; behind them the glow of a lava river.
+        float roof = 10f + (MathF.Abs(MathF.Sin(x * Tau2 * 12f)) * 14f) + (MathF.Sin(x * Tau2 * 3f) * 6f);
+        float floor = 168f - (MathF.Abs(MathF.Sin((x * Tau2 * 9f) + 0.7f)) * 12f) - (MathF.Sin(x * Tau2 * 2f) * 5f);
+        if (y < roof || y > floor)
+        {
+            bool edge = y < roof ? y > roof - 2f : y < floor + 2f;
+            return edge ? Palette.Plum : Palette.Ink;
+        }
+
+        float far = 40f + (MathF.Sin((x * Tau2 * 5f) + 2f) * 10f);
+        if (y < far)
+        {
+            return Palette.Shadow;
+        }
+
+        // Dark above, so the spark and its stars stand out; the lava only glows near the floor.
+        float glow = ((y - 20f) / 150f) + (Hash(x, y, 21) * 0.05f);
+        return glow switch
+        {
+            < 0.5f => Palette.Navy,
+            < 0.78f => Palette.Plum,
+            < 0.92f => Palette.Red,
+            _ => Palette.Orange,
+        };
     }
 
     private static Color DesertPixel(int x, int y)

@@ -123,6 +123,19 @@ public static class LevelArt
         kkkkkkkkkk
         """;
 
+    private const string Ember = """
+        ....r.....
+        ...rFr..r.
+        ..rFFr.rF.
+        .rFGGFrFr.
+        .rFGwGFFr.
+        rFGwwGGFr.
+        rFGGwGFFr.
+        .rFGGFFr..
+        ..rrFFrr..
+        ....rr....
+        """;
+
     private const string Flame = """
         ....kkk.
         ..kkooyk
@@ -144,6 +157,7 @@ public static class LevelArt
     public static readonly Sprite[] AlertFrames = [Make("alert-0", Alert, "R=r"), Make("alert-1", Alert, "R=y")];
     public static readonly Sprite GiftSprite = Make("gift", Gift);
     public static readonly Sprite FlameSprite = Make("flame", Flame);
+    public static readonly Sprite[] EmberFrames = [Make("ember-0", Ember, "F=o,G=y"), Make("ember-1", Ember, "F=y,G=w"), Make("ember-2", Ember, "F=r,G=o")];
     public static readonly Sprite Orb = OrbSprite();
     public static readonly Sprite Bubble = BubbleSprite();
     public static readonly Sprite Spark = PixelArt.FromFunction("spark", 2, 2, (_, _) => Palette.White, Ppu);
@@ -152,11 +166,15 @@ public static class LevelArt
 
     /// <summary>A slab of asteroid rock <paramref name="width"/> × <paramref name="height"/> cells: one outline round
     /// the whole block, lit from the upper left, pitted with craters.</summary>
-    public static Sprite Slab(int width, int height)
+    public static Sprite Slab(int width, int height) => Slab(width, height, "rock", Palette.Silver, Palette.Slate, Palette.Shadow);
+
+    /// <summary>A slab in other colours: <paramref name="light"/> edges up and left, <paramref name="body"/>, and
+    /// <paramref name="dark"/> edges, pits and grain.</summary>
+    public static Sprite Slab(int width, int height, string kind, Color light, Color body, Color dark)
     {
         int w = width * 10;
         int h = height * 10;
-        return PixelArt.FromFunction($"slab-{width}x{height}", w, h, (x, y) =>
+        return PixelArt.FromFunction($"{kind}-slab-{width}x{height}", w, h, (x, y) =>
         {
             bool corner = (x == 0 || x == w - 1) && (y == 0 || y == h - 1);
             if (corner)
@@ -171,29 +189,29 @@ public static class LevelArt
 
             if (x == 1 || y == 1)
             {
-                return Palette.Silver;
+                return light;
             }
 
             if (x == w - 2 || y == h - 2)
             {
-                return Palette.Shadow;
+                return dark;
             }
 
             // Craters on a repeatable grid of cells, one in three pitted.
             int cx = x / 7;
             int cy = y / 7;
-            if (BackdropArt.Hash(cx, cy, width * 31 + height) < 0.35f)
+            if (BackdropArt.Hash(cx, cy, (width * 31) + height) < 0.35f)
             {
                 int px = (cx * 7) + 3 - x;
                 int py = (cy * 7) + 3 - y;
                 int d = (px * px) + (py * py);
                 if (d <= 4)
                 {
-                    return d <= 1 ? Palette.Shadow : (px + py > 0 ? Palette.Shadow : Palette.Silver);
+                    return d <= 1 ? dark : (px + py > 0 ? dark : light);
                 }
             }
 
-            return BackdropArt.Hash(x, y, 13) > 0.85f ? Palette.Shadow : Palette.Slate;
+            return BackdropArt.Hash(x, y, 13) > 0.85f ? dark : body;
         }, Ppu);
     }
 

@@ -6,15 +6,17 @@ using StarDash.Game;
 namespace StarDash.Content.Scene;
 
 /// <summary>The background layers: open space (far stars, a nearer nebula and a floor of crystals that moves with
-/// the level and hurts), shown for every character without a world of its own, and the runner's desert.</summary>
+/// the level and hurts), shown for every character without a world of its own, the runner's desert and the lava
+/// spark's cave.</summary>
 internal static class Backgrounds
 {
-    public static (BackgroundManager Manager, GameObject DesertTile) Build(World world)
+    public static (BackgroundManager Manager, GameObject DesertTile, GameObject CaveTile) Build(World world)
     {
         var far = Tile(world, "Far stars", BackdropArt.FarStars, 0f, SceneKit.FarOrder, 0.5f);
         var nebula = Tile(world, "Nebula", BackdropArt.Nebula, 0f, SceneKit.MidOrder, 1.5f);
         var floor = CrystalFloor(world);
         var desert = Tile(world, "Desert", BackdropArt.Desert, 0f, SceneKit.FarOrder, 1f);
+        var cave = Tile(world, "Cave", BackdropArt.Cave, 0f, SceneKit.FarOrder, 1.5f);
         var manager = SceneKit.Make(world, "BackgroundManager").AddComponent(new BackgroundManager
         {
             Background =
@@ -23,9 +25,10 @@ internal static class Backgrounds
                 new BackgroundManager.BackgroundVars { Obj = nebula, ObjSpace = 48f, PoolSize = 3, MainBG = true },
                 new BackgroundManager.BackgroundVars { Obj = floor, ObjSpace = 32f, PoolSize = 3, MainBG = true },
                 new BackgroundManager.BackgroundVars { Obj = desert, ObjSpace = 48f, PoolSize = 3 },
+                new BackgroundManager.BackgroundVars { Obj = cave, ObjSpace = 48f, PoolSize = 3 },
             ],
         });
-        return (manager, desert);
+        return (manager, desert, cave);
     }
 
     private static GameObject Tile(World world, string name, Sprite sprite, float y, int order, float speed)

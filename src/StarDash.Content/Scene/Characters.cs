@@ -6,7 +6,11 @@ using StarDash.Game;
 
 namespace StarDash.Content.Scene;
 
-/// <summary>The playable characters, in shop order: two fliers and a runner with a world of its own.</summary>
+/// <summary>A character's own world: the first tile of its background layer and its waves.</summary>
+internal sealed record OwnWorld(GameObject Tile, LevelManager.WaveVars[] Waves);
+
+/// <summary>The playable characters, in shop order: two fliers of open space, a runner and a floating spark, each of
+/// the last two with a world of its own.</summary>
 internal static class Characters
 {
     /// <summary>Where the characters wait before a run: just off the left edge, so the start slide brings them in.</summary>
@@ -15,11 +19,12 @@ internal static class Characters
     /// <summary>The runner's ground: its top is at this height.</summary>
     public const float GroundTop = -6f;
 
-    public static UIManager.PlayersVars[] Build(World world, Effects effects, GameObject desertTile, LevelManager.WaveVars[] desertWaves)
+    public static UIManager.PlayersVars[] Build(World world, Effects effects, OwnWorld desert, OwnWorld cave)
     {
         var comet = Flier(world, effects, "Comet", CharacterArt.CometIdle, CharacterArt.CometUp, CharacterArt.CometDown, CharacterArt.CometDead, 0.8f, 0.7f);
         var nova = Flier(world, effects, "Nova", CharacterArt.NovaIdle, CharacterArt.NovaUp, CharacterArt.NovaDown, CharacterArt.NovaDead, 0.6f, 0.55f);
         var rover = Runner(world, effects);
+        var ember = Flier(world, effects, "Ember", CharacterArt.EmberIdle, CharacterArt.EmberUp, CharacterArt.EmberDown, CharacterArt.EmberDead, 1f, 1f);
         return
         [
             new UIManager.PlayersVars
@@ -43,12 +48,25 @@ internal static class Characters
                 Price = 5000,
                 Description = "Rover runs the desert of its own planet. Press to jump over crates and spikes.",
                 Image = CharacterArt.RoverRun[0],
-                Background = desertTile,
-                Wave = desertWaves,
+                Background = desert.Tile,
+                Wave = desert.Waves,
                 CoinSound = SoundBank.RoverCoin,
                 PowerUPSound = SoundBank.RoverPowerUP,
                 DeathSound = SoundBank.RoverDeath,
                 ReviveSound = SoundBank.RoverRevive,
+            },
+            new UIManager.PlayersVars
+            {
+                Obj = ember,
+                Price = 8000,
+                Description = "Ember, a spark from the lava caves. It floats: slow to climb and slow to fall.",
+                Image = CharacterArt.EmberIdle[0],
+                Background = cave.Tile,
+                Wave = cave.Waves,
+                CoinSound = SoundBank.EmberCoin,
+                PowerUPSound = SoundBank.EmberPowerUP,
+                DeathSound = SoundBank.EmberDeath,
+                ReviveSound = SoundBank.EmberRevive,
             },
         ];
     }

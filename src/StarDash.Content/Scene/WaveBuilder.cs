@@ -25,12 +25,15 @@ internal static class WaveBuilder
 
     public static readonly WaveLayout[] SpaceLayouts = WaveLayout.LoadFolder("Space");
     public static readonly WaveLayout[] DesertLayouts = WaveLayout.LoadFolder("Desert");
+    public static readonly WaveLayout[] CaveLayouts = WaveLayout.LoadFolder("Cave");
 
-    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, SlabsFor(SpaceLayouts));
+    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, SlabsFor(SpaceLayouts, LevelArt.Slab));
     public static readonly WaveTheme Desert = new(LevelArt.CrateSprite, [LevelArt.SpikeSprite], 0.35f);
+    public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.EmberFrames, 0.4f,
+        SlabsFor(CaveLayouts, (w, h) => LevelArt.Slab(w, h, "basalt", Palette.Red, Palette.Shadow, Palette.Ink)));
 
     /// <summary>One slab sprite per block size the layouts use, drawn once per program run.</summary>
-    private static Dictionary<(int, int), Sprite> SlabsFor(WaveLayout[] layouts)
+    private static Dictionary<(int, int), Sprite> SlabsFor(WaveLayout[] layouts, Func<int, int, Sprite> draw)
     {
         var slabs = new Dictionary<(int, int), Sprite>();
         foreach (var layout in layouts)
@@ -39,7 +42,7 @@ internal static class WaveBuilder
             {
                 if (piece.Kind == WaveCell.Block && !slabs.ContainsKey((piece.Width, piece.Height)))
                 {
-                    slabs[(piece.Width, piece.Height)] = LevelArt.Slab(piece.Width, piece.Height);
+                    slabs[(piece.Width, piece.Height)] = draw(piece.Width, piece.Height);
                 }
             }
         }

@@ -79,6 +79,25 @@ public static class SoundBank
         .Note(0.2f, 0.2f, 300f, 600f, Wave.Square, 0.4f, duty: 0.125f)
         .Note(0.4f, 0.55f, 400f, 800f, Wave.Square, 0.4f, duty: 0.125f));
 
+    // The lava spark's own sounds: crackles and hisses.
+    public static readonly AudioClip EmberCoin = Clip("ember-coin", new Synth(0.25f)
+        .Note(0f, 0.05f, 0f, 0f, Wave.Noise, 0.25f)
+        .Note(0f, 0.2f, Synth.Hz(86), Synth.Hz(91), Wave.Triangle, 0.6f), 0.55f);
+
+    public static readonly AudioClip EmberPowerUP = Clip("ember-powerup", new Synth(0.8f)
+        .Note(0f, 0.7f, 0f, 0f, Wave.Noise, 0.2f)
+        .Note(0f, 0.7f, 200f, 700f, Wave.Triangle, 0.6f)
+        .Note(0.35f, 0.4f, Synth.Hz(84), Wave.Sine, 0.4f));
+
+    public static readonly AudioClip EmberDeath = Clip("ember-death", new Synth(1f)
+        .Note(0f, 0.9f, 0f, 0f, Wave.Noise, 0.5f)
+        .Note(0f, 0.6f, 500f, 60f, Wave.Triangle, 0.6f));
+
+    public static readonly AudioClip EmberRevive = Clip("ember-revive", new Synth(1f)
+        .Note(0f, 0.9f, 0f, 0f, Wave.Noise, 0.3f)
+        .Note(0.1f, 0.85f, 150f, 1200f, Wave.Triangle, 0.5f)
+        .Note(0.5f, 0.45f, Synth.Hz(88), Wave.Sine, 0.4f));
+
     public static readonly AudioClip Music = new("music", MusicLoop.Compose());
 
     private static Synth Arpeggio(float seconds, int[] notes, float step, float volume, Wave wave)

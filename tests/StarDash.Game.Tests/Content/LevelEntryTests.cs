@@ -14,6 +14,7 @@ public class LevelEntryTests
     [InlineData(0, 11, false)]
     [InlineData(2, 23, false)]
     [InlineData(1, 5, true)]
+    [InlineData(3, 9, false)]
     public void EveryLevelObjectEntersFromBeyondTheRightEdge(int character, int seed, bool dash)
     {
         var prefs = new MemoryPrefs();

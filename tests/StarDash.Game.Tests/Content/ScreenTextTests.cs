@@ -41,7 +41,7 @@ public class ScreenTextTests
             Check(world, screen, faults);
             if (screen == "OpenCharactersMenu")
             {
-                for (int i = 0; i < 3; i++)
+                for (int i = 0; i < world.FindFirst<UIManager>()!.Players.Length; i++)
                 {
                     world.Click("CharactersNavigateRight");
                     world.Frames(1);

@@ -2,7 +2,7 @@ using StarDash.Content.Waves;
 
 namespace StarDash.Game.Tests.Content;
 
-/// <summary>The wave text format, and the space waves leave a flier a way through.</summary>
+/// <summary>The wave text format, and the fliers' waves leave a way through.</summary>
 public class WaveLayoutTests
 {
     [Fact]
@@ -36,11 +36,13 @@ public class WaveLayoutTests
         Assert.Contains(message, error.Message);
     }
 
-    [Fact]
-    public void EverySpaceColumnLeavesAFlierAGapOfThreeUnits()
+    [Theory]
+    [InlineData("Space", 12)]
+    [InlineData("Cave", 4)]
+    public void EveryColumnOfAFliersWaveLeavesAGapOfThreeUnits(string folder, int least)
     {
-        var layouts = WaveLayout.LoadFolder("Space");
-        Assert.True(layouts.Length >= 12);
+        var layouts = WaveLayout.LoadFolder(folder);
+        Assert.True(layouts.Length >= least);
         foreach (var layout in layouts)
         {
             var blocked = new bool[layout.Columns, layout.Rows];
