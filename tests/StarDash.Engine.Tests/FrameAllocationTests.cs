@@ -37,16 +37,12 @@ public class FrameAllocationTests
         });
 
         world.Frames(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 3000;
-        world.Frames(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertAllocatesNothing(world, frames);
 
         var counter = world.FindWithTag("Player")!.GetComponent<Counter>()!;
         Assert.True(counter.Contacts > 0, "the moving objects should keep touching each other");
         Assert.True(counter.Ticks >= frames / 6);
-        Assert.Equal(0, allocated / frames);
-        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -90,9 +86,9 @@ public class FrameAllocationTests
             pool[i].SetActive(true);
         }
 
-        world.Frames(30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        long showing = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (bytes, _) = AllocationProbe.Frames(world, 30);
+        Assert.Equal(0, showing + bytes);
         Assert.True(pool[299].GetComponent<Counter>()!.Contacts > 0);
     }
 
