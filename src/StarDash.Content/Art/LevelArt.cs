@@ -156,9 +156,11 @@ public static class LevelArt
     public static readonly Sprite[] RocketFrames = [Make("rocket-0", Rocket, "F=o,G=y"), Make("rocket-1", Rocket, "F=y,G=.")];
     public static readonly Sprite[] AlertFrames = [Make("alert-0", Alert, "R=r"), Make("alert-1", Alert, "R=y")];
     public static readonly Sprite GiftSprite = Make("gift", Gift);
+    public static readonly Sprite[] GiftFrames = [GiftSprite, Make("gift-shine", Gift, "y=w")];
     public static readonly Sprite FlameSprite = Make("flame", Flame);
     public static readonly Sprite[] EmberFrames = [Make("ember-0", Ember, "F=o,G=y"), Make("ember-1", Ember, "F=y,G=w"), Make("ember-2", Ember, "F=r,G=o")];
-    public static readonly Sprite Orb = OrbSprite();
+    public static readonly Sprite Orb = OrbSprite(Palette.Cyan);
+    public static readonly Sprite OrbBright = OrbSprite(Palette.White);
     public static readonly Sprite Bubble = BubbleSprite();
     public static readonly Sprite Spark = PixelArt.FromFunction("spark", 2, 2, (_, _) => Palette.White, Ppu);
     public static readonly Sprite Pebble = PixelArt.FromFunction("pebble", 2, 2, (x, y) => x + y == 0 ? Palette.Silver : Palette.Slate, Ppu);
@@ -215,12 +217,13 @@ public static class LevelArt
         }, Ppu);
     }
 
-    /// <summary>A power-up pickup: its icon inside a glowing orb.</summary>
-    public static Sprite Pickup(string name, Sprite icon) => PixelArt.Overlay("pickup-" + name, Orb, icon);
+    /// <summary>A power-up pickup: its icon inside an orb whose rim pulses.</summary>
+    public static Sprite[] Pickup(string name, Sprite icon) =>
+        [PixelArt.Overlay("pickup-" + name, Orb, icon), PixelArt.Overlay("pickup-" + name + "-bright", OrbBright, icon)];
 
     private static Sprite Make(string name, string grid, string swaps = "") => PixelArt.FromGrid(name, grid, swaps, Ppu);
 
-    private static Sprite OrbSprite() => PixelArt.FromFunction("orb", 12, 12, (x, y) =>
+    private static Sprite OrbSprite(Color rim) => PixelArt.FromFunction("orb", 12, 12, (x, y) =>
     {
         float dx = x - 5.5f;
         float dy = y - 5.5f;
@@ -235,7 +238,7 @@ public static class LevelArt
             return Palette.Ink;
         }
 
-        return d > 4f ? Palette.Cyan : Palette.Navy;
+        return d > 4f ? rim : Palette.Navy;
     }, Ppu);
 
     private static Sprite BubbleSprite() => PixelArt.FromFunction("bubble", 24, 24, (x, y) =>

@@ -155,7 +155,9 @@ internal static class Level
     {
         var obj = SceneKit.Make(world, name + " pickup", templates);
         obj.AddComponent(new LevelObj { PowerUP = true });
-        SceneKit.Draw(obj, LevelArt.Pickup(name, icon), SceneKit.LevelOrder + 1);
+        var frames = LevelArt.Pickup(name, icon);
+        SceneKit.Draw(obj, frames[0], SceneKit.LevelOrder + 1);
+        SceneKit.Loop(obj, frames, 4f);
         obj.AddComponent(new CircleCollider2D { Radius = 0.6f, IsTrigger = true });
         return obj;
     }
@@ -165,6 +167,7 @@ internal static class Level
         var obj = SceneKit.Make(world, "Daily item", templates);
         obj.AddComponent(new LevelObj { DailyItem = true });
         SceneKit.Draw(obj, LevelArt.GiftSprite, SceneKit.LevelOrder + 1);
+        SceneKit.Loop(obj, LevelArt.GiftFrames, 3f);
         obj.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = true });
         SceneKit.Kinematic(obj);
         return obj;
