@@ -11,8 +11,10 @@ namespace StarDash.Engine;
 /// <item><see cref="OnTriggerEnter"/> on the physics step in which one of its object's colliders starts touching another;</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which it was destroyed.</item>
 /// </list>
-/// Within one frame, behaviours run by <see cref="ExecutionOrderAttribute"/> first, then by creation order.
-/// Per-frame work is opt-in: only types that override Update are put in the frame list.
+/// Within one frame, Starts and Updates run by <see cref="ExecutionOrderAttribute"/> first, then by creation order.
+/// Per-frame work is opt-in: only types that override Update are put in the frame list, and only while enabled and
+/// active. Contacts reach enabled behaviours only. Timers belong to their behaviour, not to its enabled flag: they
+/// keep firing while it is switched off or hidden, and end when it is destroyed (or <see cref="CancelInvoke"/>).
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -56,22 +56,27 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void Cancelled_timers_and_timers_of_destroyed_components_never_fire()
+    public void Cancelled_timers_and_timers_of_destroyed_components_never_fire_while_hidden_ones_do()
     {
         Marker cancelled = null!;
         Marker destroyed = null!;
+        Marker hidden = null!;
         var world = TestWorld.Create(w =>
         {
             cancelled = w.CreateObject("a").AddComponent<Marker>();
             destroyed = w.CreateObject("b").AddComponent<Marker>();
+            hidden = w.CreateObject("c").AddComponent<Marker>();
         });
         cancelled.InvokeRepeating(cancelled.Tick, 0.05f, 0.05f);
         destroyed.Invoke(destroyed.Fire, 0.05f);
+        hidden.InvokeRepeating(hidden.Tick, 0.1f, 0.1f);
         cancelled.CancelInvoke();
         world.Destroy(destroyed.GameObject);
+        hidden.GameObject.SetActive(false);
         world.Frames(30);
         Assert.Equal(0, cancelled.Ticks);
         Assert.Equal(0, destroyed.Once);
+        Assert.Equal(5, hidden.Ticks);
     }
 
     [Fact]
