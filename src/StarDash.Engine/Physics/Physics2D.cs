@@ -30,6 +30,10 @@ public sealed class Physics2D
     private float[] _sortKeys = new float[128];
     private int[] _sortOrder = new int[128];
     private Collider2D?[] _sorted = new Collider2D?[128];
+    private float[] _sweepMaxX = new float[128];
+    private float[] _sweepMinY = new float[128];
+    private float[] _sweepMaxY = new float[128];
+    private bool[] _sweepTrigger = new bool[128];
     private int _sortedCount;
     private int[] _own = new int[8];
     private int[] _candidates = new int[128];
@@ -98,6 +102,10 @@ public sealed class Physics2D
                 Array.Resize(ref _sortKeys, size);
                 Array.Resize(ref _sortOrder, size);
                 Array.Resize(ref _sorted, size);
+                Array.Resize(ref _sweepMaxX, size);
+                Array.Resize(ref _sweepMinY, size);
+                Array.Resize(ref _sweepMaxY, size);
+                Array.Resize(ref _sweepTrigger, size);
                 Array.Resize(ref _candidates, size);
                 Array.Resize(ref _entered, size);
                 _touching.EnsureCapacity(size);
@@ -427,21 +435,40 @@ public sealed class Physics2D
     {
         int n = _count;
         SortSnapshotAlongX();
+
+        // The sweep's inner loop reads these in order; a whole snapshot entry is only fetched for a likely pair.
+        var keys = _sortKeys;
+        var maxXs = _sweepMaxX;
+        var minYs = _sweepMinY;
+        var maxYs = _sweepMaxY;
+        var triggers = _sweepTrigger;
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref _proxies[_sortOrder[i]];
+            maxXs[i] = p.Shape.MaxX;
+            minYs[i] = p.Shape.MinY;
+            maxYs[i] = p.Shape.MaxY;
+            triggers[i] = p.IsTrigger;
+        }
+
         for (int a = 0; a < n; a++)
         {
-            ref var p = ref _proxies[_sortOrder[a]];
-            float maxX = p.Shape.MaxX;
-            for (int b = a + 1; b < n && _sortKeys[b] <= maxX; b++)
+            float maxX = maxXs[a];
+            float minY = minYs[a];
+            float maxY = maxYs[a];
+            bool trigger = triggers[a];
+            for (int b = a + 1; b < n && keys[b] <= maxX; b++)
             {
-                ref var q = ref _proxies[_sortOrder[b]];
-                // A trigger on either side; a body on at least one (static pairs never meet), and not one body's
-                // own colliders meeting each other.
-                if ((!p.IsTrigger && !q.IsTrigger) || ReferenceEquals(p.Body, q.Body))
+                if ((!trigger && !triggers[b]) || minYs[b] > maxY || minY > maxYs[b])
                 {
                     continue;
                 }
 
-                if (p.Shape.MinY > q.Shape.MaxY || q.Shape.MinY > p.Shape.MaxY || !Shape2D.Touch(p.Shape, q.Shape))
+                ref var p = ref _proxies[_sortOrder[a]];
+                ref var q = ref _proxies[_sortOrder[b]];
+
+                // A body on at least one side (static pairs never meet), and not one body's own colliders.
+                if (ReferenceEquals(p.Body, q.Body) || !Shape2D.Touch(p.Shape, q.Shape))
                 {
                     continue;
                 }
@@ -477,6 +504,10 @@ public sealed class Physics2D
         {
             _sortKeys = new float[_proxies.Length];
             _sortOrder = new int[_proxies.Length];
+            _sweepMaxX = new float[_proxies.Length];
+            _sweepMinY = new float[_proxies.Length];
+            _sweepMaxY = new float[_proxies.Length];
+            _sweepTrigger = new bool[_proxies.Length];
         }
 
         int m = 0;
