@@ -160,7 +160,7 @@ public class SolidContactTests
         world.Step(Engine.Physics2D.FixedStep);
         AssertNear(new Vector2(0.04f, 0.1f), floating.Velocity);
         Assert.Equal(0.1f * Engine.Physics2D.FixedStep * 2f, floating.Transform.Position.Y, 1e-6f);
-        Assert.Equal(Vector3.Zero with { X = 10f }, kinematic.Transform.Position);
+        Assert.Equal(new Vector3(10f, 0f, 0f), kinematic.Transform.Position);
         Assert.Equal(Vector2.Zero, kinematic.Velocity);
     }
 
