@@ -22,7 +22,7 @@ internal static class UpdateBench
         var world = new World(seed, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
         world.Start();
-        var player = new ScriptedPlayer(world, shielded: true);
+        var player = new Autopilot(world, shielded: true);
 
         var costUs = new double[totalFrames];
         var running = new bool[totalFrames];

@@ -60,6 +60,20 @@ internal static class Program
     private static int Run(Options options, TextReader? scriptReader)
     {
         var paths = AppPaths.For(options.PrefsPath);
+        IClock clock = options.Clock is { } start ? new ManualClock(start) : new SystemClock();
+
+        // A player gets a new level each launch; a headless run replays unless told otherwise.
+        int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
+
+        // In a window the save is read and the scene built on a worker while the window opens, so the window shows
+        // at once; what the store and the scene have to say is written to the log once the two meet.
+        var prepared = options.Headless ? null : Task.Run(() =>
+        {
+            var world = MakeWorld(seed, paths, clock, log: null);
+            world.Start();
+            return world;
+        });
+
         string? folderProblem = null;
         try
         {
@@ -76,16 +90,9 @@ internal static class Program
             log.Write(folderProblem);
         }
 
-        IClock clock = options.Clock is { } start ? new ManualClock(start) : new SystemClock();
-
-        // A player gets a new level each launch; a headless run replays unless told otherwise.
-        int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
-        var world = new World(seed, new FilePrefs(paths.Prefs, log.Write), clock);
-        world.Log.LineWritten += log.Write;
-        GameSetup.Configure(world);
-
-        if (options.Headless)
+        if (prepared is null)
         {
+            var world = MakeWorld(seed, paths, clock, log);
             int code = new ScriptRunner(world, scriptReader!, Console.Out, Console.Error).Run();
             if (code != ScriptRunner.ExitGameFailed)
             {
@@ -95,15 +102,32 @@ internal static class Program
             return code;
         }
 
+        var host = new WindowHost(prepared, paths, log);
         try
         {
-            return new WindowHost(world, paths, log).Run(options.WindowWidth, options.WindowHeight, scriptReader);
+            return options.Measure is { } mode
+                ? host.Measure(options.WindowWidth, options.WindowHeight, new FrameProbe(mode, options.MeasureSeconds))
+                : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // What the player can send with a bug report: the log file has it too.
-            log.Write($"Star Dash stopped at frame {world.FrameCount}: {e}");
+            log.Write($"Star Dash stopped at frame {host.FrameCount}: {e}");
             return 1;
         }
+    }
+
+    /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
+    /// kept until the window host attaches it.</summary>
+    private static World MakeWorld(int seed, AppPaths paths, IClock clock, LogSink? log)
+    {
+        var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write), clock);
+        if (log is not null)
+        {
+            world.Log.LineWritten += log.Write;
+        }
+
+        GameSetup.Configure(world);
+        return world;
     }
 }

@@ -47,6 +47,16 @@ public class OptionsParserTests
     [InlineData("-h")]
     public void Help_is_recognised(string arg) => Assert.True(Parse(arg).Help);
 
+    [Fact]
+    public void A_measurement_names_its_mode_and_length()
+    {
+        var options = Parse("--measure", "uncapped", "--seconds", "2.5");
+
+        Assert.Equal("uncapped", options.Measure);
+        Assert.Equal(2.5, options.MeasureSeconds);
+        Assert.Null(Parse().Measure);
+    }
+
     [Theory]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
     [InlineData(new[] { "play" }, "Unexpected argument \"play\"")]
@@ -65,6 +75,10 @@ public class OptionsParserTests
     [InlineData(new[] { "--size", "99999x720" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
+    [InlineData(new[] { "--measure", "fast" }, "--measure needs startup, uncapped or capped")]
+    [InlineData(new[] { "--measure", "capped", "--seconds", "0" }, "--seconds needs a number of seconds above 0")]
+    [InlineData(new[] { "--seconds", "5" }, "--seconds goes with --measure")]
+    [InlineData(new[] { "--measure", "capped", "--headless" }, "--measure plays in a window by itself")]
     public void A_wrong_argument_is_refused_with_a_message_naming_it(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

@@ -21,6 +21,12 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>A window measurement to make instead of a player's run: "startup", "uncapped" or "capped".</summary>
+    public string? Measure { get; init; }
+
+    /// <summary>How long a measurement plays, in seconds of real time.</summary>
+    public double MeasureSeconds { get; init; } = 10;
+
     /// <summary>The script reads from standard input (asked for, or a headless run given no script).</summary>
     public bool ScriptFromStandardInput => ScriptPath == "-" || (Headless && ScriptPath is null);
 }

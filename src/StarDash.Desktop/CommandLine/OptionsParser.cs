@@ -25,6 +25,10 @@ internal static class OptionsParser
           --clock YYYY-MM-DDTHH:MM:SS
                                 the local date and time the game starts at; it then advances with game time
           --size WxH            the window's size in pixels (at least 320x180)
+          --measure MODE        play by itself and print one JSON line of window figures: startup (time to the
+                                first frame), uncapped (frames per second with no cap) or capped (frame intervals
+                                at the game's 60 Hz)
+          --seconds N           how long --measure plays (default 10)
           --help                show this text
         """;
 
@@ -99,6 +103,28 @@ internal static class OptionsParser
                     }
 
                     break;
+                case "--measure":
+                    if (value is "startup" or "uncapped" or "capped")
+                    {
+                        options = options with { Measure = value };
+                    }
+                    else
+                    {
+                        error = $"--measure needs startup, uncapped or capped, not \"{value}\".";
+                    }
+
+                    break;
+                case "--seconds":
+                    if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds > 0 && seconds <= 86400)
+                    {
+                        options = options with { MeasureSeconds = seconds };
+                    }
+                    else
+                    {
+                        error = $"--seconds needs a number of seconds above 0, not \"{value}\".";
+                    }
+
+                    break;
                 case "--size":
                     if (TryParseSize(value, out int w, out int h))
                     {
@@ -118,11 +144,21 @@ internal static class OptionsParser
             }
         }
 
+        if (seen.Contains("--seconds") && options.Measure is null)
+        {
+            return ParseResult.Fail("--seconds goes with --measure.");
+        }
+
+        if (options.Measure is not null && (options.Headless || options.ScriptPath is not null))
+        {
+            return ParseResult.Fail("--measure plays in a window by itself: it goes with neither --headless nor --script.");
+        }
+
         return ParseResult.Ok(options);
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--script" or "--prefs" or "--seed" or "--clock" or "--size";
+        name is "--script" or "--prefs" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
 
     private static bool TryParseSize(string value, out int width, out int height)
     {

@@ -4,6 +4,9 @@ namespace StarDash.Desktop.Hosting;
 internal sealed class LogSink : IDisposable
 {
     private readonly TextWriter _console;
+
+    // The scene is built on a worker thread while the window opens, and both may write a line.
+    private readonly Lock _gate = new();
     private StreamWriter? _file;
 
     public LogSink(TextWriter console, string? filePath)
@@ -26,16 +29,19 @@ internal sealed class LogSink : IDisposable
 
     public void Write(string line)
     {
-        _console.WriteLine(line);
-        _console.Flush();
-        try
+        lock (_gate)
         {
-            _file?.WriteLine(line);
-        }
-        catch (IOException)
-        {
-            // A full disk must not stop the game; standard output still has the line.
-            _file = null;
+            _console.WriteLine(line);
+            _console.Flush();
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; standard output still has the line.
+                _file = null;
+            }
         }
     }
 

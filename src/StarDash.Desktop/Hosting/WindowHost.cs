@@ -13,7 +13,7 @@ namespace StarDash.Desktop.Hosting;
 /// A script may drive it; then the script's frames are the window's frames, each 1/60 s of game time as in a
 /// headless run, and the player's input is ignored.
 /// </summary>
-internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
+internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink log)
 {
     private static readonly Raylib_cs.Color Bars = new(8, 8, 16, 255);
 
@@ -30,9 +30,21 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
     private WindowSettings _windowed = new();
     private (int X, int Y, int Width, int Height)? _windowedPlace;
     private int _targetFps = -1;
+    private FrameProbe? _probe;
+    private World _world = null!; // set once the worker has built the scene
+
+    /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
+    public long FrameCount => _world is null ? 0 : _world.FrameCount;
 
     /// <summary>The player closed the window; frames stop and a script stops at its next line.</summary>
     public bool Closed { get; private set; }
+
+    /// <summary>Plays by itself (the benchmarks' autopilot) and prints the window figures as one JSON line.</summary>
+    public int Measure(int? width, int? height, FrameProbe probe)
+    {
+        _probe = probe;
+        return Run(width, height, script: null);
+    }
 
     /// <summary>Runs until the window closes or the script ends; returns the exit code.</summary>
     public int Run(int? width, int? height, TextReader? script)
@@ -57,19 +69,41 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
             return 1;
         }
 
+        // The window shows the game's night sky at once, while the sound device opens and the scene is built.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 46, 255));
+        Raylib.EndDrawing();
+        _probe?.SplashPresented();
+
         try
         {
+            _world = prepared.GetAwaiter().GetResult();
+            AttachLog(_world);
             Open(settings);
+            if (_probe is not null)
+            {
+                _textures.Preload(_world);
+                var autopilot = new StarDash.Content.Autopilot(_world, shielded: true);
+                bool done = false;
+                while (!Closed && !done)
+                {
+                    autopilot.BeforeFrame();
+                    done = Frame(playerControls: false);
+                }
+
+                Console.Out.WriteLine(_probe.Json());
+                return 0;
+            }
+
             if (script is null)
             {
                 // Nobody is there to close a house advert in a scripted run; a player closes it.
-                if (world.Ads is OfflineAdService ads)
+                if (_world.Ads is OfflineAdService ads)
                 {
                     ads.AutoCloseAfter = null;
                 }
 
-                world.Start();
-                _textures.Preload(world);
+                _textures.Preload(_world);
                 while (!Closed)
                 {
                     Frame(playerControls: true);
@@ -78,9 +112,8 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
                 return 0;
             }
 
-            world.Start();
-            _textures.Preload(world);
-            var runner = new ScriptRunner(world, new UntilClosed(script, this), Console.Out, Console.Error)
+            _textures.Preload(_world);
+            var runner = new ScriptRunner(_world, new UntilClosed(script, this), Console.Out, Console.Error)
             {
                 StepFrame = _ => Frame(playerControls: false),
                 Screenshot = path => Screenshot.Save(_target, path),
@@ -102,6 +135,22 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         }
     }
 
+    /// <summary>What the store and the scene said while the worker built them, then every later line.</summary>
+    private void AttachLog(World world)
+    {
+        if (world.Prefs is FilePrefs prefs)
+        {
+            prefs.AttachLog(log.Write);
+        }
+
+        foreach (var line in world.Log.Recent)
+        {
+            log.Write(line);
+        }
+
+        world.Log.LineWritten += log.Write;
+    }
+
     private void Open(WindowSettings settings)
     {
         Raylib.SetWindowMinSize(320, 180);
@@ -120,39 +169,41 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         }
 
         _text.Load();
-        _target = Raylib.LoadRenderTexture(world.ScreenWidth, world.ScreenHeight);
+        _target = Raylib.LoadRenderTexture(_world.ScreenWidth, _world.ScreenHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _scene = new SceneRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _text);
         _ads = new AdRenderer(_text);
     }
 
-    /// <summary>One frame: window keys, input, the game's step, sound, drawing.</summary>
-    private void Frame(bool playerControls)
+    /// <summary>One frame: window keys, input, the game's step, sound, drawing. True when a measurement is done.</summary>
+    private bool Frame(bool playerControls)
     {
         if (Closed || Raylib.WindowShouldClose())
         {
             Closed = true;
-            return;
+            return true;
         }
 
         HandleWindowKeys();
         PaceFrames();
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.ScreenWidth, world.ScreenHeight);
-        _input.Read(world, box, _ui, playerControls);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.ScreenWidth, _world.ScreenHeight);
+        _input.Read(_world, box, _ui, playerControls);
         // A script plays the same frames as it would headless, so a scripted window run replays exactly.
         float frameTime = _timer.Next();
-        world.Step(playerControls ? frameTime : World.FixedFrameTime);
-        _sound.Update(world);
-        _ui.Build(world);
-        var hovered = playerControls ? PointerRouter.Target(world, _ui, _input.Pointer) : null;
-        bool closeHovered = playerControls && PointerRouter.OverCloseBox(world, _input.Pointer);
+        _probe?.FrameStarted();
+        _world.Step(playerControls || _probe is not null ? frameTime : World.FixedFrameTime);
+        _probe?.Updated();
+        _sound.Update(_world);
+        _ui.Build(_world);
+        var hovered = playerControls ? PointerRouter.Target(_world, _ui, _input.Pointer) : null;
+        bool closeHovered = playerControls && PointerRouter.OverCloseBox(_world, _input.Pointer);
 
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground((world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
-        _scene!.Draw(world);
+        Raylib.ClearBackground((_world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
+        _scene!.Draw(_world);
         _uiRenderer!.Draw(_ui, hovered, _input.PointerDown);
-        _ads!.Draw(world, closeHovered);
+        _ads!.Draw(_world, closeHovered);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -160,13 +211,15 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
         var source = new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _probe?.Drawn();
         Raylib.EndDrawing();
         RememberWindowedPlace();
+        return _probe is not null && _probe.Presented();
     }
 
     private void PaceFrames()
     {
-        int fps = Math.Clamp(world.TargetFrameRate, 0, 1000);
+        int fps = _probe?.Mode == "uncapped" ? 0 : Math.Clamp(_world.TargetFrameRate, 0, 1000);
         if (fps != _targetFps)
         {
             _targetFps = fps;
@@ -232,7 +285,11 @@ internal sealed class WindowHost(World world, AppPaths paths, LogSink log)
             log.Write(problem);
         }
 
-        world.Prefs.Save();
+        // A scene that failed to build has nothing of the player's to save.
+        if (_world is not null)
+        {
+            _world.Prefs.Save();
+        }
     }
 
     /// <summary>A script that ends when the player closes the window.</summary>

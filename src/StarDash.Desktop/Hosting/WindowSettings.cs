@@ -28,7 +28,7 @@ internal sealed record WindowSettings
 
         try
         {
-            var loaded = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            var loaded = Parse(File.ReadAllBytes(path));
             if (loaded is not null && loaded.Width >= 320 && loaded.Height >= 180 && loaded.Width <= 16384 && loaded.Height <= 16384)
             {
                 return loaded;
@@ -36,7 +36,7 @@ internal sealed record WindowSettings
 
             problem = $"The window settings in {path} are out of range; using the defaults.";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             problem = $"The window settings in {path} cannot be read ({e.Message}); using the defaults.";
         }
@@ -50,7 +50,7 @@ internal sealed record WindowSettings
         try
         {
             string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
+            File.WriteAllBytes(temp, ToJson());
             File.Move(temp, path, overwrite: true);
             return null;
         }
@@ -59,10 +59,64 @@ internal sealed record WindowSettings
             return $"The window settings cannot be saved to {path} ({e.Message}).";
         }
     }
-}
 
-[System.Text.Json.Serialization.JsonSerializable(typeof(WindowSettings))]
-[System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class WindowSettingsJson : System.Text.Json.Serialization.JsonSerializerContext
-{
+    // Read and written by hand: the window opens before anything else, and a serializer's first use costs a
+    // noticeable part of a second there.
+    private static WindowSettings? Parse(byte[] json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var settings = new WindowSettings();
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return null;
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString() ?? string.Empty;
+            reader.Read();
+            bool isNull = reader.TokenType == JsonTokenType.Null;
+            settings = name switch
+            {
+                nameof(Width) => settings with { Width = reader.GetInt32() },
+                nameof(Height) => settings with { Height = reader.GetInt32() },
+                nameof(X) => settings with { X = isNull ? null : reader.GetInt32() },
+                nameof(Y) => settings with { Y = isNull ? null : reader.GetInt32() },
+                nameof(Fullscreen) => settings with { Fullscreen = reader.GetBoolean() },
+                _ => settings,
+            };
+            reader.Skip();
+        }
+
+        return reader.TokenType == JsonTokenType.EndObject ? settings : null;
+    }
+
+    private byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(Width), Width);
+            w.WriteNumber(nameof(Height), Height);
+            WriteOptional(w, nameof(X), X);
+            WriteOptional(w, nameof(Y), Y);
+            w.WriteBoolean(nameof(Fullscreen), Fullscreen);
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static void WriteOptional(Utf8JsonWriter w, string name, int? value)
+    {
+        if (value is int v)
+        {
+            w.WriteNumber(name, v);
+        }
+        else
+        {
+            w.WriteNull(name);
+        }
+    }
 }

@@ -1,16 +1,16 @@
 using StarDash.Engine;
 using StarDash.Game;
 
-namespace StarDash.Bench;
+namespace StarDash.Content;
 
 /// <summary>
-/// Plays the real scene the way a steady player would: presses Play, flies in a fixed rhythm, and starts again
-/// when a run ends. With <see cref="Shielded"/> it switches on a whole-run full shield through the game's own
-/// power-up operation once each run has started, so one run can last as long as the measurement.
+/// Plays the game the way a steady player would, for the benchmarks and the window measurements: presses Play,
+/// flies in a fixed rhythm, declines revives and starts again when a run ends. With <see cref="Shielded"/> it
+/// switches on a whole-run full shield through the game's own power-up operation once each run has started, so one
+/// run can last as long as the measurement.
 /// </summary>
-internal sealed class ScriptedPlayer(World world, bool shielded)
+public sealed class Autopilot(World world, bool shielded)
 {
-    private readonly List<UIManager> _ui = [];
     private bool _shieldOn;
     private int _runFrame;
 

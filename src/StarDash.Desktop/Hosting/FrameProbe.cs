@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace StarDash.Desktop.Hosting;
+
+/// <summary>
+/// The window figures of one measured run, taken the same way as by the floor programs under bench/: time from
+/// process start to the first presented frame, frames per second, frame intervals, peak resident memory, and
+/// what the frame itself costs (the game's update, and the update plus issuing the draw calls).
+/// </summary>
+internal sealed class FrameProbe(string mode, double seconds)
+{
+    private readonly List<double> _intervalsMs = new(capacity: (int)(seconds * 1200) + 16);
+    private readonly List<double> _updateUs = new(capacity: (int)(seconds * 1200) + 16);
+    private readonly List<double> _workUs = new(capacity: (int)(seconds * 1200) + 16);
+    private readonly Stopwatch _clock = new();
+    private long _frameStart;
+    private long _updateEnd;
+    private long _lastPresent;
+    private double _startupMs = -1;
+    private double _firstFrameMs = -1;
+    private long _frames;
+
+    public string Mode { get; } = mode;
+
+    /// <summary>Before the game's step.</summary>
+    public void FrameStarted() => _frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>After the game's step.</summary>
+    public void Updated() => _updateEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>After the draw calls are issued, before the frame is presented.</summary>
+    public void Drawn()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_firstFrameMs >= 0)
+        {
+            _updateUs.Add(Micro(_updateEnd - _frameStart));
+            _workUs.Add(Micro(now - _frameStart));
+        }
+    }
+
+    /// <summary>After the first frame the window shows, before the scene is built.</summary>
+    public void SplashPresented() => _startupMs = SinceProcessStart();
+
+    /// <summary>After the frame is presented; true when the measurement is done.</summary>
+    public bool Presented()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_firstFrameMs < 0)
+        {
+            _firstFrameMs = SinceProcessStart();
+            _clock.Start();
+            _lastPresent = now;
+            return Mode == "startup";
+        }
+
+        _frames++;
+        _intervalsMs.Add((now - _lastPresent) * 1000.0 / Stopwatch.Frequency);
+        _lastPresent = now;
+        return _clock.Elapsed.TotalSeconds >= seconds;
+    }
+
+    public string Json()
+    {
+        var intervals = Sorted(_intervalsMs);
+        var update = Sorted(_updateUs);
+        var work = Sorted(_workUs);
+        double elapsed = _clock.Elapsed.TotalSeconds;
+        var result = new Dictionary<string, object>
+        {
+            ["program"] = "game",
+            ["mode"] = Mode,
+            ["startupMs"] = Math.Round(_startupMs, 1),
+            ["firstGameFrameMs"] = Math.Round(_firstFrameMs, 1),
+            ["fps"] = Math.Round(elapsed > 0 ? _frames / elapsed : 0, 1),
+            ["intervalMedianMs"] = Math.Round(Pick(intervals, 0.5), 3),
+            ["intervalP99Ms"] = Math.Round(Pick(intervals, 0.99), 3),
+            ["intervalMaxMs"] = Math.Round(intervals.Length == 0 ? 0 : intervals[^1], 3),
+            ["peakRssMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["updateMeanUs"] = Math.Round(update.Length == 0 ? 0 : update.Average(), 2),
+            ["updateP99Us"] = Math.Round(Pick(update, 0.99), 2),
+            ["workMeanUs"] = Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
+            ["workP99Us"] = Math.Round(Pick(work, 0.99), 2),
+        };
+        return JsonSerializer.Serialize(result);
+    }
+
+#pragma warning disable RS0030 // the process start time is only given in the machine's local time
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
+
+    private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
+
+    private static double[] Sorted(List<double> values)
+    {
+        var array = values.ToArray();
+        Array.Sort(array);
+        return array;
+    }
+
+    private static double Pick(double[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Mode} for {seconds} s");
+}
