@@ -22,9 +22,7 @@ public class LongRunTests
         var settled = level.WavePool.Select(p => p.Obj.Count).ToArray();
         Assert.All(settled, count => Assert.InRange(count, 1, 3));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.World.Frames(60 * 60 * 5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Frames(scene.World, 60 * 60 * 5);
 
         Assert.Equal(settled, level.WavePool.Select(p => p.Obj.Count));
         Assert.Equal(0, allocated);

@@ -27,9 +27,7 @@ public class PlayerAllocationTests
         scene.World.Input.PointerHeld = true;
         scene.World.Frames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.World.Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Frames(scene.World, 120);
 
         Assert.True(scene.Player.IsRunning);
         Assert.False(scene.Player.GoingDown);

@@ -423,13 +423,7 @@ public class MissionsTests
         scene.World.Frames(1);
         scene.Missions.GoalCheck(controller);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            scene.Missions.GoalCheck(controller);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Of(() => scene.Missions.GoalCheck(controller), 200));
         Assert.False(scene.Missions.Missions[0].Goal[0].Unlocked);
     }
 

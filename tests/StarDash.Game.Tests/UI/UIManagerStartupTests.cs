@@ -177,15 +177,16 @@ public class UIManagerStartupTests
         ui.Controller.CountDown = 3f;
         update();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            clock.Advance(0.5);
-            ui.Controller.CountDown -= 0.01f;
-            update();
-        }
+        long allocated = AllocationProbe.Of(
+            () =>
+            {
+                clock.Advance(0.5);
+                ui.Controller.CountDown -= 0.01f;
+                update();
+            },
+            300);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.StartsWith("Challenge ends in: ", ui.ChallengeTimerText.Text, StringComparison.Ordinal);
     }
 }
