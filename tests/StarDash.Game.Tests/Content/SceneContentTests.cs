@@ -223,4 +223,17 @@ public class SceneContentTests
         Assert.All(clips, c => Assert.All(c!.Samples, s => Assert.InRange(s, -1f, 1f)));
         Assert.True(audio.Music!.Seconds >= 30.0);
     }
+
+    [Fact]
+    public void ASceneReloadReusesTheSoundsAndArtMadeAtStartUp()
+    {
+        var world = Load();
+        world.Frames(1);
+        var music = Only<AudioManager>(world).Music;
+        var star = world.FindFirst<UIManager>()!.Players[0].Image;
+        world.LoadScene();
+        world.Frames(1);
+        Assert.Same(music, Only<AudioManager>(world).Music);
+        Assert.Same(star, world.FindFirst<UIManager>()!.Players[0].Image);
+    }
 }
