@@ -50,6 +50,8 @@ public static class StarDashScene
             LoosingCountDownTimer = 5f,
             ReviveCountDownTimer = 1f,
         });
+        Backgrounds.Backdrop(world, "Desert sky", BackdropArt.DesertSky, ui.Players[2].Obj);
+        Backgrounds.Backdrop(world, "Cave back", BackdropArt.CaveBack, ui.Players[3].Obj);
         level.Players = new GameObject[ui.Players.Length];
         for (int i = 0; i < ui.Players.Length; i++)
         {

@@ -20,7 +20,9 @@ public static class BackdropArt
     public static readonly Sprite FarStars = PixelArt.FromFunction("bg-far-stars", 320, Height, FarStar, Ppu);
     public static readonly Sprite Nebula = PixelArt.FromFunction("bg-nebula", 480, Height, NebulaPixel, Ppu);
     public static readonly Sprite Cave = PixelArt.FromFunction("bg-cave", 480, Height, CavePixel, Ppu);
+    public static readonly Sprite CaveBack = PixelArt.FromFunction("bg-cave-back", 320, Height, CaveBackPixel, Ppu);
     public static readonly Sprite Desert = PixelArt.FromFunction("bg-desert", 480, Height, DesertPixel, Ppu);
+    public static readonly Sprite DesertSky = PixelArt.FromFunction("bg-desert-sky", 320, Height, DesertSkyPixel, Ppu);
 
     /// <summary>A repeatable 0..1 value for a pixel: the backdrops look the same at every start.</summary>
     public static float Hash(int x, int y, int seed)
@@ -116,7 +118,7 @@ public static class BackdropArt
 
     private static Color CavePixel(int x, int y)
     {
-        // Rock teeth hang from the roof and rise from the floor; behind them the glow of a lava river.
+        // Rock teeth hang from the roof and rise from the floor; between them the still back of the cave shows.
         float roof = 10f + (MathF.Abs(MathF.Sin(x * Tau2 * 12f)) * 14f) + (MathF.Sin(x * Tau2 * 3f) * 6f);
         float floor = 168f - (MathF.Abs(MathF.Sin((x * Tau2 * 9f) + 0.7f)) * 12f) - (MathF.Sin(x * Tau2 * 2f) * 5f);
         if (y < roof || y > floor)
@@ -125,7 +127,13 @@ public static class BackdropArt
             return edge ? Palette.Plum : Palette.Ink;
         }
 
-        float far = 40f + (MathF.Sin((x * Tau2 * 5f) + 2f) * 10f);
+        return Color.Clear;
+    }
+
+    /// <summary>The still back of the cave, seen through the moving rock: a far wall and the glow of a lava river.</summary>
+    private static Color CaveBackPixel(int x, int y)
+    {
+        float far = 40f + (MathF.Sin((x * MathF.Tau / 320f * 3f) + 2f) * 10f);
         if (y < far)
         {
             return Palette.Shadow;
@@ -144,7 +152,7 @@ public static class BackdropArt
 
     private static Color DesertPixel(int x, int y)
     {
-        // Ground from 150 down (world y -6), dunes, far mesas, then a banded dusk sky.
+        // Ground from 150 down (world y -6) and dunes; above them the still sky shows through.
         if (y >= 150)
         {
             if (y == 150)
@@ -161,13 +169,19 @@ public static class BackdropArt
             return y < dune + 2f ? Palette.Yellow : Palette.Orange;
         }
 
-        float mesa = MesaTop(x);
+        return Color.Clear;
+    }
+
+    /// <summary>The still desert sky behind the moving dunes: far mesas, the sun and a banded dusk.</summary>
+    private static Color DesertSkyPixel(int x, int y)
+    {
+        float mesa = MesaTop(x * 3 / 2);
         if (y > mesa)
         {
             return y < mesa + 2f ? Palette.Red : Palette.Plum;
         }
 
-        float sun = ((x - 330f) * (x - 330f)) + ((y - 70f) * (y - 70f));
+        float sun = ((x - 220f) * (x - 220f)) + ((y - 70f) * (y - 70f));
         if (sun < 18f * 18f)
         {
             return Palette.Yellow;

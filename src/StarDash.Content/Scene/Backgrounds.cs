@@ -31,6 +31,14 @@ internal static class Backgrounds
         return (manager, desert, cave);
     }
 
+    /// <summary>The still, far picture behind a character's own layer, covering the whole view.</summary>
+    public static void Backdrop(World world, string name, Sprite sprite, GameObject character)
+    {
+        var obj = SceneKit.Make(world, name, null, 0f, 0f, 20f);
+        SceneKit.Draw(obj, sprite, SceneKit.FarOrder - 50).Enabled = false;
+        obj.AddComponent(new WorldBackdrop { Character = character });
+    }
+
     private static GameObject Tile(World world, string name, Sprite sprite, float y, int order, float speed)
     {
         var tile = SceneKit.Make(world, name, null, 0f, y, 10f);

@@ -236,4 +236,19 @@ public class SceneContentTests
         Assert.Same(music, Only<AudioManager>(world).Music);
         Assert.Same(star, world.FindFirst<UIManager>()!.Players[0].Image);
     }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, true)]
+    public void AWorldsStillBackdropShowsOnlyWithItsCharacter(int character, bool desert, bool cave)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("PlayerID", character);
+        prefs.SetInt("PlayerUnlocked" + character, 1);
+        var world = TestScene.Create(StarDashScene.Build, prefs: prefs);
+        world.Frames(2);
+        Assert.Equal(desert, world.FindByName("Desert sky")!.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Equal(cave, world.FindByName("Cave back")!.GetComponent<SpriteRenderer>()!.Enabled);
+    }
 }
