@@ -88,7 +88,8 @@ public sealed class Autopilot(World world, bool shielded)
         for (int i = 0; i < level.PowerUP.Length; i++)
         {
             var p = level.PowerUP[i];
-            if (p.FullProtection)
+            // The boost kinds carry full protection too; the shield wanted here is the one without the speed.
+            if (p.FullProtection && !p.Speed)
             {
                 p.LastAllGame = true;
                 level.EnablePowerUP(i);
