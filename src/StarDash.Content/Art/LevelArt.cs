@@ -35,16 +35,16 @@ public static class LevelArt
         """;
 
     private const string Mine = """
-        ....kk....
-        .k.krrk.k.
+        ....aa....
+        .a.krrk.a.
         ..krrrrk..
         .krrRrrrk.
-        kkrRRrrrkk
-        kkrrrrrrkk
-        .krrrrrrk.
-        ..krrrrk..
-        .k.krrk.k.
-        ....kk....
+        akrRRrrrka
+        akrrrrrpka
+        .krrrrppk.
+        ..krrppk..
+        .a.krrk.a.
+        ....aa....
         """;
 
     private const string Crate = """
