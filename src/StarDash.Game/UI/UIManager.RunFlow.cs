@@ -12,6 +12,9 @@ public partial class UIManager
     /// <summary>Starts a run from the menus: the count-down, the in-run screen and the single-use offer.</summary>
     public void Play()
     {
+        // A character bought or equipped by a press earlier in this frame is followed by the frame update only from
+        // the next frame; the run must count down on the character that is shown.
+        Controller = EquippedController();
         Level.LoadCharacter();
         BeginCountDown();
         MenuID = 0;

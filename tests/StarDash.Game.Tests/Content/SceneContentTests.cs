@@ -251,4 +251,25 @@ public class SceneContentTests
         Assert.Equal(desert, world.FindByName("Desert sky")!.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(cave, world.FindByName("Cave back")!.GetComponent<SpriteRenderer>()!.Enabled);
     }
+
+    [Fact]
+    public void PlayRightAfterEquippingRunsTheNewCharacter()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", 20000);
+        var world = TestScene.Create(StarDashScene.Build, prefs: prefs);
+        world.Frames(2);
+
+        // Buying, going back and playing within one frame, as a script can.
+        world.Click("OpenCharactersMenu");
+        world.Click("CharactersNavigateRight");
+        world.Click("PurchaseCharacter");
+        world.Click("Back");
+        world.Click("Play");
+        world.Frames(300);
+        var ui = world.FindFirst<UIManager>()!;
+        Assert.Equal(ui.Players[1].Obj, ui.Controller.GameObject);
+        Assert.True(ui.Controller.IsRunning);
+        Assert.False(ui.Players[0].Obj.GetComponent<PlayerMovement>()!.Enabled);
+    }
 }
