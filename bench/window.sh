@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# The window figures of the game beside its two floors (bench/Floors): start-up, frames per second with no cap,
+# frame intervals at the 60 Hz cap over a long run, and peak memory. Prints each program's JSON line, then a table
+# of the game's value, the floor's, and their ratio. Runs under Xvfb when there is no display.
+#   bash bench/window.sh [capped-seconds]     (default 600: the ten-minute run)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+capped=${1:-600}
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+
+dotnet build -c Release src/StarDash.Desktop -o "$out/game" -v q -nologo >/dev/null
+dotnet build -c Release bench/Floors/StarDash.Floor.Empty -o "$out/empty" -v q -nologo >/dev/null
+dotnet build -c Release bench/Floors/StarDash.Floor.Busy -o "$out/busy" -v q -nologo >/dev/null
+
+run() { # program args... : one JSON line
+  local x=()
+  [ -z "${DISPLAY:-}" ] && x=(xvfb-run -a -s "-screen 0 1920x1080x24")
+  "${x[@]}" "$@" 2>/dev/null | grep '^{"program"' | tail -1
+}
+game() { run "$out/game/StarDash" --prefs "$out/prefs.json" --seed 7 --size 1280x720 "$@"; }
+floor() { run "$out/$1/StarDash.Floor.${1^}" "${@:2}"; }
+
+# Start-up: the median of five launches each.
+for i in 1 2 3 4 5; do
+  game --measure startup >> "$out/game-startup"
+  floor empty --mode startup >> "$out/empty-startup"
+done
+game --measure uncapped --seconds 20 > "$out/game-uncapped"
+floor busy --mode uncapped --seconds 20 > "$out/busy-uncapped"
+# The two long capped runs side by side, each on its own virtual screen.
+game --measure capped --seconds "$capped" > "$out/game-capped" &
+floor busy --mode capped --seconds "$capped" > "$out/busy-capped" &
+wait
+
+cat "$out"/game-* "$out"/empty-* "$out"/busy-*
+python3 - "$out" <<'PY'
+import json, os, statistics, sys
+d = sys.argv[1]
+def lines(name): return [json.loads(l) for l in open(os.path.join(d, name)) if l.strip()]
+def median(name, key): return statistics.median(x[key] for x in lines(name))
+gs, es = median("game-startup", "startupMs"), median("empty-startup", "startupMs")
+gf = median("game-startup", "firstGameFrameMs")
+gu, bu = lines("game-uncapped")[0], lines("busy-uncapped")[0]
+gc, bc = lines("game-capped")[0], lines("busy-capped")[0]
+rows = [
+    ("start-up to the first frame (ms)", gs, es),
+    ("frames per second, no cap", gu["fps"], bu["fps"]),
+    ("interval at 60 Hz, median (ms)", gc["intervalMedianMs"], bc["intervalMedianMs"]),
+    ("interval at 60 Hz, p99 (ms)", gc["intervalP99Ms"], bc["intervalP99Ms"]),
+    ("interval at 60 Hz, worst (ms)", gc["intervalMaxMs"], bc["intervalMaxMs"]),
+    ("peak resident memory (MB)", max(gc["peakRssMb"], gu["peakRssMb"]), max(bc["peakRssMb"], bu["peakRssMb"])),
+]
+print(f"{'figure':36} {'game':>10} {'floor':>10} {'ratio':>7}")
+for name, g, f in rows:
+    print(f"{name:36} {g:10.1f} {f:10.1f} {g / f if f else 0:7.2f}")
+print(f"first game frame (ms): {gf:.1f}; game update at 60 Hz: mean {gc['updateMeanUs']} us, p99 {gc['updateP99Us']} us; "
+      f"update plus draw calls: mean {gc['workMeanUs']} us, p99 {gc['workP99Us']} us")
+PY
