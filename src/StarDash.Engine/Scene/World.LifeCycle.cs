@@ -23,6 +23,16 @@ public sealed partial class World
             }
         }
 
+        // A behaviour shown for the first time waits for its Start: the same holds for the list it waits in.
+        if (component is Behaviour)
+        {
+            _behaviours++;
+            if (_pendingStarts.Capacity < _behaviours)
+            {
+                _pendingStarts.Capacity = Math.Max(_behaviours, _pendingStarts.Capacity * 2);
+            }
+        }
+
         Physics.OnRegistered(component);
 
         var kinds = facts.Kinds;

@@ -33,6 +33,7 @@ public sealed partial class World
     private bool _updateListHasStale;
     private int _updateCursor = -1;
     private int _updaters;
+    private int _behaviours;
     private Camera? _mainCamera;
 
     public World(int seed = 1, IPrefs? prefs = null, IClock? clock = null)
