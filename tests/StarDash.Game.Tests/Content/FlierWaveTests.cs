@@ -1,6 +1,4 @@
-using StarDash.Content;
 using StarDash.Engine;
-using StarDash.Game.Tests.Support;
 
 namespace StarDash.Game.Tests.Content;
 
@@ -19,25 +17,7 @@ public class FlierWaveTests
     [InlineData(3, 8, true)]
     public void ASteadyFlierGetsThroughTheWaves(int character, int seed, bool topSpeed)
     {
-        var prefs = new MemoryPrefs();
-        prefs.SetInt("PlayerID", character);
-        prefs.SetInt("PlayerUnlocked" + character, 1);
-        var world = TestScene.Create(StarDashScene.Build, seed, prefs);
-        world.Frames(2);
-        var level = world.FindFirst<LevelManager>()!;
-
-        // Rockets are dodged by watching the alert, a different skill; leave them out.
-        level.RocketReload = float.MaxValue;
-        level.RocketTimer = float.MaxValue;
-        level.Speed.Changeable = false;
-        if (topSpeed)
-        {
-            level.Speed.CurrentValue = level.Speed.Max;
-            level.LastSpeed = level.Speed.Max;
-        }
-
-        world.Click("Play");
-        var player = world.FindFirst<UIManager>()!.Controller;
+        var (world, level, player) = PlayabilityRun.Start(character, seed, topSpeed);
         var obstacles = new List<LevelObj>();
         var gaps = new List<(float Low, float High)>();
         for (int frame = 0; frame < 60 * 120; frame++)

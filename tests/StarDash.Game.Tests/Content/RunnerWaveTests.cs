@@ -1,6 +1,4 @@
-using StarDash.Content;
 using StarDash.Engine;
-using StarDash.Game.Tests.Support;
 
 namespace StarDash.Game.Tests.Content;
 
@@ -18,25 +16,7 @@ public class RunnerWaveTests
     [InlineData(true, 4)]
     public void AWellTimedJumperClearsTheDesert(bool topSpeed, int seed)
     {
-        var prefs = new MemoryPrefs();
-        prefs.SetInt("PlayerID", Runner);
-        prefs.SetInt("PlayerUnlocked" + Runner, 1);
-        var world = TestScene.Create(StarDashScene.Build, seed, prefs);
-        world.Frames(2);
-        var level = world.FindFirst<LevelManager>()!;
-
-        // Rockets come at random heights and are dodged by not jumping, a different skill; leave them out.
-        level.RocketReload = float.MaxValue;
-        level.RocketTimer = float.MaxValue;
-        level.Speed.Changeable = false;
-        if (topSpeed)
-        {
-            level.Speed.CurrentValue = level.Speed.Max;
-            level.LastSpeed = level.Speed.Max;
-        }
-
-        world.Click("Play");
-        var player = world.FindFirst<UIManager>()!.Controller;
+        var (world, level, player) = PlayabilityRun.Start(Runner, seed, topSpeed);
         var obstacles = new List<LevelObj>();
         var behind = new HashSet<LevelObj>();
         int cleared = 0;
