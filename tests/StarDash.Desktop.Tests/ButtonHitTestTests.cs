@@ -10,7 +10,7 @@ public class ButtonHitTestTests
     private readonly List<string> _clicks = [];
 
     [Fact]
-    public void The_topmost_button_under_the_pointer_gets_the_press()
+    public void TheTopmostButtonUnderThePointerGetsThePress()
     {
         var under = AddButton("Under", new UIRect(100, 100, 200, 50));
         var over = AddButton("Over", new UIRect(150, 110, 50, 30));
@@ -21,7 +21,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void Sort_order_beats_hierarchy_order()
+    public void SortOrderBeatsHierarchyOrder()
     {
         var raised = AddButton("Raised", new UIRect(0, 0, 100, 100), sortOrder: 5);
         AddButton("Later", new UIRect(0, 0, 100, 100));
@@ -30,7 +30,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void Hidden_and_disabled_buttons_are_ignored_and_let_the_press_through()
+    public void HiddenAndDisabledButtonsAreIgnoredAndLetThePressThrough()
     {
         var under = AddButton("Under", new UIRect(0, 0, 100, 100));
         var hiddenObject = AddButton("HiddenObject", new UIRect(0, 0, 100, 100));
@@ -45,7 +45,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void A_shown_button_that_is_not_interactable_stops_the_press()
+    public void AShownButtonThatIsNotInteractableStopsThePress()
     {
         AddButton("Under", new UIRect(0, 0, 100, 100));
         var locked = AddButton("Locked", new UIRect(0, 0, 100, 100));
@@ -55,7 +55,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void A_label_or_icon_on_a_button_presses_that_button()
+    public void ALabelOrIconOnAButtonPressesThatButton()
     {
         var button = AddButton("Buy", new UIRect(0, 0, 100, 40));
         var label = _world.CreateObject("BuyText", button.GameObject);
@@ -67,7 +67,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void A_visible_panel_over_a_button_stops_the_press_but_a_clear_one_or_a_label_does_not()
+    public void AVisiblePanelOverAButtonStopsThePressButAClearOneOrALabelDoesNot()
     {
         var button = AddButton("Play", new UIRect(0, 0, 100, 100));
         var clear = _world.CreateObject("Layout");
@@ -85,7 +85,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void Rectangle_edges_are_inside_at_the_top_left_and_outside_at_the_bottom_right()
+    public void RectangleEdgesAreInsideAtTheTopLeftAndOutsideAtTheBottomRight()
     {
         var button = AddButton("Edge", new UIRect(10, 10, 20, 20));
 
@@ -95,7 +95,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void A_child_is_laid_out_inside_its_parent_and_drawn_after_it()
+    public void AChildIsLaidOutInsideItsParentAndDrawnAfterIt()
     {
         var parent = _world.CreateObject("Window");
         parent.AddComponent(Place(new Panel { Color = new Color(20, 20, 20) }, new UIRect(100, 100, 200, 100)));
@@ -117,7 +117,7 @@ public class ButtonHitTestTests
     }
 
     [Fact]
-    public void Building_the_draw_list_and_hit_testing_allocate_nothing_once_warm()
+    public void BuildingTheDrawListAndHitTestingAllocateNothingOnceWarm()
     {
         for (int i = 0; i < 20; i++)
         {

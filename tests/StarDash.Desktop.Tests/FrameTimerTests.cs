@@ -13,13 +13,13 @@ public class FrameTimerTests
     [InlineData(0.0, 0f)]
     [InlineData(-0.5, 0f)]                   // a clock that went backwards
     [InlineData(double.NaN, 0f)]
-    public void A_stall_never_becomes_one_huge_step(double elapsed, float expected)
+    public void AStallNeverBecomesOneHugeStep(double elapsed, float expected)
     {
         Assert.Equal(expected, FrameTimer.Cap(elapsed), 6);
     }
 
     [Fact]
-    public void Consecutive_frames_measure_real_time_within_the_cap()
+    public void ConsecutiveFramesMeasureRealTimeWithinTheCap()
     {
         var timer = new FrameTimer();
         Thread.Sleep(20);

@@ -12,7 +12,7 @@ public class LetterboxTests
     [InlineData(2560, 1080, 3f, 320f, 0f)]     // ultra-wide: bars at the sides
     [InlineData(1280, 1024, 2f, 0f, 152f)]     // tall: bars above and below
     [InlineData(3000, 1000, 2.0f, 860f, 140f)] // height limits: 1000 / 360 = 2.77, floored
-    public void Whole_scale_when_the_window_is_at_least_twice_the_screen(int w, int h, float scale, float x, float y)
+    public void WholeScaleWhenTheWindowIsAtLeastTwiceTheScreen(int w, int h, float scale, float x, float y)
     {
         var box = Letterbox.Fit(w, h, 640, 360);
 
@@ -29,7 +29,7 @@ public class LetterboxTests
     [InlineData(640, 360, 1f)]
     [InlineData(320, 180, 0.5f)]
     [InlineData(1279, 720, 1279f / 640f)]
-    public void A_window_smaller_than_twice_the_screen_is_filled_at_a_fractional_scale(int w, int h, float scale)
+    public void AWindowSmallerThanTwiceTheScreenIsFilledAtAFractionalScale(int w, int h, float scale)
     {
         var box = Letterbox.Fit(w, h, 640, 360);
 
@@ -39,7 +39,7 @@ public class LetterboxTests
     }
 
     [Fact]
-    public void A_minimised_window_of_zero_size_keeps_finite_numbers()
+    public void AMinimisedWindowOfZeroSizeKeepsFiniteNumbers()
     {
         var box = Letterbox.Fit(0, 0, 640, 360);
 
@@ -53,7 +53,7 @@ public class LetterboxTests
     [InlineData(1366, 768, 683f, 384f, 320f, 180f)]      // centre
     [InlineData(1366, 768, 10f, 10f, -16.5f, -7f)]       // on a bar: outside the virtual screen
     [InlineData(960, 540, 480f, 270f, 320f, 180f)]       // fractional scale
-    public void A_window_point_maps_back_to_the_virtual_screen(int w, int h, float px, float py, float vx, float vy)
+    public void AWindowPointMapsBackToTheVirtualScreen(int w, int h, float px, float py, float vx, float vy)
     {
         var p = Letterbox.Fit(w, h, 640, 360).ToVirtual(new Vector2(px, py));
 

@@ -13,7 +13,7 @@ public class MenuKeysTests
     [InlineData(true, true, "Pause")]   // in a run: Esc pauses
     [InlineData(false, true, "Back")]   // on a sub-screen: Esc goes back
     [InlineData(false, false, "")]      // main menu: nothing to do
-    public void Escape_pauses_a_run_or_goes_back(bool pauseShown, bool backShown, string expected)
+    public void EscapePausesARunOrGoesBack(bool pauseShown, bool backShown, string expected)
     {
         AddButton("Pause", pauseShown);
         AddButton("Back", backShown);
@@ -24,7 +24,7 @@ public class MenuKeysTests
     }
 
     [Fact]
-    public void Escape_skips_a_shown_button_that_cannot_be_pressed()
+    public void EscapeSkipsAShownButtonThatCannotBePressed()
     {
         AddButton("Pause", shown: true).Interactable = false;
         AddButton("Back", shown: true);
@@ -35,7 +35,7 @@ public class MenuKeysTests
     }
 
     [Fact]
-    public void Losing_focus_pauses_a_run_but_never_goes_back()
+    public void LosingFocusPausesARunButNeverGoesBack()
     {
         AddButton("Back", shown: true);
         _keys.FocusLost(_world);
@@ -47,7 +47,7 @@ public class MenuKeysTests
     }
 
     [Fact]
-    public void Escape_closes_an_open_advert_and_nothing_else()
+    public void EscapeClosesAnOpenAdvertAndNothingElse()
     {
         AddButton("Pause", shown: true);
         var ads = (OfflineAdService)_world.Ads;

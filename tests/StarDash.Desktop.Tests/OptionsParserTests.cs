@@ -5,7 +5,7 @@ namespace StarDash.Desktop.Tests;
 public class OptionsParserTests
 {
     [Fact]
-    public void No_arguments_is_a_window_run_with_defaults()
+    public void NoArgumentsIsAWindowRunWithDefaults()
     {
         var options = Parse();
 
@@ -17,7 +17,7 @@ public class OptionsParserTests
     }
 
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var options = Parse("--headless", "--script", "run.txt", "--prefs", "p.json", "--seed", "-42",
             "--clock", "2026-02-28T23:59:30", "--size", "800x450");
@@ -37,7 +37,7 @@ public class OptionsParserTests
     [InlineData(new[] { "--headless" }, true)]
     [InlineData(new[] { "--headless", "--script", "s.txt" }, false)]
     [InlineData(new[] { "--script", "s.txt" }, false)]
-    public void The_script_comes_from_standard_input_when_asked_or_when_headless_without_one(string[] args, bool stdin)
+    public void TheScriptComesFromStandardInputWhenAskedOrWhenHeadlessWithoutOne(string[] args, bool stdin)
     {
         Assert.Equal(stdin, Parse(args).ScriptFromStandardInput);
     }
@@ -45,10 +45,10 @@ public class OptionsParserTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_recognised(string arg) => Assert.True(Parse(arg).Help);
+    public void HelpIsRecognised(string arg) => Assert.True(Parse(arg).Help);
 
     [Fact]
-    public void A_measurement_names_its_mode_and_length()
+    public void AMeasurementNamesItsModeAndLength()
     {
         var options = Parse("--measure", "uncapped", "--seconds", "2.5");
 
@@ -79,7 +79,7 @@ public class OptionsParserTests
     [InlineData(new[] { "--measure", "capped", "--seconds", "0" }, "--seconds needs a number of seconds above 0")]
     [InlineData(new[] { "--seconds", "5" }, "--seconds goes with --measure")]
     [InlineData(new[] { "--measure", "capped", "--headless" }, "--measure plays in a window by itself")]
-    public void A_wrong_argument_is_refused_with_a_message_naming_it(string[] args, string message)
+    public void AWrongArgumentIsRefusedWithAMessageNamingIt(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);
 
@@ -89,7 +89,7 @@ public class OptionsParserTests
     }
 
     [Fact]
-    public void A_value_that_looks_like_an_option_is_still_a_value()
+    public void AValueThatLooksLikeAnOptionIsStillAValue()
     {
         // A script file may be called anything the file system allows.
         Assert.Equal("--odd-name", Parse("--script", "--odd-name").ScriptPath);
@@ -106,7 +106,7 @@ public class OptionsParserTests
 public class PrefsPathCheckTests
 {
     [Fact]
-    public void A_file_path_is_accepted_whether_it_exists_or_not()
+    public void AFilePathIsAcceptedWhetherItExistsOrNot()
     {
         string folder = Directory.CreateTempSubdirectory("stardash-prefs-").FullName;
         string existing = Path.Combine(folder, "prefs.json");
@@ -117,7 +117,7 @@ public class PrefsPathCheckTests
     }
 
     [Fact]
-    public void A_folder_is_refused_with_a_suggestion()
+    public void AFolderIsRefusedWithASuggestion()
     {
         string folder = Directory.CreateTempSubdirectory("stardash-prefs-").FullName;
 
@@ -127,7 +127,7 @@ public class PrefsPathCheckTests
     [Theory]
     [InlineData("/dev/null")]
     [InlineData("/proc/self/status")]
-    public void A_device_or_system_file_is_refused(string path)
+    public void ADeviceOrSystemFileIsRefused(string path)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -21,7 +21,7 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void Without_adverts_a_press_clicks_the_button_under_it()
+    public void WithoutAdvertsAPressClicksTheButtonUnderIt()
     {
         PointerRouter.Press(_world, _ui, new Vector2(320, 180));
 
@@ -29,7 +29,7 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void An_open_advert_takes_every_press_and_its_close_box_closes_it()
+    public void AnOpenAdvertTakesEveryPressAndItsCloseBoxClosesIt()
     {
         var card = OpenCard();
         var closeBox = AdLayout.CloseBox(AdLayout.Card(640, 360));
@@ -48,7 +48,7 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void A_visible_banner_swallows_the_presses_on_it_only()
+    public void AVisibleBannerSwallowsThePressesOnItOnly()
     {
         var banner = _ads.CreateBanner("banner", AdSize.Banner, AdPosition.Bottom);
         banner.LoadAd(_ads.CreateRequest());
@@ -71,7 +71,7 @@ public class PointerRouterTests
     [InlineData(AdPosition.TopLeft, 0f, 0f)]
     [InlineData(AdPosition.BottomRight, 320f, 310f)]
     [InlineData(AdPosition.Center, 160f, 155f)]
-    public void A_banner_sits_at_its_position(AdPosition position, float x, float y)
+    public void ABannerSitsAtItsPosition(AdPosition position, float x, float y)
     {
         var r = AdLayout.Banner(AdSize.Banner, position, 640, 360);
 
@@ -79,7 +79,7 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void A_banner_is_cut_to_the_screen_and_a_screen_width_one_is_as_tall_as_the_screen_allows()
+    public void ABannerIsCutToTheScreenAndAScreenWidthOneIsAsTallAsTheScreenAllows()
     {
         Assert.Equal(new UIRect(0, 0, 640, 90), AdLayout.Banner(AdSize.Leaderboard, AdPosition.Top, 640, 360));
         Assert.Equal(new UIRect(0, 328, 640, 32), AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, 640, 360));

@@ -7,7 +7,7 @@ public class WindowSettingsTests
     private readonly string _path = Path.Combine(Directory.CreateTempSubdirectory("stardash-window-").FullName, "window.json");
 
     [Fact]
-    public void Size_place_and_fullscreen_survive_a_save_and_a_load()
+    public void SizePlaceAndFullscreenSurviveASaveAndALoad()
     {
         var saved = new WindowSettings { Width = 1600, Height = 900, X = 40, Y = -20, Fullscreen = true };
 
@@ -20,7 +20,7 @@ public class WindowSettingsTests
     }
 
     [Fact]
-    public void A_missing_file_gives_the_defaults_quietly()
+    public void AMissingFileGivesTheDefaultsQuietly()
     {
         var loaded = WindowSettings.Load(_path, out string? problem);
 
@@ -35,7 +35,7 @@ public class WindowSettingsTests
     [InlineData("{\"Width\": 10, \"Height\": 10}")]
     [InlineData("{\"Width\": 99999999, \"Height\": 720}")]
     [InlineData("{\"Width\": \"wide\"}")]
-    public void A_damaged_file_gives_the_defaults_with_a_note_and_is_left_alone(string text)
+    public void ADamagedFileGivesTheDefaultsWithANoteAndIsLeftAlone(string text)
     {
         File.WriteAllText(_path, text);
 
@@ -48,7 +48,7 @@ public class WindowSettingsTests
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_says_why_instead_of_throwing()
+    public void ASaveThatCannotBeWrittenSaysWhyInsteadOfThrowing()
     {
         string blocked = Path.Combine(_path, "window.json"); // under a file, not a folder
         File.WriteAllText(_path, "{}");

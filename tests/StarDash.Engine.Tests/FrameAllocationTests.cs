@@ -7,7 +7,7 @@ public class FrameAllocationTests
     private const int ObjectCount = 500;
 
     [Fact]
-    public void A_busy_scene_allocates_nothing_per_frame_once_warm()
+    public void ABusySceneAllocatesNothingPerFrameOnceWarm()
     {
         var world = TestWorld.Create(w =>
         {
@@ -46,7 +46,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void Showing_more_existing_objects_at_once_than_ever_before_allocates_nothing()
+    public void ShowingMoreExistingObjectsAtOnceThanEverBeforeAllocatesNothing()
     {
         var pool = new List<GameObject>();
         var world = TestWorld.Create(w =>

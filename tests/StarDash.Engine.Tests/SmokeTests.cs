@@ -10,7 +10,7 @@ public class SmokeTests
     }
 
     [Fact]
-    public void A_behaviour_built_in_the_scene_gets_one_update_per_frame()
+    public void ABehaviourBuiltInTheSceneGetsOneUpdatePerFrame()
     {
         Counter? counter = null;
         var world = new World { SceneBuilder = w => counter = w.CreateObject("c").AddComponent<Counter>() };

@@ -3,7 +3,7 @@ namespace StarDash.Engine.Tests.Automation;
 public class ScriptRunnerTests
 {
     [Fact]
-    public void Every_command_does_its_part_and_quit_ends_the_run()
+    public void EveryCommandDoesItsPartAndQuitEndsTheRun()
     {
         var world = RunnerScene.Create();
         const string script = """
@@ -58,7 +58,7 @@ public class ScriptRunnerTests
     [InlineData("0.01", 1)]
     [InlineData("0.0083", 0)]
     [InlineData("1e-1", 6)]
-    public void Seconds_become_the_nearest_whole_number_of_frames(string seconds, int frames)
+    public void SecondsBecomeTheNearestWholeNumberOfFrames(string seconds, int frames)
     {
         var world = RunnerScene.Create();
 
@@ -89,7 +89,7 @@ public class ScriptRunnerTests
     [InlineData("text Nobody", "no label named \"Nobody\"")]
     [InlineData("state now", "takes no argument")]
     [InlineData("screenshot shot.png", "needs a window run")]
-    public void A_bad_line_stops_the_run_naming_its_number_and_text(string line, string why)
+    public void ABadLineStopsTheRunNamingItsNumberAndText(string line, string why)
     {
         var world = RunnerScene.Create();
         var runner = RunnerScene.Runner(world, $"frames 1\n\n  {line}  \nframes 5\n", out var output, out var error);
@@ -106,7 +106,7 @@ public class ScriptRunnerTests
     [Theory]
     [InlineData("state\nclick Add\n", 2)]
     [InlineData("frames 1\nclick Reload\nframes 1\nstate\nclick Add\n", 5)]
-    public void Buttons_cannot_be_pressed_in_a_scene_that_has_not_run_its_first_frame(string script, int badLine)
+    public void ButtonsCannotBePressedInASceneThatHasNotRunItsFirstFrame(string script, int badLine)
     {
         var world = RunnerScene.Create();
         var runner = RunnerScene.Runner(world, script + "frames 1\nclick Add\n", out var output, out var error);
@@ -125,7 +125,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_failure_inside_the_game_ends_the_run_with_its_own_exit_code()
+    public void AFailureInsideTheGameEndsTheRunWithItsOwnExitCode()
     {
         var world = RunnerScene.Create();
         var runner = RunnerScene.Runner(world, "frames 2\nclick Crash\nframes 10\nstate\n", out var output, out var error);
@@ -137,7 +137,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Screenshots_go_through_the_window_hook_and_its_failure_stops_the_run()
+    public void ScreenshotsGoThroughTheWindowHookAndItsFailureStopsTheRun()
     {
         var world = RunnerScene.Create();
         var asked = new List<string>();
@@ -161,7 +161,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Each_answer_is_flushed_before_the_next_line_is_read()
+    public void EachAnswerIsFlushedBeforeTheNextLineIsRead()
     {
         var world = RunnerScene.Create();
         var output = new FlushedWriter();
@@ -185,7 +185,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void The_same_seed_and_script_replay_the_same_run_frame_for_frame()
+    public void TheSameSeedAndScriptReplayTheSameRunFrameForFrame()
     {
         string script = string.Concat(Enumerable.Range(0, 240).Select(i =>
             (i % 50 == 10 ? "hold\n" : i % 50 == 30 ? "release\n" : "") + "frames 1\nstate\n"));

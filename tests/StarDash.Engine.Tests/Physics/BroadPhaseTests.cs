@@ -16,7 +16,7 @@ public class BroadPhaseTests
     }
 
     [Fact]
-    public void Crowds_of_crossing_appearing_and_hiding_colliders_report_exactly_the_contacts_a_check_of_every_pair_finds()
+    public void CrowdsOfCrossingAppearingAndHidingCollidersReportExactlyTheContactsACheckOfEveryPairFinds()
     {
         var random = new Random(7);
         var movers = new List<Mover>();

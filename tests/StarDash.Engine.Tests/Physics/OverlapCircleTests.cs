@@ -18,7 +18,7 @@ public class OverlapCircleTests
     [InlineData("corner", 1 << GroundLayer, true)]
     [InlineData("scaled up", 1 << GroundLayer, true)]
     [InlineData("circle", 1 << GroundLayer, true)]
-    public void The_ground_test_finds_enabled_solid_colliders_of_the_masked_layers_only(string setup, int mask, bool found)
+    public void TheGroundTestFindsEnabledSolidCollidersOfTheMaskedLayersOnly(string setup, int mask, bool found)
     {
         // The ground's top edge is at y = 0.5 (1.5 when scaled up); the test circle sits just above it.
         var probe = new Vector2(0f, 0.54f);

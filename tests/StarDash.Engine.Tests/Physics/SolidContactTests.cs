@@ -15,7 +15,7 @@ public class SolidContactTests
 
     [Theory]
     [MemberData(nameof(Grounds))]
-    public void A_falling_body_comes_to_rest_on_the_ground_without_moving_sideways_or_jittering(string shape, string ground)
+    public void AFallingBodyComesToRestOnTheGroundWithoutMovingSidewaysOrJittering(string shape, string ground)
     {
         const float startX = -10.3f;
         Body2D body = null!;
@@ -72,7 +72,7 @@ public class SolidContactTests
     [Theory]
     [InlineData("box")]
     [InlineData("circle")]
-    public void A_jump_into_a_ceiling_of_tiles_stops_under_it_and_never_shifts_the_body_sideways(string shape)
+    public void AJumpIntoACeilingOfTilesStopsUnderItAndNeverShiftsTheBodySideways(string shape)
     {
         const float startX = -10.3f;
         Body2D body = null!;
@@ -104,7 +104,7 @@ public class SolidContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_solid_box_moving_into_a_resting_body_pushes_it_aside_and_never_overlaps_it(bool wallHasKinematicBody)
+    public void ASolidBoxMovingIntoARestingBodyPushesItAsideAndNeverOverlapsIt(bool wallHasKinematicBody)
     {
         Body2D body = null!;
         GameObject wall = null!;
@@ -136,7 +136,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void A_force_changes_the_velocity_over_one_step_only_and_kinematic_bodies_ignore_forces_and_gravity()
+    public void AForceChangesTheVelocityOverOneStepOnlyAndKinematicBodiesIgnoreForcesAndGravity()
     {
         Body2D floating = null!;
         Body2D heavy = null!;
@@ -171,7 +171,7 @@ public class SolidContactTests
     }
 
     [Fact]
-    public void A_body_whose_collider_became_a_trigger_falls_through_the_ground()
+    public void ABodyWhoseColliderBecameATriggerFallsThroughTheGround()
     {
         Body2D body = null!;
         var world = TestWorld.Create(w =>

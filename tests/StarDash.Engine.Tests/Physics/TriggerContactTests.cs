@@ -60,7 +60,7 @@ public class TriggerContactTests
     [InlineData("scaled parent / kinematic trigger", 2.4f, true)]
     [InlineData("static trigger / static solid", 0.9f, false)]
     [InlineData("kinematic solid / kinematic solid", 0.9f, false)]
-    public void A_contact_is_reported_to_both_sides_once_per_touch_and_again_after_they_separate(string kind, float touchX, bool reports)
+    public void AContactIsReportedToBothSidesOncePerTouchAndAgainAfterTheySeparate(string kind, float touchX, bool reports)
     {
         var (world, a, b) = Pair(kind);
         var second = b.GameObject;
@@ -92,7 +92,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void Disabled_colliders_and_inactive_objects_do_not_touch_and_touch_anew_when_back()
+    public void DisabledCollidersAndInactiveObjectsDoNotTouchAndTouchAnewWhenBack()
     {
         var (world, a, b) = Pair("kinematic trigger / kinematic trigger");
         var collider = b.GetComponent<Collider2D>()!;
@@ -114,7 +114,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void A_contact_handler_may_destroy_and_create_colliders()
+    public void AContactHandlerMayDestroyAndCreateColliders()
     {
         GameObject spawned = null!;
         var world = TestWorld.Create(w =>

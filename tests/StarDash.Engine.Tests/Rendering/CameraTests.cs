@@ -11,7 +11,7 @@ public class CameraTests
     [InlineData(0f, 0f, 120f, 0f, -10f, -9f)]
     [InlineData(5f, -2f, 320f, 180f, 5f, -2f)]
     [InlineData(5f, -2f, 0f, 360f, -11f, 7f)]
-    public void Screen_pixels_map_to_the_orthographic_view_around_the_camera(float camX, float camY, float px, float py, float wx, float wy)
+    public void ScreenPixelsMapToTheOrthographicViewAroundTheCamera(float camX, float camY, float px, float py, float wx, float wy)
     {
         Camera camera = null!;
         var world = TestWorld.Create(w =>
@@ -31,7 +31,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_first_enabled_one_on_an_active_object()
+    public void TheMainCameraIsTheFirstEnabledOneOnAnActiveObject()
     {
         Camera first = null!;
         Camera second = null!;

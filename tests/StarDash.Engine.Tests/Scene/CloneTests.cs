@@ -20,7 +20,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void References_inside_the_template_point_at_the_copy_and_references_outside_stay()
+    public void ReferencesInsideTheTemplatePointAtTheCopyAndReferencesOutsideStay()
     {
         GameObject template = null!;
         GameObject outside = null!;
@@ -73,7 +73,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void A_copy_of_an_inactive_template_wakes_when_shown_and_a_copy_of_an_active_one_at_once()
+    public void ACopyOfAnInactiveTemplateWakesWhenShownAndACopyOfAnActiveOneAtOnce()
     {
         GameObject hidden = null!;
         GameObject shown = null!;

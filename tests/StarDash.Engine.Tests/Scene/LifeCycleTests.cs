@@ -50,7 +50,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void Each_call_comes_in_order_and_the_once_only_calls_come_once()
+    public void EachCallComesInOrderAndTheOnceOnlyCallsComeOnce()
     {
         var journal = new Journal();
         Probe probe = null!;
@@ -82,7 +82,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void A_disabled_component_is_woken_but_gets_no_frames_until_enabled()
+    public void ADisabledComponentIsWokenButGetsNoFramesUntilEnabled()
     {
         var journal = new Journal();
         Probe probe = null!;
@@ -96,7 +96,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void A_component_under_an_inactive_parent_gets_nothing_until_the_parent_is_shown()
+    public void AComponentUnderAnInactiveParentGetsNothingUntilTheParentIsShown()
     {
         var journal = new Journal();
         GameObject parent = null!;
@@ -117,7 +117,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void Behaviours_run_by_execution_order_then_creation_and_a_new_one_starts_on_the_next_frame()
+    public void BehavioursRunByExecutionOrderThenCreationAndANewOneStartsOnTheNextFrame()
     {
         var journal = new Journal();
         Spawner spawner = null!;
@@ -164,7 +164,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void Behaviours_switched_off_and_on_during_a_frame_run_when_on_at_their_turn()
+    public void BehavioursSwitchedOffAndOnDuringAFrameRunWhenOnAtTheirTurn()
     {
         var journal = new Journal();
         Scripted driver = null!;
@@ -201,7 +201,7 @@ public class LifeCycleTests
     }
 
     [Fact]
-    public void Destruction_waits_for_the_end_of_the_frame_and_a_delayed_one_for_its_time()
+    public void DestructionWaitsForTheEndOfTheFrameAndADelayedOneForItsTime()
     {
         var journal = new Journal();
         GameObject victim = null!;

@@ -26,7 +26,7 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void A_repeating_tenth_of_a_second_timer_fires_every_sixth_frame_without_drift_and_stops_with_its_component()
+    public void ARepeatingTenthOfASecondTimerFiresEverySixthFrameWithoutDriftAndStopsWithItsComponent()
     {
         Marker marker = null!;
         var world = TestWorld.Create(w => marker = w.CreateObject("m").AddComponent<Marker>());
@@ -56,7 +56,7 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void Cancelled_timers_and_timers_of_destroyed_components_never_fire_while_hidden_ones_do()
+    public void CancelledTimersAndTimersOfDestroyedComponentsNeverFireWhileHiddenOnesDo()
     {
         Marker cancelled = null!;
         Marker destroyed = null!;
@@ -80,7 +80,7 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void Look_ups_find_active_objects_only_by_kind_base_kind_interface_and_tag()
+    public void LookUpsFindActiveObjectsOnlyByKindBaseKindInterfaceAndTag()
     {
         GameObject hidden = null!;
         var world = TestWorld.Create(w =>
@@ -118,7 +118,7 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void Destroyed_components_are_never_found_however_many_go_at_once()
+    public void DestroyedComponentsAreNeverFoundHoweverManyGoAtOnce()
     {
         var world = TestWorld.Create(w =>
         {
@@ -149,7 +149,7 @@ public class SceneServicesTests
     }
 
     [Fact]
-    public void A_scene_load_rebuilds_the_scene_at_the_end_of_the_frame_and_keeps_what_was_kept()
+    public void ASceneLoadRebuildsTheSceneAtTheEndOfTheFrameAndKeepsWhatWasKept()
     {
         int builds = 0;
         var world = TestWorld.Create(w =>

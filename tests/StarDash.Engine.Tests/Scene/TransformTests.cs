@@ -12,7 +12,7 @@ public class TransformTests
     [InlineData(20f, 130f, -70f)]
     [InlineData(-60f, 200f, 300f)]
     [InlineData(90f, 10f, 0f)]
-    public void Euler_degrees_give_back_the_same_rotation(float x, float y, float z)
+    public void EulerDegreesGiveBackTheSameRotation(float x, float y, float z)
     {
         var q = Euler.FromDegrees(x, y, z);
         var back = Euler.FromDegrees(Euler.ToDegrees(q));
@@ -20,7 +20,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Rotations_apply_z_then_x_then_y_and_read_back_in_degrees()
+    public void RotationsApplyZThenXThenYAndReadBackInDegrees()
     {
         var q = Euler.FromDegrees(90f, 90f, 0f);
 
@@ -32,7 +32,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_child_follows_its_parents_position_rotation_and_scale_and_keeps_its_place_when_moved_between_parents()
+    public void AChildFollowsItsParentsPositionRotationAndScaleAndKeepsItsPlaceWhenMovedBetweenParents()
     {
         var world = TestWorld.Create(_ => { });
         var grand = world.CreateObject("grand");

@@ -5,7 +5,7 @@ namespace StarDash.Engine.Tests.Store;
 public class FilePrefsTests
 {
     [Fact]
-    public void Values_survive_a_save_and_a_new_launch_and_the_previous_save_becomes_the_backup()
+    public void ValuesSurviveASaveAndANewLaunchAndThePreviousSaveBecomesTheBackup()
     {
         using var dir = new TempFolder();
         string path = System.IO.Path.Combine(dir.Path, "not", "yet", "there", "prefs.json");
@@ -33,7 +33,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void Keys_are_case_sensitive_and_hand_edited_values_are_kept_as_they_are()
+    public void KeysAreCaseSensitiveAndHandEditedValuesAreKeptAsTheyAre()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -67,7 +67,7 @@ public class FilePrefsTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_save_is_kept_aside_and_the_store_starts_from_what_it_holds_and_the_last_good_copy(
+    public void ADamagedSaveIsKeptAsideAndTheStoreStartsFromWhatItHoldsAndTheLastGoodCopy(
         string name, string text, string[] readable)
     {
         using var dir = new TempFolder();
@@ -99,7 +99,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void A_damaged_save_with_no_backup_keeps_what_it_can_read()
+    public void ADamagedSaveWithNoBackupKeepsWhatItCanRead()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -121,7 +121,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void A_save_stopped_before_its_rename_leaves_the_old_save_whole()
+    public void ASaveStoppedBeforeItsRenameLeavesTheOldSaveWhole()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -144,7 +144,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void A_missing_save_with_a_backup_left_starts_from_the_backup()
+    public void AMissingSaveWithABackupLeftStartsFromTheBackup()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -161,7 +161,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void A_failing_save_is_reported_once_keeps_the_values_and_succeeds_at_a_later_save()
+    public void AFailingSaveIsReportedOnceKeepsTheValuesAndSucceedsAtALaterSave()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -197,7 +197,7 @@ public class FilePrefsTests
     }
 
     [Fact]
-    public void Load_reports_wait_for_a_log_attached_later()
+    public void LoadReportsWaitForALogAttachedLater()
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");

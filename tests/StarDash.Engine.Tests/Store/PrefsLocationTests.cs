@@ -14,7 +14,7 @@ public class PrefsLocationTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_save_lives_in_the_per_user_data_folder(PlatformKind platform, string? xdg, string? home, string folder)
+    public void TheSaveLivesInThePerUserDataFolder(PlatformKind platform, string? xdg, string? home, string folder)
     {
         string? Env(string name) => name switch
         {

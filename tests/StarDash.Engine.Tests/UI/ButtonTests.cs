@@ -3,7 +3,7 @@ namespace StarDash.Engine.Tests.UI;
 public class ButtonTests
 {
     [Fact]
-    public void A_button_of_a_reloaded_scene_cannot_be_pressed_until_the_new_scene_has_run_a_frame()
+    public void AButtonOfAReloadedSceneCannotBePressedUntilTheNewSceneHasRunAFrame()
     {
         int presses = 0;
         var world = new World

@@ -10,7 +10,7 @@ public class UIRectTests
     [InlineData(1f, 1f, 1f, 1f, -4f, -4f, 536f, 336f)]
     [InlineData(1f, 0f, 1f, 0f, 0f, 0f, 540f, 0f)]
     [InlineData(0.5f, 0f, 0.5f, 0f, 0f, 12f, 270f, 12f)]
-    public void An_element_places_its_pivot_at_the_anchor_of_the_screen_plus_its_offset(
+    public void AnElementPlacesItsPivotAtTheAnchorOfTheScreenPlusItsOffset(
         float anchorX, float anchorY, float pivotX, float pivotY, float offsetX, float offsetY, float x, float y)
     {
         Panel panel = null!;
@@ -26,7 +26,7 @@ public class UIRectTests
     }
 
     [Fact]
-    public void A_child_is_laid_out_inside_its_nearest_parent_element_and_follows_it()
+    public void AChildIsLaidOutInsideItsNearestParentElementAndFollowsIt()
     {
         Panel panel = null!;
         Label label = null!;

@@ -7,7 +7,7 @@ namespace StarDash.Game.Tests.Automation;
 public class RealGameReplayTests
 {
     [Fact]
-    public void The_same_seed_and_the_same_driver_replay_the_game_frame_for_frame()
+    public void TheSameSeedAndTheSameDriverReplayTheGameFrameForFrame()
     {
         var first = Play(seed: 3);
         var second = Play(seed: 3);

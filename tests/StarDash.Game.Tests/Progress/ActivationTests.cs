@@ -10,7 +10,7 @@ public class ActivationTests
     private static bool[] TilesShown(UIManager ui) => [.. ui.BG.Background.SelectMany(l => l.Pool).Select(t => t.ActiveSelf)];
 
     [Fact]
-    public void A_fresh_store_applies_the_free_character_with_the_main_layers_and_waves()
+    public void AFreshStoreAppliesTheFreeCharacterWithTheMainLayersAndWaves()
     {
         var scene = Create(p =>
         {
@@ -33,7 +33,7 @@ public class ActivationTests
     }
 
     [Fact]
-    public void A_character_with_its_own_layer_and_waves_shows_them_and_one_without_goes_back_to_the_main_ones()
+    public void ACharacterWithItsOwnLayerAndWavesShowsThemAndOneWithoutGoesBackToTheMainOnes()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerUnlocked1", 1);
@@ -65,7 +65,7 @@ public class ActivationTests
     }
 
     [Fact]
-    public void Equipping_a_character_with_its_own_sounds_then_one_without_restores_the_defaults()
+    public void EquippingACharacterWithItsOwnSoundsThenOneWithoutRestoresTheDefaults()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerID", 1);
@@ -104,7 +104,7 @@ public class ActivationTests
     [InlineData(7, true, true)]
     [InlineData(7, false, false)]
     [InlineData(-1, true, true)]
-    public void The_stored_bought_flag_is_loaded_only_when_it_is_0_or_1(int stored, bool sceneValue, bool expected)
+    public void TheStoredBoughtFlagIsLoadedOnlyWhenItIs0Or1(int stored, bool sceneValue, bool expected)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerUnlocked1", stored);
@@ -116,7 +116,7 @@ public class ActivationTests
     }
 
     [Fact]
-    public void A_stored_character_index_that_names_no_character_applies_the_free_one_and_keeps_the_stored_value()
+    public void AStoredCharacterIndexThatNamesNoCharacterAppliesTheFreeOneAndKeepsTheStoredValue()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerID", 9);

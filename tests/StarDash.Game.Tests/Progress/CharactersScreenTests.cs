@@ -19,7 +19,7 @@ public class CharactersScreenTests
     }
 
     [Fact]
-    public void A_fresh_store_shows_the_first_character_equipped_and_the_others_priced_and_browsing_stops_at_both_ends()
+    public void AFreshStoreShowsTheFirstCharacterEquippedAndTheOthersPricedAndBrowsingStopsAtBothEnds()
     {
         var scene = Shop(0);
         var ui = scene.UI;
@@ -47,7 +47,7 @@ public class CharactersScreenTests
     [Theory]
     [InlineData(300, true)]
     [InlineData(299, false)]
-    public void Buying_a_character_needs_its_price_and_equips_it(int coins, bool bought)
+    public void BuyingACharacterNeedsItsPriceAndEquipsIt(int coins, bool bought)
     {
         var scene = Shop(coins);
         var ui = scene.UI;
@@ -80,7 +80,7 @@ public class CharactersScreenTests
     }
 
     [Fact]
-    public void A_bought_character_is_equipped_without_charge_and_the_equipped_one_changes_nothing()
+    public void ABoughtCharacterIsEquippedWithoutChargeAndTheEquippedOneChangesNothing()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("PlayerUnlocked2", 1);

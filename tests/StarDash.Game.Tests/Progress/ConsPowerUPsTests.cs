@@ -16,7 +16,7 @@ public class ConsPowerUPsTests
         prefs);
 
     [Fact]
-    public void Without_charges_no_button_is_offered()
+    public void WithoutChargesNoButtonIsOffered()
     {
         var scene = Offer(new MemoryPrefs());
 
@@ -28,7 +28,7 @@ public class ConsPowerUPsTests
     }
 
     [Fact]
-    public void A_press_spends_one_charge_switches_the_power_up_on_and_counts_once_for_the_missions()
+    public void APressSpendsOneChargeSwitchesThePowerUpOnAndCountsOnceForTheMissions()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("DoublerAmount", 2);
@@ -64,7 +64,7 @@ public class ConsPowerUPsTests
     }
 
     [Fact]
-    public void Two_kinds_with_charges_show_two_buttons_in_order_and_pressing_one_leaves_the_other()
+    public void TwoKindsWithChargesShowTwoButtonsInOrderAndPressingOneLeavesTheOther()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("DoublerAmount", 1);
@@ -87,7 +87,7 @@ public class ConsPowerUPsTests
     }
 
     [Fact]
-    public void Counters_at_the_largest_integer_stay_there_when_a_charge_is_spent()
+    public void CountersAtTheLargestIntegerStayThereWhenAChargeIsSpent()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("DoublerAmount", int.MaxValue);

@@ -8,7 +8,7 @@ namespace StarDash.Game.Tests.Progress;
 public class MissionsInRunTests
 {
     [Fact]
-    public void A_goal_met_in_a_run_is_bannered_and_declining_the_revive_pays_the_mission_once()
+    public void AGoalMetInARunIsBanneredAndDecliningTheRevivePaysTheMissionOnce()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Mission2Goal0", 1);

@@ -24,7 +24,7 @@ public class MissionsScreenTests
 
     [Theory]
     [MemberData(nameof(ScreenTexts))]
-    public void An_open_and_a_met_goal_read_their_texts(GoalKind kind, int target, string counterKey, int counter, string open, string met)
+    public void AnOpenAndAMetGoalReadTheirTexts(GoalKind kind, int target, string counterKey, int counter, string open, string met)
     {
         var scene = Create(p => p.Missions.Missions =
         [
@@ -48,7 +48,7 @@ public class MissionsScreenTests
     }
 
     [Fact]
-    public void A_goal_with_several_targets_shows_the_text_of_the_last_and_one_with_none_shows_nothing()
+    public void AGoalWithSeveralTargetsShowsTheTextOfTheLastAndOneWithNoneShowsNothing()
     {
         var both = Goal(GoalKind.OneDistance, 10);
         both.PlayGames = 4;
@@ -65,7 +65,7 @@ public class MissionsScreenTests
     [InlineData(500, false, true)]
     [InlineData(499, false, false)]
     [InlineData(5000, true, false)]
-    public void Buying_a_goal_needs_the_price_and_an_open_goal(int coins, bool alreadyMet, bool bought)
+    public void BuyingAGoalNeedsThePriceAndAnOpenGoal(int coins, bool alreadyMet, bool bought)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", coins);
@@ -107,7 +107,7 @@ public class MissionsScreenTests
     }
 
     [Fact]
-    public void Buying_the_last_open_goal_completes_the_mission_and_shows_the_next()
+    public void BuyingTheLastOpenGoalCompletesTheMissionAndShowsTheNext()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", 600);
@@ -135,7 +135,7 @@ public class MissionsScreenTests
     }
 
     [Fact]
-    public void Buying_the_last_goal_of_the_last_mission_starts_the_next_stage_at_mission_0()
+    public void BuyingTheLastGoalOfTheLastMissionStartsTheNextStageAtMission0()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", 500);
@@ -171,7 +171,7 @@ public class MissionsScreenTests
     }
 
     [Fact]
-    public void A_scene_without_missions_shows_the_level_and_refuses_every_purchase()
+    public void ASceneWithoutMissionsShowsTheLevelAndRefusesEveryPurchase()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", 5000);
@@ -195,7 +195,7 @@ public class MissionsScreenTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Opening_a_shop_screen_shows_only_its_panel_and_the_back_button_with_a_click(string operation, int menuID, string panel)
+    public void OpeningAShopScreenShowsOnlyItsPanelAndTheBackButtonWithAClick(string operation, int menuID, string panel)
     {
         var scene = Create(p => p.AddPowerUP("Magnet"));
         scene.World.FindByName("BackButton")!.SetActive(false);

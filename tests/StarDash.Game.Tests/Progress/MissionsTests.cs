@@ -48,7 +48,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void A_new_player_starts_on_mission_0_with_the_base_targets()
+    public void ANewPlayerStartsOnMission0WithTheBaseTargets()
     {
         var scene = Create(TwoMissions);
 
@@ -59,7 +59,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void Stage_three_triples_every_target_after_a_restart_and_right_after_the_advance()
+    public void StageThreeTriplesEveryTargetAfterARestartAndRightAfterTheAdvance()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("MissionStage", 2);
@@ -98,7 +98,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void Stored_flags_other_than_one_leave_the_scene_values_and_a_fully_completed_list_keeps_its_index()
+    public void StoredFlagsOtherThanOneLeaveTheSceneValuesAndAFullyCompletedListKeepsItsIndex()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Mission1Goal0", 2);
@@ -127,7 +127,7 @@ public class MissionsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_third_goal_levels_up_one_frame_later_and_the_reward_is_paid_once(bool lostRunFirst)
+    public void TheThirdGoalLevelsUpOneFrameLaterAndTheRewardIsPaidOnce(bool lostRunFirst)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Mission1Goal0", 1);
@@ -196,7 +196,7 @@ public class MissionsTests
     [InlineData(0, 100)]
     [InlineData(-3, 100)]
     [InlineData(3, 300)]
-    public void A_damaged_stage_scales_targets_without_wrapping_or_zeroing(int stage, int expected)
+    public void ADamagedStageScalesTargetsWithoutWrappingOrZeroing(int stage, int expected)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("MissionStage", stage);
@@ -219,7 +219,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void Completion_sums_stop_at_the_largest_integer()
+    public void CompletionSumsStopAtTheLargestInteger()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", int.MaxValue - 10);
@@ -262,7 +262,7 @@ public class MissionsTests
 
     [Theory]
     [MemberData(nameof(InRunMessages))]
-    public void A_goal_is_met_at_its_target_and_announces_its_message(GoalKind kind, int target, string message)
+    public void AGoalIsMetAtItsTargetAndAnnouncesItsMessage(GoalKind kind, int target, string message)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("HighScore", 50);
@@ -317,7 +317,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void Several_targets_reached_in_one_frame_each_announce_and_the_last_message_stays()
+    public void SeveralTargetsReachedInOneFrameEachAnnounceAndTheLastMessageStays()
     {
         var scene = Create(p =>
         {
@@ -335,7 +335,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void The_banner_hides_after_three_seconds_of_unpaused_play()
+    public void TheBannerHidesAfterThreeSecondsOfUnpausedPlay()
     {
         var scene = Create(p =>
         {
@@ -367,7 +367,7 @@ public class MissionsTests
     [Theory]
     [InlineData("Shield", 1)]
     [InlineData("NoSuchPowerUP", -1)]
-    public void An_open_use_goal_asks_for_its_power_up_by_index(string name, int wanted)
+    public void AnOpenUseGoalAsksForItsPowerUpByIndex(string name, int wanted)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("NeededPowerUP", 4);
@@ -396,7 +396,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void A_goal_check_that_announces_nothing_allocates_nothing()
+    public void AGoalCheckThatAnnouncesNothingAllocatesNothing()
     {
         var scene = Create(p =>
         {
@@ -428,7 +428,7 @@ public class MissionsTests
     }
 
     [Fact]
-    public void Announcing_a_goal_in_a_running_frame_makes_no_string()
+    public void AnnouncingAGoalInARunningFrameMakesNoString()
     {
         var scene = Create(p => p.Missions.Missions =
             [Mission(Goal(GoalKind.OneDistance, 100), Goal(GoalKind.OneCoins, 20), Goal(GoalKind.PlayGames, Far))]);

@@ -24,7 +24,7 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void A_fresh_store_shows_level_one_no_charges_and_the_prices()
+    public void AFreshStoreShowsLevelOneNoChargesAndThePrices()
     {
         var scene = Shop(0);
 
@@ -37,7 +37,7 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void Upgrades_cost_more_each_level_and_a_full_power_up_ignores_further_presses()
+    public void UpgradesCostMoreEachLevelAndAFullPowerUpIgnoresFurtherPresses()
     {
         var scene = Shop(5999);
 
@@ -73,7 +73,7 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void A_whole_run_power_up_says_so_while_its_upgrades_still_raise_its_time()
+    public void AWholeRunPowerUpSaysSoWhileItsUpgradesStillRaiseItsTime()
     {
         var scene = Shop(1000);
         scene.Prefs.SetInt("RocketTime", 30);
@@ -85,7 +85,7 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void Single_use_charges_cost_the_same_every_time_without_limit()
+    public void SingleUseChargesCostTheSameEveryTimeWithoutLimit()
     {
         var scene = Shop(4 * 250, p => p.Level.PowerUP[1].Price = 250);
         scene.Level.PowerUP[1].MaxLevel = 1;
@@ -107,7 +107,7 @@ public class UpgradesScreenTests
     }
 
     [Fact]
-    public void Prices_and_stored_sums_past_the_integer_range_stop_at_its_end()
+    public void PricesAndStoredSumsPastTheIntegerRangeStopAtItsEnd()
     {
         var scene = Shop(2_000_000_000, p => p.Level.PowerUP[0].Price = 1_000_000_000);
         scene.Prefs.SetInt("MagnetLevel", 3);

@@ -38,7 +38,7 @@ public class KeysTests
 
     [Theory]
     [MemberData(nameof(FixedKeys))]
-    public void A_fresh_save_reads_every_key_as_its_default(string key, string spelled, int defaultValue)
+    public void AFreshSaveReadsEveryKeyAsItsDefault(string key, string spelled, int defaultValue)
     {
         Assert.Equal(spelled, key);
         string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
@@ -70,10 +70,10 @@ public class KeysTests
 
     [Theory]
     [MemberData(nameof(FormedKeys))]
-    public void Formed_keys_join_their_parts_without_separators(string key, string spelled) => Assert.Equal(spelled, key);
+    public void FormedKeysJoinTheirPartsWithoutSeparators(string key, string spelled) => Assert.Equal(spelled, key);
 
     [Fact]
-    public void Asking_again_for_a_formed_key_makes_no_new_string()
+    public void AskingAgainForAFormedKeyMakesNoNewString()
     {
         static void Ask()
         {
@@ -95,7 +95,7 @@ public class KeysTests
     }
 
     [Fact]
-    public void Every_kind_of_key_survives_a_save_and_a_new_launch()
+    public void EveryKindOfKeySurvivesASaveAndANewLaunch()
     {
         string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
         try

@@ -8,23 +8,23 @@ public class SaturatingTests
     [InlineData(int.MaxValue - 10, 750, int.MaxValue)]
     [InlineData(int.MinValue, -1, int.MinValue)]
     [InlineData(-5, 3, -2)]
-    public void Add_stops_at_the_ends_of_the_range(int a, int b, int expected) => Assert.Equal(expected, Saturating.Add(a, b));
+    public void AddStopsAtTheEndsOfTheRange(int a, int b, int expected) => Assert.Equal(expected, Saturating.Add(a, b));
 
     [Theory]
     [InlineData(10, int.MinValue, int.MaxValue)]
     [InlineData(int.MinValue, 1, int.MinValue)]
     [InlineData(1000, 400, 600)]
-    public void Subtract_stops_at_the_ends_of_the_range(int a, int b, int expected) => Assert.Equal(expected, Saturating.Subtract(a, b));
+    public void SubtractStopsAtTheEndsOfTheRange(int a, int b, int expected) => Assert.Equal(expected, Saturating.Subtract(a, b));
 
     [Theory]
     [InlineData(3, 1_000_000_000, int.MaxValue)]
     [InlineData(-3, 1_000_000_000, int.MinValue)]
     [InlineData(int.MinValue, -1, int.MaxValue)]
     [InlineData(4, 1000, 4000)]
-    public void Multiply_stops_at_the_ends_of_the_range(int a, int b, int expected) => Assert.Equal(expected, Saturating.Multiply(a, b));
+    public void MultiplyStopsAtTheEndsOfTheRange(int a, int b, int expected) => Assert.Equal(expected, Saturating.Multiply(a, b));
 
     [Fact]
-    public void Raise_reads_with_the_default_and_writes_the_stopped_sum()
+    public void RaiseReadsWithTheDefaultAndWritesTheStoppedSum()
     {
         var prefs = new MemoryPrefs();
         Saturating.Raise(prefs, "Level", 1, 1);

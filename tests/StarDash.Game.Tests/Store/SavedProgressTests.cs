@@ -7,7 +7,7 @@ namespace StarDash.Game.Tests.Store;
 public class SavedProgressTests
 {
     [Fact]
-    public void A_run_of_the_real_game_reaches_the_disk_at_its_save_points_and_the_next_launch_starts_from_it()
+    public void ARunOfTheRealGameReachesTheDiskAtItsSavePointsAndTheNextLaunchStartsFromIt()
     {
         string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
         string path = Path.Combine(folder, "prefs.json");

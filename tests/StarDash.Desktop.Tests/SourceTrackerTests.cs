@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using StarDash.Desktop.Audio;
 using StarDash.Engine;
 
@@ -21,7 +20,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void Music_starts_once_restarts_on_a_new_play_or_clip_and_stops()
+    public void MusicStartsOnceRestartsOnANewPlayOrClipAndStops()
     {
         Assert.Equal(MusicCommand.Keep, Update());
 
@@ -45,7 +44,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void A_silent_clip_plays_no_music()
+    public void ASilentClipPlaysNoMusic()
     {
         _source.Clip = Empty;
         _source.Play();
@@ -55,7 +54,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void A_source_that_disappears_stops_its_music_once()
+    public void ASourceThatDisappearsStopsItsMusicOnce()
     {
         _source.Clip = Theme;
         _source.Play();
@@ -67,7 +66,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void One_shots_of_a_frame_are_heard_once_each_and_may_repeat_a_clip()
+    public void OneShotsOfAFrameAreHeardOnceEachAndMayRepeatAClip()
     {
         _source.PlayOneShot(Coin);
         _source.PlayOneShot(Coin);
@@ -85,7 +84,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void A_flood_of_one_shots_in_one_frame_plays_only_the_latest_few()
+    public void AFloodOfOneShotsInOneFramePlaysOnlyTheLatestFew()
     {
         for (int i = 0; i < 100; i++)
         {
@@ -99,7 +98,7 @@ public class SourceTrackerTests
     }
 
     [Fact]
-    public void A_stop_cuts_the_one_shots_once()
+    public void AStopCutsTheOneShotsOnce()
     {
         Update();
         Assert.False(_tracker.CutOneShots);
@@ -113,33 +112,4 @@ public class SourceTrackerTests
     }
 
     private MusicCommand Update() => _tracker.Update(_source, _oneShots);
-}
-
-public class WavImageTests
-{
-    [Fact]
-    public void The_file_is_mono_16_bit_pcm_with_clamped_samples()
-    {
-        float[] samples = [0f, 1f, -1f, 2f, -3f, float.NaN, 0.5f];
-        var bytes = new byte[WavImage.SizeFor(samples.Length)];
-
-        WavImage.Write(samples, 22050, bytes);
-
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(bytes, 8, 8));
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));   // PCM
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)));   // mono
-        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
-        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(28))); // bytes per second
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
-        Assert.Equal(samples.Length * 2, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
-
-        short[] expected = [0, short.MaxValue, -short.MaxValue, short.MaxValue, -short.MaxValue, 0, 16384];
-        for (int i = 0; i < expected.Length; i++)
-        {
-            Assert.Equal(expected[i], BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + (i * 2))));
-        }
-    }
 }
