@@ -44,6 +44,7 @@ public partial class UIManager
             }
 
             prefs.SetInt(Keys.PlayerID, PlayerID);
+            World.KeepProgress();
             PlaySound(AudioScript.UpgradeSound);
             RefreshCharacterInfo();
             return;
@@ -61,6 +62,7 @@ public partial class UIManager
         prefs.SetInt(Keys.PlayerID, PlayerID);
         PlaySound(AudioScript.UpgradeSound);
         prefs.SetInt(Keys.Coins, coins - browsed.Price);
+        World.KeepProgress();
         SetMenuScore();
         RefreshCharacterInfo();
     }

@@ -105,6 +105,7 @@ public partial class UIManager
 
         PlaySound(AudioScript.ClickSound);
         prefs.SetInt(Keys.Coins, coins - Manager.MissionUnlockPrice);
+        World.KeepProgress();
         if (!Controller.IsRunning)
         {
             SetMenuScore();

@@ -124,6 +124,7 @@ public partial class UIManager
 
         PlaySound(AudioScript.UpgradeSound);
         prefs.SetInt(Keys.Coins, Saturating.Subtract(coins, price));
+        World.KeepProgress();
         SetMenuScore();
         RefreshUpgradesInfo();
     }

@@ -85,6 +85,7 @@ public static class DailyChallenge
         int amount = world.Rng.Range(min, max);
         controller.ChallengeMsg.Text = amount.ToString(CultureInfo.InvariantCulture);
         Saturating.Raise(prefs, Keys.Coins, 0, amount);
+        world.KeepProgress();
     }
 
     /// <summary>The stars a reward day pays, from <paramref name="min"/> up to but not including <paramref name="max"/>;

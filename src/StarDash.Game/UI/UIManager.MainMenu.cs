@@ -70,6 +70,8 @@ public partial class UIManager
     public void ToggleSoundEffects()
     {
         IsSoundON = !IsSoundON;
+        World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
+        World.KeepProgress();
         SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
     }
 
@@ -77,6 +79,8 @@ public partial class UIManager
     public void ToggleMusic()
     {
         IsMusicON = !IsMusicON;
+        World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
+        World.KeepProgress();
         if (IsMusicON)
         {
             AudioScript.PlayMusic();

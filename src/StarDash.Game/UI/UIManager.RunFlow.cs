@@ -165,6 +165,7 @@ public partial class UIManager
         c.IsRunning = false;
         c.CountDown = ReviveCountDownTimer;
         World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
+        World.KeepProgress();
         c.TimesToRevive = Saturating.Multiply(c.TimesToRevive, 2);
         SetActive(LoosingMenu, false);
     }

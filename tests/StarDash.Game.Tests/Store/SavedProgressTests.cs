@@ -48,6 +48,39 @@ public class SavedProgressTests
         }
     }
 
+    [Theory]
+    [InlineData("OpenUpgradesMenu", "UpgradePowerUP0")]
+    [InlineData("OpenUpgradesMenu", "UpgradePowerUP3")]
+    [InlineData("OpenCharactersMenu", "CharactersNavigateRight", "PurchaseCharacter")]
+    [InlineData("OpenCharactersMenu", "CharactersNavigateRight", "PurchaseCharacter", "CharactersNavigateLeft", "PurchaseCharacter")]
+    [InlineData("OpenGoalsMenu", "UnlockMission0")]
+    [InlineData("ToggleSoundEffects")]
+    [InlineData("ToggleMusic")]
+    public void What_the_player_buys_equips_or_sets_is_on_disk_before_another_frame_runs(params string[] clicks)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "prefs.json");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(path, "{\"Coins\": 100000}");
+            var world = Launch(path);
+            var before = world.Prefs.Snapshot();
+            foreach (string name in clicks)
+            {
+                world.Click(name);
+            }
+
+            var onDisk = new FilePrefs(path).Snapshot();
+            Assert.NotEqual(before, world.Prefs.Snapshot());
+            Assert.Equal(world.Prefs.Snapshot(), onDisk);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static World Launch(string path)
     {
         var world = new World(2, new FilePrefs(path), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));

@@ -39,6 +39,7 @@ public class DailyChallengeTests
         Assert.Equal((1, 1, 2027), (prefs.GetInt("ChallengeNextDateDay", 0), prefs.GetInt("ChallengeNextDateMonth", 0), prefs.GetInt("ChallengeNextDateYear", 0)));
         int reward = prefs.GetInt("Coins", 0);
         Assert.InRange(reward, 250, 499);
+        Assert.False(prefs.HasUnsavedChanges, "the reward is saved the moment it is paid");
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), c.ChallengeMsg.Text);
         Assert.Equal(0, prefs.GetInt("ChallengeON", -1));
 

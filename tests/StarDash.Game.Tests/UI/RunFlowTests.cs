@@ -102,6 +102,7 @@ public class RunFlowTests
             world.Click("Revive");
 
             Assert.Equal(left, prefs.GetInt("Coins", 0));
+            Assert.False(prefs.HasUnsavedChanges, "a paid revive is saved at once");
             Assert.False(c.IsLoosing || c.IsRunning);
             Assert.True(c.Reviving);
             Assert.Equal(ui.ReviveCountDownTimer, c.CountDown);
