@@ -27,6 +27,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
+        }
+
         if (options.PrefsPath is { } prefsPath && PrefsPathCheck.Problem(prefsPath) is { } prefsProblem)
         {
             Console.Error.WriteLine($"StarDash: {prefsProblem}");

@@ -48,6 +48,9 @@ public class OptionsParserTests
     public void HelpIsRecognised(string arg) => Assert.True(Parse(arg).Help);
 
     [Fact]
+    public void VersionIsRecognised() => Assert.True(Parse("--version").Version);
+
+    [Fact]
     public void AMeasurementNamesItsModeAndLength()
     {
         var options = Parse("--measure", "uncapped", "--seconds", "2.5");

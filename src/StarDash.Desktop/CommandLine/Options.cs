@@ -21,6 +21,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and commit, and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>A window measurement to make instead of a player's run: "startup", "uncapped" or "capped".</summary>
     public string? Measure { get; init; }
 

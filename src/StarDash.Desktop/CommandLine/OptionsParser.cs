@@ -29,6 +29,7 @@ internal static class OptionsParser
                                 first frame), uncapped (frames per second with no cap) or capped (frame intervals
                                 at the game's 60 Hz)
           --seconds N           how long --measure plays (default 10)
+          --version             print the game's version and the commit it was built from
           --help                show this text
         """;
 
@@ -58,6 +59,9 @@ internal static class OptionsParser
                     continue;
                 case "--help":
                     options = options with { Help = true };
+                    continue;
+                case "--version":
+                    options = options with { Version = true };
                     continue;
             }
 
