@@ -19,7 +19,7 @@ public partial class UIManager
         for (int i = 1; i < Players.Length; i++)
         {
             var character = Players[i];
-            ShopPanels.Show(character.Background, false);
+            Visibility.Set(character.Background, false);
             character.Obj.SetActive(false);
             int bought = prefs.GetInt(Keys.PlayerUnlocked(i), 0);
             if (bought == 0)
@@ -83,7 +83,7 @@ public partial class UIManager
         var pool = layer.Pool;
         for (int i = 0; i < pool.Length; i++)
         {
-            ShopPanels.Show(pool[i], shown);
+            Visibility.Set(pool[i], shown);
         }
     }
 }

@@ -5,11 +5,9 @@ public partial class UIManager
 {
     public void OpenCharactersMenu()
     {
-        MenuID = 2;
-        OpenShopPanel(CharactersMenu);
+        Screens.SubScreenOpened(ScreenId.Characters);
         PlayerID = 0;
         RefreshCharacterInfo();
-        ShopPanels.Show(BackButton, true);
         PlaySound(AudioScript.ClickSound);
     }
 

@@ -30,7 +30,7 @@ public partial class UIManager
             var slot = i < ConsPowerUPsUI.Length ? ConsPowerUPsUI[i] : null;
             if (slot is not null && slot.ConsPowerUPButton.Exists())
             {
-                ShopPanels.Show(slot.ConsPowerUPButton, true);
+                Visibility.Set(slot.ConsPowerUPButton, true);
                 slot.ConsPowerUPImage.Sprite = p.Icon;
                 if (!_consSlotBound[i])
                 {
@@ -59,7 +59,7 @@ public partial class UIManager
         PlaySound(AudioScript.PowerUPSound);
         if (id < ConsPowerUPsUI.Length)
         {
-            ShopPanels.Show(ConsPowerUPsUI[id].ConsPowerUPButton, false);
+            Visibility.Set(ConsPowerUPsUI[id].ConsPowerUPButton, false);
         }
     }
 
@@ -67,7 +67,7 @@ public partial class UIManager
     {
         for (int i = 0; i < ConsPowerUPsUI.Length; i++)
         {
-            ShopPanels.Show(ConsPowerUPsUI[i].ConsPowerUPButton, false);
+            Visibility.Set(ConsPowerUPsUI[i].ConsPowerUPButton, false);
         }
     }
 }

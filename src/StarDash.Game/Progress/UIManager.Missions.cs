@@ -7,10 +7,8 @@ public partial class UIManager
 {
     public void OpenGoalsMenu()
     {
-        MenuID = 4;
-        OpenShopPanel(GoalsMenu);
+        Screens.SubScreenOpened(ScreenId.Missions);
         RefreshMissions();
-        ShopPanels.Show(BackButton, true);
         PlaySound(AudioScript.ClickSound);
     }
 
@@ -128,17 +126,5 @@ public partial class UIManager
         {
             World.Prefs.SetInt(key, target);
         }
-    }
-
-    /// <summary>Shows <paramref name="panel"/> and hides the other screen panels, in the screens' order; absent ones are skipped.</summary>
-    private void OpenShopPanel(GameObject? panel)
-    {
-        ShopPanels.Show(HomeMenu, ReferenceEquals(HomeMenu, panel));
-        ShopPanels.Show(EndGameMenu, ReferenceEquals(EndGameMenu, panel));
-        ShopPanels.Show(PauseMenu, ReferenceEquals(PauseMenu, panel));
-        ShopPanels.Show(CharactersMenu, ReferenceEquals(CharactersMenu, panel));
-        ShopPanels.Show(UpgradesMenu, ReferenceEquals(UpgradesMenu, panel));
-        ShopPanels.Show(GoalsMenu, ReferenceEquals(GoalsMenu, panel));
-        ShopPanels.Show(ChallengeMenu, ReferenceEquals(ChallengeMenu, panel));
     }
 }

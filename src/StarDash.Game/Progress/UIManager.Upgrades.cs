@@ -23,10 +23,8 @@ public partial class UIManager
 
     public void OpenUpgradesMenu()
     {
-        MenuID = 3;
-        OpenShopPanel(UpgradesMenu);
+        Screens.SubScreenOpened(ScreenId.Upgrades);
         RefreshUpgradesInfo();
-        ShopPanels.Show(BackButton, true);
         PlaySound(AudioScript.ClickSound);
     }
 

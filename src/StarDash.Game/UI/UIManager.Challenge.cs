@@ -14,16 +14,8 @@ public partial class UIManager
 
     public void OpenDailyChallengeMenu()
     {
-        MenuID = ChallengeMenuID;
-        SetActive(HomeMenu, false);
-        SetActive(EndGameMenu, false);
-        SetActive(PauseMenu, false);
-        SetActive(CharactersMenu, false);
-        SetActive(UpgradesMenu, false);
-        SetActive(GoalsMenu, false);
-        SetActive(ChallengeMenu, true);
+        Screens.SubScreenOpened(ScreenId.DailyChallenge);
         RefreshDailyChallengeUI();
-        SetActive(BackButton, true);
         PlaySound(AudioScript.ClickSound);
     }
 

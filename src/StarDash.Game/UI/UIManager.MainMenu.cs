@@ -8,18 +8,10 @@ public partial class UIManager
     public void OpenMainMenu()
     {
         MainMenu = true;
-        MenuID = 1;
-        SetActive(HomeMenu, true);
-        SetActive(EndGameMenu, false);
-        SetActive(PauseMenu, false);
-        SetActive(CharactersMenu, false);
-        SetActive(UpgradesMenu, false);
-        SetActive(GoalsMenu, false);
-        SetActive(ChallengeMenu, false);
+        Screens.MainMenuOpened();
         RefreshMissionsIfAny();
         RefreshDailyChallengeUI();
         SetMenuScore();
-        SetActive(BackButton, false);
     }
 
     /// <summary>Leaves a sub-screen: back to the pause or end-of-run screen when it was opened from a run,
@@ -29,19 +21,12 @@ public partial class UIManager
         var c = Controller;
         if (c.IsRunning || c.Lost)
         {
-            if (c.IsPaused)
-            {
-                SetActive(PauseMenu, true);
-            }
-
-            SetActive(GoalsMenu, false);
-            SetActive(ChallengeMenu, false);
+            Screens.BackToRun(c.IsPaused);
             if (c.Lost)
             {
                 OpenEndGameMenu();
             }
 
-            SetActive(BackButton, false);
             return;
         }
 
@@ -72,7 +57,7 @@ public partial class UIManager
         IsSoundON = !IsSoundON;
         World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
         World.KeepProgress();
-        SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
+        Visibility.SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
     }
 
     /// <summary>Flips the music setting and starts (from the beginning) or stops the music at once.</summary>
@@ -84,12 +69,12 @@ public partial class UIManager
         if (IsMusicON)
         {
             AudioScript.PlayMusic();
-            SetSprite(MusicImage, MusicON);
+            Visibility.SetSprite(MusicImage, MusicON);
         }
         else
         {
             AudioScript.StopMusic();
-            SetSprite(MusicImage, MusicOFF);
+            Visibility.SetSprite(MusicImage, MusicOFF);
         }
     }
 

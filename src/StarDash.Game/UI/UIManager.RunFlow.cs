@@ -17,19 +17,13 @@ public partial class UIManager
         Controller = EquippedController();
         Level.LoadCharacter();
         BeginCountDown();
-        MenuID = 0;
         MainMenu = false;
-        HideScreenPanels();
-        SetActive(PauseButton, false);
+        Screens.CountDownToRun();
         if (CoinsInfo.Exists())
         {
             CoinsInfo.Text = "0";
         }
 
-        SetActive(CoinsInfo, false);
-        SetActive(ScoreInfo, false);
-        SetActive(BackButton, false);
-        SetSettingsTogglesActive(false);
         Controller.Enabled = true;
         ShowingConsPowerUPs = false;
         LoadConsPowerUPs();
@@ -63,12 +57,7 @@ public partial class UIManager
     }
 
     /// <summary>The in-run controls, once a count-down has ended.</summary>
-    public void OpenGameMenu()
-    {
-        SetActive(PauseButton, true);
-        SetActive(CoinsInfo, true);
-        SetActive(ScoreInfo, true);
-    }
+    public void OpenGameMenu() => Screens.RunControlsShown();
 
     public void Pause()
     {
@@ -81,35 +70,25 @@ public partial class UIManager
             a.SetBool("GoingDown", false);
         }
 
-        SetActive(PauseButton, false);
-        SetSettingsTogglesActive(true);
-        SetActive(PauseMenu, true);
-        SetActive(MissionNotification, false);
+        Screens.Paused();
         PlaySound(AudioScript.ClickSound);
     }
 
     public void ResumeGame()
     {
         Controller.IsPaused = false;
-        SetActive(PauseMenu, false);
-        SetActive(PauseButton, true);
-        SetSettingsTogglesActive(false);
+        Screens.Resumed();
         PlaySound(AudioScript.ClickSound);
     }
 
     /// <summary>The revive offer, opened by the controller once the character has fallen out of the level.</summary>
     public void OpenLoosingMenu()
     {
-        SetActive(LoosingMenu, true);
-        SetActive(PauseButton, false);
-        SetActive(CoinsInfo, false);
-        SetActive(ScoreInfo, false);
+        Screens.ReviveOffered();
         if (ReviveInfo.Exists())
         {
             ReviveInfo.SetNumber(CurrentRevivePrice(Controller));
         }
-
-        SetActive(MissionNotification, false);
     }
 
     /// <summary>Accepts the revive offer; the price doubles with every revive of the run.</summary>
@@ -167,7 +146,7 @@ public partial class UIManager
         World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
         World.KeepProgress();
         c.TimesToRevive = Saturating.Multiply(c.TimesToRevive, 2);
-        SetActive(LoosingMenu, false);
+        Screens.Revived();
     }
 
     // Doubled with every revive of the run; a price past the integer range stops at its end rather than wrapping
@@ -203,7 +182,7 @@ public partial class UIManager
         c.IsLoosing = false;
         c.IsRunning = false;
         c.Lost = true;
-        MenuID = 1;
+        MenuID = (int)ScreenId.MainMenu;
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
         World.Prefs.Save();
         OpenEndGameMenu();
@@ -212,13 +191,7 @@ public partial class UIManager
     /// <summary>The end-of-run screen with the run's summary, and a full-screen advert.</summary>
     public void OpenEndGameMenu()
     {
-        SetActive(MissionNotification, false);
-        SetActive(LoosingMenu, false);
-        SetActive(PauseButton, false);
-        SetActive(EndGameMenu, true);
-        SetActive(CoinsInfo, true);
-        SetActive(ScoreInfo, true);
-        SetSettingsTogglesActive(true);
+        Screens.RunEnded();
         RefreshMissionsIfAny();
         RefreshDailyChallengeUI();
         SetMenuScore();
@@ -236,11 +209,11 @@ public partial class UIManager
 
     public void BackToMainMenu() => World.LoadScene();
 
-    /// <summary>The count-down before a run, shared by <see cref="Play"/> and the start after a restart.</summary>
+    /// <summary>The count-down before a run, shared by <see cref="Play"/> and the start after a restart; the screen
+    /// change shows its label.</summary>
     private void BeginCountDown()
     {
         Controller.CountDown = CountDownTimer;
-        SetActive(CountDownText, true);
         if (AudioScript.CountDownSound is not null)
         {
             PlaySound(AudioScript.CountDownSound);

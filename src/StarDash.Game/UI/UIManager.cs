@@ -60,12 +60,16 @@ public partial class UIManager : Behaviour
     public BackgroundManager BG = null!;
 
     private bool _reportedBadPlayerID;
+    private ScreenFlow? _screens;
 
     /// <summary>The frame rate the game asks the engine for.</summary>
     public const int GameFrameRate = 60;
 
     /// <summary>Screen id of the daily challenge, the one screen the frame update tests for.</summary>
-    public const int ChallengeMenuID = 5;
+    public const int ChallengeMenuID = (int)ScreenId.DailyChallenge;
+
+    /// <summary>What each screen operation shows and hides.</summary>
+    private ScreenFlow Screens => _screens ??= new ScreenFlow(this);
 
     protected override void Start()
     {
@@ -79,7 +83,6 @@ public partial class UIManager : Behaviour
         Controller = EquippedController();
 
         LoadPlayers();
-        MenuID = 1;
         OpenMainMenu();
         SetMissionsButtons();
         SetUpgradeButtons();
@@ -131,14 +134,8 @@ public partial class UIManager : Behaviour
     {
         Level.LoadCharacter();
         BeginCountDown();
-        MenuID = 0;
         MainMenu = false;
-        HideScreenPanels();
-        SetActive(PauseButton, false);
-        SetActive(CoinsInfo, false);
-        SetActive(ScoreInfo, false);
-        SetActive(BackButton, false);
-        SetSettingsTogglesActive(false);
+        Screens.CountDownToRun();
         World.Prefs.SetInt(Keys.AutoPlay, 0);
         Controller.Enabled = true;
         ShowingConsPowerUPs = false;
@@ -150,7 +147,7 @@ public partial class UIManager : Behaviour
     private void RestoreSoundSetting()
     {
         IsSoundON = World.Prefs.GetInt(Keys.SoundON, 0) == 0;
-        SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
+        Visibility.SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
     }
 
     private void RestoreMusicSetting()
@@ -159,13 +156,13 @@ public partial class UIManager : Behaviour
         {
             IsMusicON = false;
             AudioScript.StopMusic();
-            SetSprite(MusicImage, MusicOFF);
+            Visibility.SetSprite(MusicImage, MusicOFF);
         }
         else
         {
             IsMusicON = true;
             AudioScript.PlayMusic();
-            SetSprite(MusicImage, MusicON);
+            Visibility.SetSprite(MusicImage, MusicON);
         }
     }
 
@@ -212,47 +209,5 @@ public partial class UIManager : Behaviour
         }
 
         return Players[p].Obj.GetComponent<PlayerMovement>()!;
-    }
-
-    private void HideScreenPanels()
-    {
-        SetActive(HomeMenu, false);
-        SetActive(EndGameMenu, false);
-        SetActive(PauseMenu, false);
-        SetActive(CharactersMenu, false);
-        SetActive(UpgradesMenu, false);
-        SetActive(GoalsMenu, false);
-        SetActive(ChallengeMenu, false);
-    }
-
-    /// <summary>The sound and music toggles are the buttons that carry their icons.</summary>
-    private void SetSettingsTogglesActive(bool active)
-    {
-        SetActive(SoundImage?.GameObject.Parent, active);
-        SetActive(MusicImage?.GameObject.Parent, active);
-    }
-
-    private static void SetActive(GameObject? obj, bool active)
-    {
-        if (obj.Exists())
-        {
-            obj!.SetActive(active);
-        }
-    }
-
-    private static void SetActive(Component? element, bool active)
-    {
-        if (element.Exists())
-        {
-            element!.GameObject.SetActive(active);
-        }
-    }
-
-    private static void SetSprite(Image? image, Sprite? sprite)
-    {
-        if (image.Exists())
-        {
-            image!.Sprite = sprite;
-        }
     }
 }
