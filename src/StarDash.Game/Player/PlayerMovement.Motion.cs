@@ -23,11 +23,14 @@ public partial class PlayerMovement
         MyTransform.Position = new Vector3(x, DefaultPosY, p.Z);
     }
 
-    /// <summary>After a revive the character keeps its x and floats back to mid-height, levelling out.</summary>
+    /// <summary>After a revive the character keeps its x and floats back to mid-height, levelling out; a runner is
+    /// put back where it stands on the ground, since mid-height is under its ceiling and it was lost below the
+    /// ground.</summary>
     private void ReviveGlide(float dt)
     {
         var p = MyTransform.Position;
-        float y = Smoothing.Step(p.Y, 0f, ref Velocity, DownSmooth / 3f, dt);
+        float target = GameControl == GameControls.RunAndJump ? DefaultPosY : 0f;
+        float y = Smoothing.Step(p.Y, target, ref Velocity, DownSmooth / 3f, dt);
         MyTransform.Position = new Vector3(p.X, y, p.Z);
         CurrentRot = DefaultRotation;
         TiltStep();

@@ -106,12 +106,14 @@ public partial class UIManager
             return;
         }
 
+        // A runner under gravity during the revive glide falls faster than the glide lifts it and is lost again
+        // below the ground; it is held still until its count-down ends, when the run start hands it back to physics.
         if (c.GameControl == PlayerMovement.GameControls.RunAndJump)
         {
             var body = c.GetComponent<Body2D>();
             if (body is not null)
             {
-                body.IsKinematic = false;
+                body.IsKinematic = true;
             }
         }
 

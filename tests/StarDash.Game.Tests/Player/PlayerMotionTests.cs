@@ -216,6 +216,35 @@ public class PlayerMotionTests
         Assert.Equal(player.DefaultRotation, player.CurrentRot);
     }
 
+    [Fact]
+    public void ARevivedRunnerGlidesBackToWhereItStandsOnTheGround()
+    {
+        // Standing on this ground is at y = -2, below the mid-height a flier glides back to.
+        var scene = RunAndJumpScene(out var ground);
+        ground.Transform.Position = new Vector3(-10f, -3f, 0f);
+        var player = scene.Player;
+        player.DefaultPosY = -2f;
+        scene.StartRun();
+        scene.FallOut();
+        player.Transform.Position = new Vector3(-9.5f, -7f, 0f);
+        scene.Prefs.SetInt(Keys.Coins, 100);
+        scene.Menu.Controller = player;
+        scene.Menu.Revive();
+        Assert.True(player.Reviving);
+
+        for (int i = 0; i < 70 && !player.IsRunning; i++)
+        {
+            scene.World.Frames(1);
+        }
+
+        Assert.True(player.IsRunning);
+        Assert.False(scene.Body.IsKinematic);
+        Assert.Equal(player.DefaultPosY, scene.Y, 0.02f);
+        scene.World.Frames(60);
+        Assert.False(player.GoingDown);
+        Assert.True(player.Grounded);
+    }
+
     private static PlayerScene RunAndJumpScene(out GameObject ground)
     {
         GameObject? g = null;

@@ -139,18 +139,22 @@ public class RunFlowTests
     }
 
     [Fact]
-    public void ReviveUnderRunAndJumpGivesTheBodyBackToPhysics()
+    public void ReviveUnderRunAndJumpHoldsTheBodyStillForItsCountDown()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("Coins", 100);
         var (_, ui) = MainMenu(prefs);
-        ui.Controller.GameControl = PlayerMovement.GameControls.RunAndJump;
-        ui.Controller.GetComponent<Body2D>()!.IsKinematic = true;
+        var c = ui.Controller;
+        c.GameControl = PlayerMovement.GameControls.RunAndJump;
+        var body = c.GetComponent<Body2D>()!;
+        body.IsKinematic = false;
+        body.Velocity = new System.Numerics.Vector2(0f, -30f);
         Lose(ui);
 
         ui.Revive();
 
-        Assert.False(ui.Controller.GetComponent<Body2D>()!.IsKinematic);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(System.Numerics.Vector2.Zero, body.Velocity);
     }
 
     [Fact]
