@@ -112,7 +112,7 @@ internal static class Program
         try
         {
             return options.Measure is { } mode
-                ? host.Measure(options.WindowWidth, options.WindowHeight, new FrameProbe(mode, options.MeasureSeconds))
+                ? Measure(host, options, mode)
                 : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -121,6 +121,21 @@ internal static class Program
             log.Write($"Star Dash stopped at frame {host.FrameCount}: {e}");
             return 1;
         }
+    }
+
+    /// <summary>Plays by itself (the benchmarks' autopilot) and prints the window figures as one JSON line.</summary>
+    private static int Measure(WindowHost host, Options options, MeasureMode mode)
+    {
+        var measurement = new WindowMeasurement(mode, options.MeasureSeconds);
+        host.Attach(new AutopilotDriver());
+        host.Attach(measurement);
+        int code = host.RunUnattended(options.WindowWidth, options.WindowHeight, measurement.Uncapped);
+        if (code == 0)
+        {
+            Console.Out.WriteLine(measurement.Json());
+        }
+
+        return code;
     }
 
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is

@@ -1,4 +1,5 @@
 using StarDash.Desktop.CommandLine;
+using StarDash.Desktop.Hosting;
 
 namespace StarDash.Desktop.Tests;
 
@@ -55,7 +56,7 @@ public class OptionsParserTests
     {
         var options = Parse("--measure", "uncapped", "--seconds", "2.5");
 
-        Assert.Equal("uncapped", options.Measure);
+        Assert.Equal(MeasureMode.Uncapped, options.Measure);
         Assert.Equal(2.5, options.MeasureSeconds);
         Assert.Null(Parse().Measure);
     }

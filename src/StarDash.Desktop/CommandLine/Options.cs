@@ -1,3 +1,5 @@
+using StarDash.Desktop.Hosting;
+
 namespace StarDash.Desktop.CommandLine;
 
 /// <summary>What the player (or a test harness) asked for on the command line.</summary>
@@ -25,7 +27,7 @@ internal sealed record Options
     public bool Version { get; init; }
 
     /// <summary>A window measurement to make instead of a player's run: "startup", "uncapped" or "capped".</summary>
-    public string? Measure { get; init; }
+    public MeasureMode? Measure { get; init; }
 
     /// <summary>How long a measurement plays, in seconds of real time.</summary>
     public double MeasureSeconds { get; init; } = 10;

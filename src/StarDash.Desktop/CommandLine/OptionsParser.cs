@@ -1,4 +1,5 @@
 using System.Globalization;
+using StarDash.Desktop.Hosting;
 
 namespace StarDash.Desktop.CommandLine;
 
@@ -108,9 +109,9 @@ internal static class OptionsParser
 
                     break;
                 case "--measure":
-                    if (value is "startup" or "uncapped" or "capped")
+                    if (MeasureModes.TryParse(value, out var mode))
                     {
-                        options = options with { Measure = value };
+                        options = options with { Measure = mode };
                     }
                     else
                     {

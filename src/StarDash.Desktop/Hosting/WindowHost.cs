@@ -23,6 +23,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private readonly DesktopInput _input = new();
     private readonly SoundPlayer _sound = new();
     private readonly FrameTimer _timer = new();
+    private readonly List<IWindowObserver> _observers = [];
     private SceneRenderer? _scene;
     private UiRenderer? _uiRenderer;
     private AdRenderer? _ads;
@@ -30,7 +31,8 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private WindowSettings _windowed = new();
     private (int X, int Y, int Width, int Height)? _windowedPlace;
     private int _targetFps = -1;
-    private FrameProbe? _probe;
+    private Driver _driver;
+    private bool _uncapped;
     private World _world = null!; // set once the worker has built the scene
 
     /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
@@ -39,16 +41,22 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>The player closed the window; frames stop and a script stops at its next line.</summary>
     public bool Closed { get; private set; }
 
-    /// <summary>Plays by itself (the benchmarks' autopilot) and prints the window figures as one JSON line.</summary>
-    public int Measure(int? width, int? height, FrameProbe probe)
-    {
-        _probe = probe;
-        return Run(width, height, script: null);
-    }
+    /// <summary>Watches every frame from now on; see <see cref="IWindowObserver"/>.</summary>
+    public void Attach(IWindowObserver observer) => _observers.Add(observer);
 
     /// <summary>Runs until the window closes or the script ends; returns the exit code.</summary>
-    public int Run(int? width, int? height, TextReader? script)
+    public int Run(int? width, int? height, TextReader? script) =>
+        Run(width, height, script is null ? Driver.Player : Driver.Script, script, uncapped: false);
+
+    /// <summary>Runs with nobody at the controls, in real frame times, until the window closes or an observer has
+    /// seen enough; <paramref name="uncapped"/> draws as fast as the machine can.</summary>
+    public int RunUnattended(int? width, int? height, bool uncapped) =>
+        Run(width, height, Driver.Unattended, script: null, uncapped);
+
+    private int Run(int? width, int? height, Driver driver, TextReader? script, bool uncapped)
     {
+        _driver = driver;
+        _uncapped = uncapped;
         var settings = WindowSettings.Load(paths.WindowSettings, out string? problem);
         if (problem is not null)
         {
@@ -73,52 +81,38 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 46, 255));
         Raylib.EndDrawing();
-        _probe?.SplashPresented();
+        foreach (var observer in _observers)
+        {
+            observer.SplashPresented();
+        }
 
         try
         {
             _world = prepared.GetAwaiter().GetResult();
             AttachLog(_world);
             Open(settings);
-            if (_probe is not null)
-            {
-                _textures.Preload(_world);
-                var autopilot = new StarDash.Content.Autopilot(_world, shielded: true);
-                bool done = false;
-                while (!Closed && !done)
-                {
-                    autopilot.BeforeFrame();
-                    done = Frame(playerControls: false);
-                }
-
-                Console.Out.WriteLine(_probe.Json());
-                return 0;
-            }
-
-            if (script is null)
-            {
-                // Nobody is there to close a house advert in a scripted run; a player closes it.
-                if (_world.Ads is OfflineAdService ads)
-                {
-                    ads.AutoCloseAfter = null;
-                }
-
-                _textures.Preload(_world);
-                while (!Closed)
-                {
-                    Frame(playerControls: true);
-                }
-
-                return 0;
-            }
-
             _textures.Preload(_world);
-            var runner = new ScriptRunner(_world, new UntilClosed(script, this), Console.Out, Console.Error)
+            if (script is not null)
             {
-                StepFrame = _ => Frame(playerControls: false),
-                Screenshot = path => Screenshot.Save(_target, path),
-            };
-            return runner.Run();
+                var runner = new ScriptRunner(_world, new UntilClosed(script, this), Console.Out, Console.Error)
+                {
+                    StepFrame = _ => Frame(),
+                    Screenshot = path => Screenshot.Save(_target, path),
+                };
+                return runner.Run();
+            }
+
+            // Nobody is there to close a house advert in a scripted or unattended run; a player closes it.
+            if (driver == Driver.Player && _world.Ads is OfflineAdService ads)
+            {
+                ads.AutoCloseAfter = null;
+            }
+
+            while (!Frame())
+            {
+            }
+
+            return 0;
         }
         finally
         {
@@ -176,8 +170,9 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _ads = new AdRenderer(_text);
     }
 
-    /// <summary>One frame: window keys, input, the game's step, sound, drawing. True when a measurement is done.</summary>
-    private bool Frame(bool playerControls)
+    /// <summary>One frame: window keys, input, the game's step, sound, drawing. True when the run is over: the
+    /// window was closed or an observer has seen enough.</summary>
+    private bool Frame()
     {
         if (Closed || Raylib.WindowShouldClose())
         {
@@ -185,15 +180,24 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             return true;
         }
 
+        bool playerControls = _driver == Driver.Player;
         HandleWindowKeys();
         PaceFrames();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.ScreenWidth, _world.ScreenHeight);
         _input.Read(_world, box, _ui, playerControls);
         // A script plays the same frames as it would headless, so a scripted window run replays exactly.
-        float frameTime = _timer.Next();
-        _probe?.FrameStarted();
-        _world.Step(playerControls || _probe is not null ? frameTime : World.FixedFrameTime);
-        _probe?.Updated();
+        float frameTime = _driver == Driver.Script ? World.FixedFrameTime : _timer.Next();
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            _observers[i].BeforeUpdate(_world);
+        }
+
+        _world.Step(frameTime);
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            _observers[i].AfterUpdate(_world);
+        }
+
         _sound.Update(_world);
         _ui.Build(_world);
         var hovered = playerControls ? PointerRouter.Target(_world, _ui, _input.Pointer) : null;
@@ -211,15 +215,25 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         var source = new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        _probe?.Drawn();
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            _observers[i].AfterDraw(_world);
+        }
+
         Raylib.EndDrawing();
         RememberWindowedPlace();
-        return _probe is not null && _probe.Presented();
+        bool seenEnough = false;
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            seenEnough |= _observers[i].AfterPresent(_world);
+        }
+
+        return seenEnough;
     }
 
     private void PaceFrames()
     {
-        int fps = _probe?.Mode == "uncapped" ? 0 : Math.Clamp(_world.TargetFrameRate, 0, 1000);
+        int fps = _uncapped ? 0 : Math.Clamp(_world.TargetFrameRate, 0, 1000);
         if (fps != _targetFps)
         {
             _targetFps = fps;
@@ -290,6 +304,15 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         {
             _world.Prefs.Save();
         }
+    }
+
+    /// <summary>Who plays: the player (real frame times and the player's input), a script (the headless run's fixed
+    /// frame time, so it replays exactly) or nobody at all (real frame times, no input; an observer plays).</summary>
+    private enum Driver
+    {
+        Player,
+        Script,
+        Unattended,
     }
 
     /// <summary>A script that ends when the player closes the window.</summary>

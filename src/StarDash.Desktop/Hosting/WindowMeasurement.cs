@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using StarDash.Engine;
 
 namespace StarDash.Desktop.Hosting;
 
@@ -9,7 +10,7 @@ namespace StarDash.Desktop.Hosting;
 /// process start to the first presented frame, frames per second, frame intervals, peak resident memory, and
 /// what the frame itself costs (the game's update, and the update plus issuing the draw calls).
 /// </summary>
-internal sealed class FrameProbe(string mode, double seconds)
+internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWindowObserver
 {
     private readonly List<double> _intervalsMs = new(capacity: (int)(seconds * 1200) + 16);
     private readonly List<double> _updateUs = new(capacity: (int)(seconds * 1200) + 16);
@@ -22,16 +23,16 @@ internal sealed class FrameProbe(string mode, double seconds)
     private double _firstFrameMs = -1;
     private long _frames;
 
-    public string Mode { get; } = mode;
+    public MeasureMode Mode { get; } = mode;
 
-    /// <summary>Before the game's step.</summary>
-    public void FrameStarted() => _frameStart = Stopwatch.GetTimestamp();
+    /// <summary>Whether the host should draw as fast as it can instead of at the game's frame rate.</summary>
+    public bool Uncapped => Mode == MeasureMode.Uncapped;
 
-    /// <summary>After the game's step.</summary>
-    public void Updated() => _updateEnd = Stopwatch.GetTimestamp();
+    public void BeforeUpdate(World world) => _frameStart = Stopwatch.GetTimestamp();
 
-    /// <summary>After the draw calls are issued, before the frame is presented.</summary>
-    public void Drawn()
+    public void AfterUpdate(World world) => _updateEnd = Stopwatch.GetTimestamp();
+
+    public void AfterDraw(World world)
     {
         long now = Stopwatch.GetTimestamp();
         if (_firstFrameMs >= 0)
@@ -41,11 +42,9 @@ internal sealed class FrameProbe(string mode, double seconds)
         }
     }
 
-    /// <summary>After the first frame the window shows, before the scene is built.</summary>
     public void SplashPresented() => _startupMs = SinceProcessStart();
 
-    /// <summary>After the frame is presented; true when the measurement is done.</summary>
-    public bool Presented()
+    public bool AfterPresent(World world)
     {
         long now = Stopwatch.GetTimestamp();
         if (_firstFrameMs < 0)
@@ -53,7 +52,7 @@ internal sealed class FrameProbe(string mode, double seconds)
             _firstFrameMs = SinceProcessStart();
             _clock.Start();
             _lastPresent = now;
-            return Mode == "startup";
+            return Mode == MeasureMode.Startup;
         }
 
         _frames++;
@@ -71,7 +70,7 @@ internal sealed class FrameProbe(string mode, double seconds)
         var result = new Dictionary<string, object>
         {
             ["program"] = "game",
-            ["mode"] = Mode,
+            ["mode"] = MeasureModes.Name(Mode),
             ["startupMs"] = Math.Round(_startupMs, 1),
             ["firstGameFrameMs"] = Math.Round(_firstFrameMs, 1),
             ["fps"] = Math.Round(elapsed > 0 ? _frames / elapsed : 0, 1),
@@ -103,5 +102,5 @@ internal sealed class FrameProbe(string mode, double seconds)
     private static double Pick(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Mode} for {seconds} s");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{MeasureModes.Name(Mode)} for {seconds} s");
 }
