@@ -70,5 +70,6 @@ public static class StarDashScene
 
         // A small banner in the bottom middle leaves the corner buttons free.
         SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript { bannerAdType = BannerAdType.Universal_Banner_320x50 });
+        HouseAdverts.Give(world);
     }
 }

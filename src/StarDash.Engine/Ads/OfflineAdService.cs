@@ -1,31 +1,31 @@
 namespace StarDash.Engine;
 
 /// <summary>
-/// The advertising service of a desktop with no advertising network: house adverts, made here, that never touch the
-/// network. A load succeeds <see cref="LoadDelay"/> seconds of game time after it was asked for (a load without an ad
+/// The advertising service of a desktop with no advertising network: house adverts, with lines the game gives in
+/// <see cref="HouseAdverts"/>, that never touch the network. A load succeeds <see cref="LoadDelay"/> seconds of game time after it was asked for (a load without an ad
 /// unit id fails then instead). A shown interstitial or video opens the full-screen <see cref="Card"/> until the player
 /// closes it, or by itself after <see cref="AutoCloseAfter"/> seconds when set (headless runs, where no one can).
 /// Banners and native views are models the desktop draws while visible.
 /// </summary>
 public sealed class OfflineAdService : IAdService
 {
-    private static readonly string[] HouseAdverts =
-    [
-        "New characters are waiting in the shop!",
-        "Upgrade your power-ups to make them last longer.",
-        "Find three daily items for the daily challenge.",
-        "Complete missions to level up.",
-    ];
-
     private readonly List<OfflineAd> _loading = [];
     private readonly List<OfflineAd> _due = [];
     private readonly List<IBannerView> _banners = [];
     private readonly List<INativeAdView> _nativeViews = [];
     private readonly OfflineRewardedVideo _rewardedVideo;
+    private IReadOnlyList<string> _houseAdverts = [];
     private HouseAdCard? _card;
     private int _nextAdvert;
 
     public OfflineAdService() => _rewardedVideo = new OfflineRewardedVideo(this);
+
+    /// <summary>The lines the full-screen adverts show in turn, given by the game; with none a card has no title.</summary>
+    public IReadOnlyList<string> HouseAdverts
+    {
+        get => _houseAdverts;
+        set => _houseAdverts = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Seconds of game time a load takes.</summary>
     public double LoadDelay { get; set; } = 1.0;
@@ -126,8 +126,14 @@ public sealed class OfflineAdService : IAdService
     {
         // One card at a time: a newer advert takes the screen from an older one.
         _card?.Close();
-        string title = HouseAdverts[_nextAdvert];
-        _nextAdvert = (_nextAdvert + 1) % HouseAdverts.Length;
+        string title = string.Empty;
+        if (_houseAdverts.Count > 0)
+        {
+            // The list may have been replaced by a shorter one since the last card.
+            title = _houseAdverts[_nextAdvert % _houseAdverts.Count];
+            _nextAdvert = (_nextAdvert % _houseAdverts.Count) + 1;
+        }
+
         _card = new HouseAdCard(ad, title, rewarded, Now);
         ShowCount++;
     }
