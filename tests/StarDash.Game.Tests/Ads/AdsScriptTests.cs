@@ -66,7 +66,7 @@ public class AdsScriptTests
     [Fact]
     public void ALoadedInterstitialIsShownAtTheEndOfARunAndReplacedAtOnce()
     {
-        var world = MenuScene.Create();
+        var world = MenuScene.Create(extra: w => Service(w).HouseAdverts = ["A house advert"]);
         world.Frames(1);
         world.Frames(60 * 3 + 5);
         Assert.Equal(1, Lines(world, "Interstitial loaded"));
