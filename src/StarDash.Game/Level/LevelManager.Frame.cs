@@ -12,12 +12,10 @@ public partial class LevelManager
     // The alert sits just inside the right edge of the view.
     private const float AlertInset = 2f;
 
-    private bool RunActive => Controller.IsRunning && !Controller.IsPaused && !Controller.IsLoosing;
-
     protected override void Update()
     {
         float dt = World.DeltaTime;
-        bool active = RunActive;
+        bool active = Controller.IsLive;
         if (active)
         {
             LastX -= dt * LastSpeed;

@@ -70,7 +70,7 @@ public partial class LevelManager
     /// <summary>Steps the run speed up once a second of active run, up to its maximum.</summary>
     public void SecondUpdate()
     {
-        if (Speed.CountDown > 0f && RunActive)
+        if (Speed.CountDown > 0f && Controller.IsLive)
         {
             Speed.CountDown -= 1f;
         }
@@ -188,10 +188,9 @@ public partial class LevelManager
 
     private void Grace()
     {
-        var c = Controller;
-        if (!c.GoingDown && !c.IsPaused && !c.IsLoosing && !c.Lost)
+        if (Controller.Undisturbed)
         {
-            c.Protection = GraceSeconds;
+            Controller.Protection = GraceSeconds;
         }
     }
 

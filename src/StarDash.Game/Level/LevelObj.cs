@@ -93,7 +93,7 @@ public class LevelObj : Behaviour
             LeaveBehind(p);
         }
 
-        if (controller.IsPaused || controller.IsLoosing || controller.GoingDown || !controller.IsRunning || Stop)
+        if (!controller.LevelScrolls || Stop)
         {
             return;
         }

@@ -17,7 +17,7 @@ public partial class PlayerMovement
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other?.GetComponent<LevelObj>();
-        if (o is null || IsPaused || IsLoosing || GoingDown || CountDown != 0f)
+        if (o is null || !this.ContactsAct)
         {
             return;
         }
@@ -163,7 +163,7 @@ public partial class PlayerMovement
             _collider.IsTrigger = true;
         }
 
-        GoingDown = true;
+        this.Hit();
         SetDeadAnimation();
         Burst(Shockwave, obstacle.Transform.Position, 2f);
     }

@@ -6,7 +6,7 @@ namespace StarDash.Game;
 // Input, the two control schemes and the short moves made during count-downs.
 public partial class PlayerMovement
 {
-    private bool Pressed => (World.Input.PointerHeld && !GoingDown) || (World.Input.SpaceHeld && !GoingDown);
+    private bool Pressed => !GoingDown && (World.Input.PointerHeld || World.Input.SpaceHeld);
 
     /// <summary>Eases the character's x to its start point during the first count-down; the height is set at once.</summary>
     private void StartSlide()
@@ -166,7 +166,7 @@ public partial class PlayerMovement
 
     private void PushDeath()
     {
-        GoingDown = true;
+        this.Hit();
         PlaySound(AudioScript?.DeathSound);
         if (!Animate && _sprite is not null)
         {
@@ -184,6 +184,52 @@ public partial class PlayerMovement
         }
 
         SetDeadAnimation();
+    }
+
+    /// <summary>The pose of a paused character: standing, neither rising nor sinking.</summary>
+    public void HoldStill()
+    {
+        if (Animate && animator.Exists())
+        {
+            animator!.SetBool("Idle", true);
+            animator.SetBool("GoingUP", false);
+            animator.SetBool("GoingDown", false);
+        }
+    }
+
+    /// <summary>A bought revive brings the character back whole: alive in the animator, solid and shown.</summary>
+    public void ReturnForRevive()
+    {
+        // A runner under gravity during the revive glide falls faster than the glide lifts it and is lost again
+        // below the ground; it is held still until its count-down ends, when the run start hands it back to physics.
+        if (GameControl == GameControls.RunAndJump)
+        {
+            var body = GetComponent<Body2D>();
+            if (body is not null)
+            {
+                body.IsKinematic = true;
+            }
+        }
+
+        if (Animate && animator.Exists())
+        {
+            animator!.SetBool("Dead", false);
+            animator.SetBool("Idle", true);
+            animator.SetBool("GoingUP", false);
+            animator.SetBool("GoingDown", false);
+        }
+
+        var collider = GameObject.GetComponentInChildren<Collider2D>();
+        if (collider is not null)
+        {
+            collider.IsTrigger = false;
+        }
+
+        var sprite = GameObject.GetComponentInChildren<SpriteRenderer>();
+        if (sprite is not null)
+        {
+            sprite.Enabled = true;
+        }
     }
 
     private void SetDeadAnimation()

@@ -118,10 +118,7 @@ public partial class PlayerMovement : Behaviour
         GoalManager = World.FindFirst<MissionsManager>();
         Menu = World.FindFirst<UIManager>();
 
-        IsRunning = false;
-        IsPaused = false;
-        IsLoosing = false;
-        TimesToRevive = 1;
+        this.SetUpFresh();
         Coins = 0;
         Score = 0;
         PowerUPs = 0;
@@ -140,7 +137,7 @@ public partial class PlayerMovement : Behaviour
 
         if (IsRunning)
         {
-            if (!IsPaused && !IsLoosing)
+            if (this.IsLive)
             {
                 RunningStep(dt);
             }
@@ -180,7 +177,7 @@ public partial class PlayerMovement : Behaviour
             // Halves go to the even neighbour, so 0.5 already counts as the zero moment.
             if (MathF.Round(CountDown, MidpointRounding.ToEven) == 0f && !ReviveEffectCreated)
             {
-                if (Reviving && !IsPaused)
+                if (this.RevivalShows)
                 {
                     ShowReviveEffect();
                 }
@@ -197,14 +194,12 @@ public partial class PlayerMovement : Behaviour
 
     private void StartRun()
     {
-        CountDown = 0f;
         if (Menu is not null && Menu.CountDownText.Exists())
         {
             Menu.CountDownText.GameObject.SetActive(false);
         }
 
-        IsRunning = true;
-        IsPaused = false;
+        this.StartRunning();
         PrepareBodyForRun();
         PlayerX = MyTransform.Position.X;
         if (TimesToRevive == 1)
@@ -234,7 +229,7 @@ public partial class PlayerMovement : Behaviour
             StarMagnetStep(dt);
         }
 
-        if (!GoingDown)
+        if (this.ScoreCounts)
         {
             int step = Manager is not null && Manager.SpeedON ? 2 : 1;
             Score = Saturating.Add(Score, step);
@@ -253,7 +248,7 @@ public partial class PlayerMovement : Behaviour
 
         if (MyTransform.Position.Y < MinY - 4f)
         {
-            FallOut();
+            LeaveLevel();
         }
     }
 
@@ -279,18 +274,24 @@ public partial class PlayerMovement : Behaviour
         }
     }
 
-    private void FallOut()
+    private void LeaveLevel()
     {
-        ReviveEffectCreated = false;
         World.Prefs.Save();
-        IsLoosing = true;
-        GoingDown = false;
-        LoosingCountDown = Menu is not null ? Menu.LoosingCountDownTimer : 0f;
-        Reviving = false;
+        this.FallOut(Menu is not null ? Menu.LoosingCountDownTimer : 0f);
         Menu?.OpenLoosingMenu();
     }
 
     private void EndRunByTimeOut()
+    {
+        EndRun(declined: false);
+        Menu?.OpenEndGameMenu();
+        World.Prefs.SetInt(Keys.MissionBlankScore, 0);
+        World.Prefs.Save();
+    }
+
+    /// <summary>The end of a run, declined or timed out alike: the level cleared, a new best score kept, and the
+    /// high-score sound for a run that beat it, levelled up or finished the daily challenge.</summary>
+    internal void EndRun(bool declined)
     {
         DestroyObstacles();
         var audio = AudioScript;
@@ -298,9 +299,9 @@ public partial class PlayerMovement : Behaviour
         {
             World.Prefs.SetInt(Keys.HighScore, Score);
             NewHighScore = true;
-            PlayIfPresent(audio?.HighScoreSound);
         }
-        else if (NewHighScore || LevelingUP || ChallengeFinished)
+
+        if (NewHighScore || LevelingUP || ChallengeFinished)
         {
             PlayIfPresent(audio?.HighScoreSound);
         }
@@ -309,13 +310,14 @@ public partial class PlayerMovement : Behaviour
             PlaySound(audio?.ObstacleSound);
         }
 
-        LoosingCountDown = 0f;
-        IsRunning = false;
-        IsLoosing = false;
-        Lost = true;
-        Menu?.OpenEndGameMenu();
-        World.Prefs.SetInt(Keys.MissionBlankScore, 0);
-        World.Prefs.Save();
+        if (declined)
+        {
+            this.Skip();
+        }
+        else
+        {
+            this.TimeOut();
+        }
     }
 
     // Stored counters stop at the largest integer: a damaged save must not turn a total negative.

@@ -19,7 +19,7 @@ public partial class UIManager
     public void Back()
     {
         var c = Controller;
-        if (c.IsRunning || c.Lost)
+        if (c.HasRunToReturnTo)
         {
             Screens.BackToRun(c.IsPaused);
             if (c.Lost)

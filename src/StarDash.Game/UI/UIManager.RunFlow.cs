@@ -61,14 +61,8 @@ public partial class UIManager
 
     public void Pause()
     {
-        Controller.IsPaused = true;
-        if (Controller.Animate && Controller.animator.Exists())
-        {
-            var a = Controller.animator!;
-            a.SetBool("Idle", true);
-            a.SetBool("GoingUP", false);
-            a.SetBool("GoingDown", false);
-        }
+        Controller.Pause();
+        Controller.HoldStill();
 
         Screens.Paused();
         PlaySound(AudioScript.ClickSound);
@@ -76,7 +70,7 @@ public partial class UIManager
 
     public void ResumeGame()
     {
-        Controller.IsPaused = false;
+        Controller.Resume();
         Screens.Resumed();
         PlaySound(AudioScript.ClickSound);
     }
@@ -106,48 +100,13 @@ public partial class UIManager
             return;
         }
 
-        // A runner under gravity during the revive glide falls faster than the glide lifts it and is lost again
-        // below the ground; it is held still until its count-down ends, when the run start hands it back to physics.
-        if (c.GameControl == PlayerMovement.GameControls.RunAndJump)
-        {
-            var body = c.GetComponent<Body2D>();
-            if (body is not null)
-            {
-                body.IsKinematic = true;
-            }
-        }
-
-        c.Reviving = true;
-        if (c.Animate && c.animator.Exists())
-        {
-            var a = c.animator!;
-            a.SetBool("Dead", false);
-            a.SetBool("Idle", true);
-            a.SetBool("GoingUP", false);
-            a.SetBool("GoingDown", false);
-        }
-
-        var collider = c.GameObject.GetComponentInChildren<Collider2D>();
-        if (collider is not null)
-        {
-            collider.IsTrigger = false;
-        }
-
-        var sprite = c.GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (sprite is not null)
-        {
-            sprite.Enabled = true;
-        }
-
+        c.ReturnForRevive();
         var camera = World.MainCamera;
         Level.LastX = (camera is null ? 0f : camera.Transform.Position.X) + Level.WaveSpace;
         c.DestroyObstacles();
-        c.IsLoosing = false;
-        c.IsRunning = false;
-        c.CountDown = ReviveCountDownTimer;
+        c.Revive(ReviveCountDownTimer);
         World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
         World.KeepProgress();
-        c.TimesToRevive = Saturating.Multiply(c.TimesToRevive, 2);
         Screens.Revived();
     }
 
@@ -164,26 +123,7 @@ public partial class UIManager
             return;
         }
 
-        c.DestroyObstacles();
-        if (World.Prefs.GetInt(Keys.HighScore, 0) < c.Score)
-        {
-            World.Prefs.SetInt(Keys.HighScore, c.Score);
-            c.NewHighScore = true;
-        }
-
-        if (c.NewHighScore || c.LevelingUP || c.ChallengeFinished)
-        {
-            PlaySound(AudioScript.HighScoreSound);
-        }
-        else
-        {
-            PlaySound(AudioScript.ObstacleSound);
-        }
-
-        c.LoosingCountDown = -1f;
-        c.IsLoosing = false;
-        c.IsRunning = false;
-        c.Lost = true;
+        c.EndRun(declined: true);
         MenuID = (int)ScreenId.MainMenu;
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
         World.Prefs.Save();
@@ -215,7 +155,7 @@ public partial class UIManager
     /// change shows its label.</summary>
     private void BeginCountDown()
     {
-        Controller.CountDown = CountDownTimer;
+        Controller.BeginCountDown(CountDownTimer);
         if (AudioScript.CountDownSound is not null)
         {
             PlaySound(AudioScript.CountDownSound);

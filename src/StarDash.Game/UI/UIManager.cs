@@ -112,7 +112,7 @@ public partial class UIManager : Behaviour
         }
 
         var c = Controller;
-        if (c.IsRunning && !c.IsPaused && !c.IsLoosing && !c.Lost && MissionNotificationText.Exists())
+        if (c.ShowsRunMessages && MissionNotificationText.Exists())
         {
             MissionNotificationText.Text = c.MissionMsg.Text;
         }
@@ -189,7 +189,7 @@ public partial class UIManager : Behaviour
 
     /// <summary>The single-use buttons only last while the first life of a run is played normally.</summary>
     private bool ConsPowerUPsOfferOver(PlayerMovement c) =>
-        c.GoingDown || c.IsPaused || c.IsLoosing || c.Lost || MainMenu
+        !c.Undisturbed || MainMenu
         || Level.UnSpawnablePowerUP.Length == 0 || c.TimesToRevive != 1;
 
     /// <summary>The controller of the equipped character ("PlayerID"). A stored id that names no character
