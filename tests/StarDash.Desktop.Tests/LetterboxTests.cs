@@ -60,4 +60,55 @@ public class LetterboxTests
         Assert.Equal(vx, p.X, 3);
         Assert.Equal(vy, p.Y, 3);
     }
+
+    [Theory]
+    [InlineData(1.0f, 1)]
+    [InlineData(2.0f, 1)]   // whole scales are copied pixel for pixel
+    [InlineData(0.5f, 1)]   // shrinking is smoothed straight from the picture
+    [InlineData(0.78f, 1)]
+    [InlineData(1.5f, 2)]   // enlarged past the window's scale, then smoothed down
+    [InlineData(1.998f, 2)]
+    public void AFractionalScaleAboveOneIsReachedFromTheNextWholeOne(float scale, int enlargement)
+    {
+        Assert.Equal(enlargement, Letterbox.Enlargement(scale));
+    }
+
+    /// <summary>The bars and the picture tile the window exactly: every window pixel is drawn once a frame, so
+    /// nothing needs clearing first.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 1024)]
+    [InlineData(500, 300)]
+    [InlineData(321, 181)]
+    public void TheBarsAndThePictureCoverTheWindowOnce(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h, 640, 360);
+        var covered = new int[w, h];
+        Cover(covered, ((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height));
+        for (int i = 0; i < Letterbox.BarCount; i++)
+        {
+            Cover(covered, box.Bar(i, w, h));
+        }
+
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                Assert.True(covered[x, y] == 1, $"window pixel {x},{y} drawn {covered[x, y]} times");
+            }
+        }
+    }
+
+    private static void Cover(int[,] covered, (int X, int Y, int Width, int Height) r)
+    {
+        for (int x = r.X; x < r.X + r.Width; x++)
+        {
+            for (int y = r.Y; y < r.Y + r.Height; y++)
+            {
+                covered[x, y]++;
+            }
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using StarDash.Desktop.Audio;
 using StarDash.Desktop.Input;
@@ -15,13 +14,12 @@ namespace StarDash.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink log)
 {
-    private static readonly Raylib_cs.Color Bars = new(8, 8, 16, 255);
-
     private readonly TextureCache _textures = new();
     private readonly PixelText _text = new();
     private readonly UiDrawList _ui = new();
     private readonly DesktopInput _input = new();
     private readonly SoundPlayer _sound = new();
+    private readonly Presenter _presenter = new();
     private readonly FrameTimer _timer = new();
     private readonly List<IWindowObserver> _observers = [];
     private SceneRenderer? _scene;
@@ -118,6 +116,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         {
             SaveOnClose();
             _sound.Dispose();
+            _presenter.Dispose();
             _ads?.Dispose();
             _textures.Dispose();
             if (_target.Id != 0)
@@ -209,12 +208,10 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _uiRenderer!.Draw(_ui, hovered, _input.PointerDown);
         _ads!.Draw(_world, closeHovered);
         Raylib.EndTextureMode();
+        _presenter.Prepare(_target, box);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
-        var source = new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _presenter.Present(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < _observers.Count; i++)
         {
             _observers[i].AfterDraw(_world);

@@ -35,6 +35,9 @@ internal static class Screenshot
         {
             // Render textures are stored bottom row first.
             Raylib.ImageFlipVertical(ref image);
+            // The window shows the picture's colours opaque; translucent panels leave its alpha below one, which a
+            // viewer would blend with whatever is behind the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             Raylib.ImageResizeNN(ref image, image.Width * Scale, image.Height * Scale);
             return Raylib.ExportImage(image, full) ? null : $"cannot write \"{path}\"";
         }
