@@ -4,9 +4,9 @@ using StarDash.Floors;
 
 // The busy floor: about as much drawing as a scene of the game, done the plainest way:
 // 300 moving shapes and 20 texts a frame into a 640 x 360 render texture scaled into the window.
-const int Shapes = 300;
-var positions = new Vector2[Shapes];
-var velocities = new Vector2[Shapes];
+const int shapes = 300;
+var positions = new Vector2[shapes];
+var velocities = new Vector2[shapes];
 uint state = 12345;
 float Next()
 {
@@ -14,7 +14,7 @@ float Next()
     return (state >> 8) / 16777216f;
 }
 
-for (int i = 0; i < Shapes; i++)
+for (int i = 0; i < shapes; i++)
 {
     positions[i] = new Vector2(Next() * 640, Next() * 360);
     velocities[i] = new Vector2((Next() - 0.5f) * 200, (Next() - 0.5f) * 200);
@@ -33,7 +33,7 @@ return WindowMeasure.Run("busy-floor", args, () =>
     float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
     Raylib.BeginTextureMode(target);
     Raylib.ClearBackground(new Color(20, 24, 46, 255));
-    for (int i = 0; i < Shapes; i++)
+    for (int i = 0; i < shapes; i++)
     {
         var p = positions[i] + (velocities[i] * dt);
         if (p.X < 0 || p.X > 640) { velocities[i].X = -velocities[i].X; }

@@ -12,6 +12,7 @@ public partial class AdsScript : Behaviour
     /// <summary>Seconds after the first frame before the full-screen adverts are first requested.</summary>
     public const float PreloadDelay = 2f;
 
+#pragma warning disable IDE1006 // the scene settings keep the names the game's rules give them
     public BannerAdType bannerAdType;
     public AdPosition bannerAdLayoutType = AdPosition.Bottom;
     public string bannerAdId = "house-banner";
@@ -21,6 +22,7 @@ public partial class AdsScript : Behaviour
     public int nativeAdIdWidth = 320;
     public int nativeAdIdHeight = 180;
     public string rewardedAdID = "house-rewarded";
+#pragma warning restore IDE1006
 
     private IBannerView? _banner;
     private IInterstitialAd? _interstitial;
@@ -89,7 +91,9 @@ public partial class AdsScript : Behaviour
     }
 
     /// <summary>The delayed first request of both full-screen kinds.</summary>
+#pragma warning disable IDE1006 // the name the game's rules give it
     public void requestadsplease()
+#pragma warning restore IDE1006
     {
         RequestRewardedVideo();
         World.Log.Write("Rewarded video requested");

@@ -65,7 +65,9 @@ public partial class PlayerMovement : Behaviour
     public Vector4 CurrentRot;
     public float RotVelocity = 0.1f;
     public bool Animate;
+#pragma warning disable IDE1006 // the name the game's rules give it
     public Animator? animator;
+#pragma warning restore IDE1006
     public Transform MyTransform = null!;
 
     // Effects
