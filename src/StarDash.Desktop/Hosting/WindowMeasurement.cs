@@ -86,9 +86,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         return JsonSerializer.Serialize(result);
     }
 
-#pragma warning disable RS0030 // the process start time is only given in the machine's local time
+    // The process start time is only given in the machine's local time.
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-#pragma warning restore RS0030
 
     private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
 
