@@ -30,10 +30,11 @@ internal static class PointerRouter
             }
 
             var banners = ads.Banners;
+            bool inRun = RunView.InRun(world);
             for (int i = 0; i < banners.Count; i++)
             {
                 var banner = banners[i];
-                if (banner.Visible && AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight).Contains(point))
+                if (banner.Visible && AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight, inRun).Contains(point))
                 {
                     return null;
                 }

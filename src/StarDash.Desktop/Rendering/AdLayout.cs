@@ -20,6 +20,15 @@ internal static class AdLayout
     /// 50 up to 720, 90 above.</summary>
     public static int SmartHeight(int screenHeight) => screenHeight <= 400 ? 32 : screenHeight <= 720 ? 50 : 90;
 
+    /// <summary>The banner during a run: a small card at the left edge, under the score. Everything there has
+    /// already passed the character (which keeps to x = 120 on this screen), so it hides nothing to catch or dodge;
+    /// the single-use power-ups of the count-down keep the bottom-left corner.</summary>
+    public static readonly UIRect InRun = new(2, 28, 90, 46);
+
+    /// <summary>Where a banner is drawn and pressed: in a run the small card at the edge, otherwise at its position.</summary>
+    public static UIRect Banner(AdSize size, AdPosition position, int screenWidth, int screenHeight, bool inRun) =>
+        inRun ? InRun : Banner(size, position, screenWidth, screenHeight);
+
     /// <summary>A banner at its position; one wider or taller than the screen is cut to fit.</summary>
     public static UIRect Banner(AdSize size, AdPosition position, int screenWidth, int screenHeight)
     {

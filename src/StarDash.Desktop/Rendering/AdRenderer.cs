@@ -12,6 +12,10 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
     private static readonly Color Face = new(34, 30, 72);
     private static readonly Color Frame = new(255, 196, 70);
 
+    private const string BannerName = "Star Dash";
+    private const string BannerSlogan = "fly farther, every day!";
+    private const string BannerLine = BannerName + " - " + BannerSlogan;
+
     private Texture2D _star;
 
     public void Dispose()
@@ -31,12 +35,13 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
         }
 
         var banners = ads.Banners;
+        bool inRun = RunView.InRun(world);
         for (int i = 0; i < banners.Count; i++)
         {
             var banner = banners[i];
             if (banner.Visible)
             {
-                DrawBanner(AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight));
+                DrawBanner(AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight, inRun), inRun);
             }
         }
 
@@ -46,13 +51,21 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
         }
     }
 
-    private void DrawBanner(UIRect r)
+    private void DrawBanner(UIRect r, bool inRun)
     {
         Box(r, new Color(90, 80, 150, 230), Face.WithAlpha(0.9f), border: 1);
         var tag = new UIRect(r.X + 3, r.Y + 3, 16, 12);
         Raylib.DrawRectangleRec(Rect(tag), Frame.ToRaylib());
         text.Draw("AD", tag, 8, Face, TextAlign.Center, wrap: false);
-        text.Draw("Star Dash - fly farther, every day!", new UIRect(r.X + 20, r.Y, r.Width - 24, r.Height), 8, Ink);
+        if (inRun)
+        {
+            // The small card of a run: the name beside the tag, the slogan under them.
+            text.Draw(BannerName, new UIRect(r.X + 21, r.Y + 3, r.Width - 23, 12), 8, Ink, TextAlign.Left, wrap: false);
+            text.Draw(BannerSlogan, new UIRect(r.X + 3, r.Y + 16, r.Width - 6, r.Height - 18), 8, Ink);
+            return;
+        }
+
+        text.Draw(BannerLine, new UIRect(r.X + 20, r.Y, r.Width - 24, r.Height), 8, Ink);
     }
 
     private void DrawCard(World world, HouseAdCard card, bool closeHovered)
@@ -74,7 +87,22 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
 
         var close = AdLayout.CloseBox(r);
         Box(close, closeHovered ? Color.White : Frame, closeHovered ? Frame : Face);
-        text.Draw("X", close, 8, closeHovered ? Face : Ink, TextAlign.Center, wrap: false);
+        DrawCross(close, closeHovered ? Face : Ink);
+    }
+
+    /// <summary>A cross of two-pixel squares on both diagonals: a letter X of the pixel font reads as an H this
+    /// small.</summary>
+    private static void DrawCross(UIRect box, Color ink)
+    {
+        const int arm = 5;
+        var colour = ink.ToRaylib();
+        int cx = (int)PixelSnap.Snap(box.X + (box.Width / 2f));
+        int cy = (int)PixelSnap.Snap(box.Y + (box.Height / 2f));
+        for (int i = -arm; i < arm; i++)
+        {
+            Raylib.DrawRectangle(cx + i, cy + i, 2, 2, colour);
+            Raylib.DrawRectangle(cx - i - 2, cy + i, 2, 2, colour);
+        }
     }
 
     private static void Box(UIRect r, Color frame, Color face, int border = 2)
