@@ -140,6 +140,6 @@ public partial class LevelManager
             }
         }
 
-        Controller.PlaySound(Controller.AudioScript?.AlertSound);
+        GameEvents.Of(World).RocketLaunched.Raise(new RocketLaunched(y));
     }
 }

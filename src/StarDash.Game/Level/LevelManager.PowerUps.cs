@@ -65,6 +65,7 @@ public partial class LevelManager
 
         p.Timer = p.LastAllGame ? WholeRunSeconds : World.Prefs.GetInt(Keys.PowerUPTime(p.Name), p.DefaultTime);
         p.Active = true;
+        GameEvents.Of(World).PowerUpStarted.Raise(new PowerUpStarted(id));
     }
 
     /// <summary>Steps the run speed up once a second of active run, up to its maximum.</summary>
@@ -138,6 +139,7 @@ public partial class LevelManager
             else if (p.Timer < 0f)
             {
                 EndPowerUP(p);
+                GameEvents.Of(World).PowerUpEnded.Raise(new PowerUpEnded(i));
             }
         }
     }

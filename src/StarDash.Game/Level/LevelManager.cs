@@ -74,6 +74,7 @@ public partial class LevelManager : Behaviour
         PowerUPTimer = PowerUPReload;
         ItemScore = World.Rng.Range(ItemMinScore, ItemMaxScore);
         LastX = Player.Transform.Position.X + StartSpace;
+        _ = GameEvents.Of(World);
 
         if (UpLimit is not null && Controller.GameControl == PlayerMovement.GameControls.RunAndJump)
         {

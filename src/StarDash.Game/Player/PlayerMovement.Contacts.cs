@@ -90,6 +90,7 @@ public partial class PlayerMovement
         AddToKey(Keys.Coins, amount);
         AddToKey(Keys.MissionTotalCoins, amount);
         AddToKey(Keys.TotalCoins, amount);
+        Events.StarCollected.Raise(new StarCollected(amount, Coins));
     }
 
     private void CollectDailyItem(LevelObj item)
@@ -101,10 +102,7 @@ public partial class PlayerMovement
         MissionMsg.Text = DailyItemText(found);
         MissionTimer = 3f;
         PlaySound(AudioScript?.GoalSound);
-        if (Menu is not null && Menu.MissionNotification.Exists())
-        {
-            Menu.MissionNotification!.SetActive(true);
-        }
+        Events.DailyItemFound.Raise(new DailyItemFound(found));
     }
 
     private void CollectPowerUP(LevelObj pickup)
@@ -165,6 +163,7 @@ public partial class PlayerMovement
 
         this.Hit();
         SetDeadAnimation();
+        Events.CharacterHit.Raise(new CharacterHit(Pushed: false));
         Burst(Shockwave, obstacle.Transform.Position, 2f);
     }
 

@@ -184,6 +184,7 @@ public partial class PlayerMovement
         }
 
         SetDeadAnimation();
+        Events.CharacterHit.Raise(new CharacterHit(Pushed: true));
     }
 
     /// <summary>The pose of a paused character: standing, neither rising nor sinking.</summary>

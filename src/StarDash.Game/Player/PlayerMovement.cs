@@ -127,6 +127,9 @@ public partial class PlayerMovement : Behaviour
         Size = World.ScreenHeight / 6;
         InvokeRepeating(ProtectionUpdate, 0f, 0.1f);
         World.Prefs.SetInt(Keys.NeededPowerUP, -1);
+
+        // Made now, so the first event of a running frame does not pay for the hub.
+        _ = Events;
     }
 
     protected override void Update()
@@ -196,15 +199,11 @@ public partial class PlayerMovement : Behaviour
 
     private void StartRun()
     {
-        if (Menu is not null && Menu.CountDownText.Exists())
-        {
-            Menu.CountDownText.GameObject.SetActive(false);
-        }
-
         this.StartRunning();
         PrepareBodyForRun();
         PlayerX = MyTransform.Position.X;
-        if (TimesToRevive == 1)
+        bool firstStart = TimesToRevive == 1;
+        if (firstStart)
         {
             AddToKey(Keys.TotalGames, 1);
             AddToKey(Keys.MissionPlayGames, 1);
@@ -215,15 +214,15 @@ public partial class PlayerMovement : Behaviour
             animator!.Enabled = true;
         }
 
-        Menu?.OpenGameMenu();
+        Events.RunStarted.Raise(new RunStarted(AfterRevive: !firstStart));
     }
+
+    private GameEvents Events => GameEvents.Of(World);
 
     private void RunningStep(float dt)
     {
-        if (Menu is not null)
-        {
-            WriteRunLabels(Menu);
-        }
+        bool doubleCoins = Manager is not null && Manager.DoubleCoinsON;
+        Events.RunFrame.Raise(new RunFrame(Score, Coins, doubleCoins, doubleCoins ? Manager!.CoinMultiplier : 0));
 
         ProtectionTimerStep(dt);
         if (Manager is not null && Manager.CoinMagnetON)
@@ -254,39 +253,17 @@ public partial class PlayerMovement : Behaviour
         }
     }
 
-    private void WriteRunLabels(UIManager menu)
-    {
-        if (menu.ScoreInfo.Exists())
-        {
-            menu.ScoreInfo.SetNumber(Score);
-        }
-
-        if (!menu.CoinsInfo.Exists())
-        {
-            return;
-        }
-
-        if (Manager is not null && Manager.DoubleCoinsON)
-        {
-            menu.CoinsInfo.Clear().Append("(X").Append(Manager.CoinMultiplier).Append(") ").Append(Coins);
-        }
-        else
-        {
-            menu.CoinsInfo.SetNumber(Coins);
-        }
-    }
-
     private void LeaveLevel()
     {
         World.Prefs.Save();
         this.FallOut(Menu is not null ? Menu.LoosingCountDownTimer : 0f);
-        Menu?.OpenLoosingMenu();
+        Events.RunFellOut.Raise(new RunFellOut(Score, LoosingCountDown));
     }
 
     private void EndRunByTimeOut()
     {
         EndRun(declined: false);
-        Menu?.OpenEndGameMenu();
+        Events.RunEnded.Raise(new RunEnded(Score, Coins, NewHighScore, Declined: false));
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
         World.Prefs.Save();
     }

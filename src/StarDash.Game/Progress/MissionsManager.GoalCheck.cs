@@ -149,13 +149,7 @@ public partial class MissionsManager
             ? text
             : InRunMessage(kind, target, goal.PowerUPName ?? string.Empty);
         controller.MissionTimer = MessageSeconds;
-        var audio = controller.AudioScript ?? Audio();
-        controller.PlaySound(audio?.GoalSound);
-        var notification = Menu(controller)?.MissionNotification;
-        if (notification.Exists())
-        {
-            notification!.SetActive(true);
-        }
+        GameEvents.Of(World).GoalMet.Raise(new GoalMet(g, kind));
 
         World.Prefs.SetInt(Keys.MissionGoal(g, MissionID), 1);
     }
@@ -175,11 +169,7 @@ public partial class MissionsManager
         if (controller.MissionTimer < 0f)
         {
             controller.MissionTimer = 0f;
-            var notification = Menu(controller)?.MissionNotification;
-            if (notification.Exists())
-            {
-                notification!.SetActive(false);
-            }
+            GameEvents.Of(World).MissionBannerTimedOut.Raise(default);
         }
     }
 }

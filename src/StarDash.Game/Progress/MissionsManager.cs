@@ -23,14 +23,11 @@ public partial class MissionsManager : Behaviour
     private readonly Dictionary<(GoalKind Kind, int Target, string Name), string> _inRunMessages = [];
 
     private LevelManager? _level;
-    private AudioManager? _audio;
-    private UIManager? _menu;
 
     protected override void Awake()
     {
         _level = FindAny<LevelManager>();
-        _audio = FindAny<AudioManager>();
-        _menu = FindAny<UIManager>();
+        _ = GameEvents.Of(World);
         _baseTargets = new GoalTargets[Missions.Length][];
         for (int i = 0; i < Missions.Length; i++)
         {
@@ -179,18 +176,6 @@ public partial class MissionsManager : Behaviour
     }
 
     private LevelManager? Level() => _level.Exists() ? _level : _level = FindAny<LevelManager>();
-
-    private AudioManager? Audio() => _audio.Exists() ? _audio : _audio = FindAny<AudioManager>();
-
-    private UIManager? Menu(PlayerMovement controller)
-    {
-        if (controller.Menu.Exists())
-        {
-            return controller.Menu;
-        }
-
-        return _menu.Exists() ? _menu : _menu = FindAny<UIManager>();
-    }
 
     // The managers are looked up once; an inactive one still counts, since the scene holds exactly one of each.
     private T? FindAny<T>()

@@ -61,6 +61,7 @@ public partial class UIManager
         PlaySound(AudioScript.UpgradeSound);
         prefs.SetInt(Keys.Coins, coins - browsed.Price);
         World.KeepProgress();
+        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.Character, PlayerID, browsed.Price));
         SetMenuScore();
         RefreshCharacterInfo();
     }

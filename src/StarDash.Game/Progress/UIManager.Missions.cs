@@ -104,6 +104,7 @@ public partial class UIManager
         PlaySound(AudioScript.ClickSound);
         prefs.SetInt(Keys.Coins, coins - Manager.MissionUnlockPrice);
         World.KeepProgress();
+        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.MissionGoal, id, Manager.MissionUnlockPrice));
         if (!Controller.IsRunning)
         {
             SetMenuScore();

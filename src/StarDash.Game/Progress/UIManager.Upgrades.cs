@@ -122,7 +122,9 @@ public partial class UIManager
 
         PlaySound(AudioScript.UpgradeSound);
         prefs.SetInt(Keys.Coins, Saturating.Subtract(coins, price));
+        var bought = p.SpawnInGame ? Purchase.PowerUPUpgrade : Purchase.SingleUsePowerUP;
         World.KeepProgress();
+        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(bought, id, price));
         SetMenuScore();
         RefreshUpgradesInfo();
     }

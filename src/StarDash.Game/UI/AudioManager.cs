@@ -30,6 +30,8 @@ public class AudioManager : Behaviour
     /// <summary>The audio source on this object; found at creation.</summary>
     public AudioSource Source = null!;
 
+    private GameEvents? _heard;
+
     /// <summary>Gives the audio source the music clip and starts it from the beginning.</summary>
     public void PlayMusic()
     {
@@ -63,6 +65,51 @@ public class AudioManager : Behaviour
         {
             IsMusicON = true;
             PlayMusic();
+        }
+
+        HearEvents();
+    }
+
+    /// <summary>Subscribes the sounds to the scene's events, once per scene. Creation does it; a scene that keeps
+    /// the manager on a hidden object, never created, calls it when it wires the manager up.</summary>
+    public void HearEvents()
+    {
+        var events = GameEvents.Of(World);
+        if (ReferenceEquals(_heard, events))
+        {
+            return;
+        }
+
+        _heard = events;
+        events.RocketLaunched.Subscribe(_ => PlayEffect(AlertSound));
+        events.GoalMet.Subscribe(_ => PlayEffect(GoalSound));
+        events.SettingChanged.Subscribe(FollowMusicSetting);
+    }
+
+    /// <summary>Plays a clip once on top of the music, unless sound effects are off.</summary>
+    public void PlayEffect(AudioClip? clip)
+    {
+        if (IsSoundON)
+        {
+            Source.PlayOneShot(clip, 1f);
+        }
+    }
+
+    // The music follows its toggle at once; the effects gate follows the sound toggle from the next scene load.
+    private void FollowMusicSetting(SettingChanged change)
+    {
+        if (change.Which != Setting.Music)
+        {
+            return;
+        }
+
+        if (change.On)
+        {
+            PlayMusic();
+        }
+        else
+        {
+            StopMusic();
         }
     }
 

@@ -58,24 +58,17 @@ public partial class UIManager
         World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
         World.KeepProgress();
         Visibility.SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
+        GameEvents.Of(World).SettingChanged.Raise(new SettingChanged(Setting.Sound, IsSoundON));
     }
 
-    /// <summary>Flips the music setting and starts (from the beginning) or stops the music at once.</summary>
+    /// <summary>Flips the music setting; the audio manager starts (from the beginning) or stops the music at once.</summary>
     public void ToggleMusic()
     {
         IsMusicON = !IsMusicON;
         World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
         World.KeepProgress();
-        if (IsMusicON)
-        {
-            AudioScript.PlayMusic();
-            Visibility.SetSprite(MusicImage, MusicON);
-        }
-        else
-        {
-            AudioScript.StopMusic();
-            Visibility.SetSprite(MusicImage, MusicOFF);
-        }
+        GameEvents.Of(World).SettingChanged.Raise(new SettingChanged(Setting.Music, IsMusicON));
+        Visibility.SetSprite(MusicImage, IsMusicON ? MusicON : MusicOFF);
     }
 
     /// <summary>Plays a clip once on top of the music, unless the audio manager's sound gate is off.</summary>

@@ -107,6 +107,7 @@ public partial class UIManager
         c.Revive(ReviveCountDownTimer);
         World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
         World.KeepProgress();
+        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.Revive, 0, price));
         Screens.Revived();
     }
 
@@ -128,6 +129,7 @@ public partial class UIManager
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
         World.Prefs.Save();
         OpenEndGameMenu();
+        GameEvents.Of(World).RunEnded.Raise(new RunEnded(c.Score, c.Coins, c.NewHighScore, Declined: true));
     }
 
     /// <summary>The end-of-run screen with the run's summary, and a full-screen advert.</summary>

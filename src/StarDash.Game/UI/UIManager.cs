@@ -61,6 +61,7 @@ public partial class UIManager : Behaviour
 
     private bool _reportedBadPlayerID;
     private ScreenFlow? _screens;
+    private GameEvents? _heard;
 
     /// <summary>The frame rate the game asks the engine for.</summary>
     public const int GameFrameRate = 60;
@@ -70,6 +71,22 @@ public partial class UIManager : Behaviour
 
     /// <summary>What each screen operation shows and hides.</summary>
     private ScreenFlow Screens => _screens ??= new ScreenFlow(this);
+
+    /// <summary>The run's events are heard from creation on, so the labels follow a run even before this
+    /// component's first frame, and while it is switched off.</summary>
+    protected override void Awake() => HearEvents();
+
+    /// <summary>Subscribes this manager's screens to the scene's events, once per scene. Creation does it; a scene
+    /// that keeps the manager on a hidden object, never created, calls it when it wires the manager up.</summary>
+    public void HearEvents()
+    {
+        var events = GameEvents.Of(World);
+        if (!ReferenceEquals(_heard, events))
+        {
+            _heard = events;
+            new RunHud(this).SubscribeTo(events);
+        }
+    }
 
     protected override void Start()
     {

@@ -183,6 +183,7 @@ internal sealed class PlayerScene
         character?.Invoke(player);
         Player = obj.AddComponent(player);
         Menu.Controller = Player;
+        Menu.HearEvents();
     }
 
     private static AudioClip Clip(string name) => new(name, []);

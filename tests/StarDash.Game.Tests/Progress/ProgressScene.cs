@@ -181,6 +181,8 @@ internal sealed class ProgressScene
         ui.Manager = missions;
         ui.Level = level;
         ui.BG = bg;
+        ui.HearEvents();
+        audio.HearEvents();
         extra?.Invoke(parts);
 
         var controller = ui.Players[0].Obj.GetComponent<PlayerMovement>()!;
