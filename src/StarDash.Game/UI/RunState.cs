@@ -7,11 +7,17 @@ namespace StarDash.Game;
 /// and counters, so a script can tell where a run stands without reading labels.</summary>
 public static class RunState
 {
-    /// <summary>The writer to give <see cref="World.StateExtension"/> for this world.</summary>
+    /// <summary>The writer to give <see cref="World.StateExtension"/> for this world: the run's fields, then what a
+    /// bot steering from outside sees (<see cref="BotView"/>).</summary>
     public static Action<Utf8JsonWriter> Writer(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return writer => Write(world, writer);
+        var bot = new BotView();
+        return writer =>
+        {
+            Write(world, writer);
+            bot.Write(world, writer);
+        };
     }
 
     /// <summary>Writes the fields into the open JSON object; writes nothing while the scene has no UI manager, and
