@@ -7,6 +7,7 @@ int seed = 1;
 double randomHours = 0;
 int kills = 0;
 int damaged = 0;
+double throughputMinutes = 0;
 if (args.Length == 2 && args[0] == "--child-save-loop")
 {
     return KillHarness.Child(args[1]);
@@ -36,8 +37,13 @@ for (int i = 0; i < args.Length; i++)
             damaged = d;
             i++;
             break;
+        case "--throughput" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0:
+            throughputMinutes = t;
+            i++;
+            break;
         case "--help":
             Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]   the update benchmark");
+            Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S]   game-seconds per second with a state every frame");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
             Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, check every save");
             Console.WriteLine("       StarDash.Bench --damaged-saves N [--seed S]   start on N generated damaged saves");
@@ -46,6 +52,12 @@ for (int i = 0; i < args.Length; i++)
             Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
             return 2;
     }
+}
+
+if (throughputMinutes > 0)
+{
+    Console.WriteLine(Throughput.Run(throughputMinutes, seed));
+    return 0;
 }
 
 if (kills > 0)

@@ -124,7 +124,13 @@ public sealed class ScriptRunner
             case "text":
                 return argument.Length == 0 ? "text needs the name of a label" : Text(argument);
             case "state":
-                return NoArgument(command, argument) ?? Print(_state.Write(buttonsPressable: !SceneNotStarted));
+                if (NoArgument(command, argument) is { } wrong)
+                {
+                    return wrong;
+                }
+
+                _state.WriteLine(_output, buttonsPressable: !SceneNotStarted);
+                return null;
             case "prefs":
                 return NoArgument(command, argument) ?? Print(_state.WritePrefs());
             case "screenshot":

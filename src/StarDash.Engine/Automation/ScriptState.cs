@@ -22,8 +22,28 @@ internal sealed class ScriptState
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    private char[] _chars = new char[4096];
+
+    /// <summary>The state as one line on <paramref name="output"/>, flushed, through reused buffers: a driver that
+    /// asks after every frame makes no garbage.</summary>
+    public void WriteLine(TextWriter output, bool buttonsPressable)
+    {
+        WriteState(buttonsPressable);
+        var bytes = _buffer.WrittenSpan;
+        int most = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+        if (_chars.Length < most)
+        {
+            _chars = new char[Math.Max(most, _chars.Length * 2)];
+        }
+
+        int count = Encoding.UTF8.GetChars(bytes, _chars);
+        output.Write(_chars, 0, count);
+        output.WriteLine();
+        output.Flush();
+    }
+
     /// <summary>frame, time, the game's own fields, every active label's text by name, the buttons that can be pressed.</summary>
-    public string Write(bool buttonsPressable)
+    private void WriteState(bool buttonsPressable)
     {
         var w = Begin();
         w.WriteStartObject();
@@ -63,7 +83,7 @@ internal sealed class ScriptState
 
         w.WriteEndArray();
         w.WriteEndObject();
-        return End();
+        w.Flush();
     }
 
     /// <summary>Every key and value of the store in memory, in key order.</summary>

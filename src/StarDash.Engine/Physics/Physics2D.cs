@@ -51,6 +51,11 @@ public sealed class Physics2D
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
+    /// <summary>Every enabled collider on an active object, in no particular order: what can be touched now. Kept up
+    /// to date as things are shown and hidden, so a reader that wants what is in play need not walk every object
+    /// of the scene. Do not keep it across frames.</summary>
+    public IReadOnlyList<Collider2D> LiveColliders => _colliders;
+
     /// <summary>Fixed steps taken so far.</summary>
     public long Steps { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using StarDash.Engine;
 
@@ -5,16 +6,32 @@ namespace StarDash.Game;
 
 /// <summary>What a program steering the character from outside needs to see: where the character is and how it
 /// moves, and every level object from the left edge of the view to one screen beyond its right edge, in world
-/// units. Written into the script's state; it reuses its lists, so asking every frame costs no garbage.</summary>
+/// units. Written into the script's state; it reuses its buffers, so asking every frame costs no garbage and
+/// little time (a bot that asks after every frame should not halve the game's speed).</summary>
 public sealed class BotView
 {
     /// <summary>A flier resting this close to its floor counts as on the ground.</summary>
     private const float RestingMargin = 0.05f;
 
+    /// <summary>Room for one object's text: its kind and four numbers at their longest.</summary>
+    private const int ObjectRoom = 32 + (4 * (5 + MilliText.MaxLength));
+
     private static readonly string[] KindNames = ["star", "obstacle", "hazard", "rocket", "alert", "powerup", "daily"];
 
-    private readonly List<LevelObj> _levelObjects = [];
-    private readonly List<Seen> _seen = [];
+    // Each object opens with the same bytes for its kind; made once.
+    private static readonly byte[][] ObjectOpenings = [.. KindNames.Select(n => Encoding.UTF8.GetBytes("{\"kind\":\"" + n + "\",\"x\":"))];
+
+    private static readonly JsonEncodedText XName = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText YName = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText VyName = JsonEncodedText.Encode("vy");
+    private static readonly JsonEncodedText OnGroundName = JsonEncodedText.Encode("onGround");
+    private static readonly JsonEncodedText PlayerName = JsonEncodedText.Encode("player");
+    private static readonly JsonEncodedText ObjectsName = JsonEncodedText.Encode("objects");
+
+    private Seen[] _seen = new Seen[256];
+    private ulong[] _order = new ulong[256];
+    private int _seenCount;
+    private byte[] _text = new byte[16 * 1024];
 
     /// <summary>The kinds a bot is told apart, in the order that breaks ties of position.</summary>
     public enum Kind
@@ -51,19 +68,8 @@ public sealed class BotView
         }
 
         Collect(world, camera);
-        writer.WriteStartArray("objects");
-        foreach (var seen in _seen)
-        {
-            writer.WriteStartObject();
-            writer.WriteString("kind", KindNames[(int)seen.Kind]);
-            writer.WriteNumber("x", seen.X);
-            writer.WriteNumber("y", seen.Y);
-            writer.WriteNumber("w", seen.W);
-            writer.WriteNumber("h", seen.H);
-            writer.WriteEndObject();
-        }
-
-        writer.WriteEndArray();
+        writer.WritePropertyName(ObjectsName);
+        writer.WriteRawValue(ObjectsText(), skipInputValidation: true);
     }
 
     private static void WritePlayer(PlayerMovement controller, Utf8JsonWriter writer)
@@ -73,41 +79,57 @@ public sealed class BotView
         var body = controller.GetComponent<Body2D>();
         float verticalSpeed = runner && body is not null ? body.Velocity.Y : controller.Velocity;
         bool onGround = runner ? controller.Grounded : !controller.DeathLimitON && p.Y <= controller.MinY + RestingMargin;
-        writer.WriteStartObject("player");
-        writer.WriteNumber("x", Round(p.X));
-        writer.WriteNumber("y", Round(p.Y));
-        writer.WriteNumber("vy", Round(verticalSpeed));
-        writer.WriteBoolean("onGround", onGround);
+        writer.WriteStartObject(PlayerName);
+        WriteMilli(writer, XName, MilliText.From(p.X));
+        WriteMilli(writer, YName, MilliText.From(p.Y));
+        WriteMilli(writer, VyName, MilliText.From(verticalSpeed));
+        writer.WriteBoolean(OnGroundName, onGround);
         writer.WriteEndObject();
+    }
+
+    private static void WriteMilli(Utf8JsonWriter writer, JsonEncodedText name, long milli)
+    {
+        Span<byte> text = stackalloc byte[MilliText.MaxLength];
+        int length = MilliText.Format(milli, text);
+        writer.WritePropertyName(name);
+        writer.WriteRawValue(text[..length], skipInputValidation: true);
     }
 
     private void Collect(World world, Camera camera)
     {
-        _seen.Clear();
+        _seenCount = 0;
         float halfHeight = camera.OrthographicSize;
         float halfWidth = halfHeight * world.ScreenWidth / world.ScreenHeight;
         var centre = camera.Transform.Position;
         var window = new Window(centre.X - halfWidth, centre.X + (3f * halfWidth), centre.Y - halfHeight, centre.Y + halfHeight);
 
-        world.FindAll(_levelObjects);
-        foreach (var obj in _levelObjects)
+        // Everything a bot is told of can be touched, so has a live collider: far fewer than the level objects
+        // kept hidden in templates and pools.
+        var colliders = world.Physics.LiveColliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
+            if (collider.GameObject.GetComponent<LevelObj>() is not { } obj || !obj.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             if (obj.Rocket && obj.RocketAlert is { } alert && alert.Exists() && alert.ActiveInHierarchy)
             {
                 // A rocket is launched far beyond the look-ahead; its alert is what warns of it.
-                AddAlert(alert, window);
+                AddBySprite(alert, Kind.Alert, window);
             }
 
-            if (KindOf(obj) is { } kind)
+            if (KindOf(obj, collider) is { } kind)
             {
-                Add(obj.GameObject, kind, window);
+                Add(obj, kind, collider, window);
             }
         }
 
-        _seen.Sort(SeenOrder.Instance);
+        Array.Sort(_order, _seen, 0, _seenCount);
     }
 
-    private static Kind? KindOf(LevelObj obj)
+    private static Kind? KindOf(LevelObj obj, Collider2D collider)
     {
         if (obj.Rocket)
         {
@@ -123,7 +145,7 @@ public sealed class BotView
         if (obj.Obstacle)
         {
             // A block is a solid box; a round danger (a mine, a spike, an ember) is a hazard.
-            return obj.GetComponent<Collider2D>() is CircleCollider2D ? Kind.Hazard : Kind.Obstacle;
+            return collider is CircleCollider2D ? Kind.Hazard : Kind.Obstacle;
         }
 
         if (obj.Coin)
@@ -139,31 +161,22 @@ public sealed class BotView
         return obj.DailyItem ? Kind.Daily : null;
     }
 
-    private void Add(GameObject obj, Kind kind, Window window)
+    private void Add(LevelObj obj, Kind kind, Collider2D collider, Window window)
     {
-        var collider = obj.GetComponent<Collider2D>();
-        float x, y, w, h;
-        switch (collider)
+        // One walk up the parents for the place and the scale; the collider's own properties would walk it thrice.
+        obj.Transform.GetWorldPose(out var p, out _, out var s);
+        float x = p.X + (collider.Offset.X * s.X);
+        float y = p.Y + (collider.Offset.Y * s.Y);
+        if (collider is BoxCollider2D box)
         {
-            case BoxCollider2D box:
-                var centre = box.Centre;
-                var half = box.HalfExtents;
-                (x, y, w, h) = (centre.X, centre.Y, 2f * half.X, 2f * half.Y);
-                break;
-            case CircleCollider2D circle:
-                var c = circle.Centre;
-                float d = 2f * circle.WorldRadius;
-                (x, y, w, h) = (c.X, c.Y, d, d);
-                break;
-            default:
-                AddBySprite(obj, kind, window);
-                return;
+            AddIfSeen(kind, x, y, MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y), window);
         }
-
-        AddIfSeen(kind, x, y, w, h, window);
+        else if (collider is CircleCollider2D circle)
+        {
+            float d = 2f * circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            AddIfSeen(kind, x, y, d, d, window);
+        }
     }
-
-    private void AddAlert(GameObject alert, Window window) => AddBySprite(alert, Kind.Alert, window);
 
     private void AddBySprite(GameObject obj, Kind kind, Window window)
     {
@@ -178,34 +191,78 @@ public sealed class BotView
     {
         float halfW = w * 0.5f;
         float halfH = h * 0.5f;
-        if (x + halfW >= window.Left && x - halfW <= window.Right && y + halfH >= window.Bottom && y - halfH <= window.Top)
+        if (x + halfW < window.Left || x - halfW > window.Right || y + halfH < window.Bottom || y - halfH > window.Top)
         {
-            // Sorted as written, so objects that round to one x are ordered by the y a reader sees.
-            _seen.Add(new Seen(kind, Round(x), Round(y), Round(w), Round(h)));
+            return;
         }
+
+        if (_seenCount == _seen.Length)
+        {
+            // Grows only when a scene shows more than it ever did, so a steady run makes no garbage.
+            Array.Resize(ref _seen, _seen.Length * 2);
+            Array.Resize(ref _order, _seen.Length);
+        }
+
+        // Sorted as written, so objects that round to one x are ordered by the y a reader sees.
+        var seen = new Seen(kind, MilliText.From(x), MilliText.From(y), MilliText.From(w), MilliText.From(h));
+        _order[_seenCount] = OrderKey(seen);
+        _seen[_seenCount++] = seen;
     }
 
-    // Three decimals are plenty for steering and keep the line short.
-    private static double Round(float value) => Math.Round(value, 3);
+    /// <summary>The objects as one JSON array, put together by hand: the writer's checks on each of a few hundred
+    /// small values would cost more than the rest of the answer.</summary>
+    private ReadOnlySpan<byte> ObjectsText()
+    {
+        int needed = 2 + (_seenCount * (ObjectRoom + 1));
+        if (_text.Length < needed)
+        {
+            Array.Resize(ref _text, Math.Max(needed, _text.Length * 2));
+        }
+
+        var text = _text.AsSpan();
+        int length = 0;
+        text[length++] = (byte)'[';
+        for (int i = 0; i < _seenCount; i++)
+        {
+            ref readonly var seen = ref _seen[i];
+            if (i > 0)
+            {
+                text[length++] = (byte)',';
+            }
+
+            var opening = ObjectOpenings[(int)seen.Kind];
+            opening.CopyTo(text[length..]);
+            length += opening.Length;
+            length += MilliText.Format(seen.X, text[length..]);
+            length += Put(",\"y\":"u8, text[length..]);
+            length += MilliText.Format(seen.Y, text[length..]);
+            length += Put(",\"w\":"u8, text[length..]);
+            length += MilliText.Format(seen.W, text[length..]);
+            length += Put(",\"h\":"u8, text[length..]);
+            length += MilliText.Format(seen.H, text[length..]);
+            text[length++] = (byte)'}';
+        }
+
+        text[length++] = (byte)']';
+        return text[..length];
+    }
+
+    private static int Put(ReadOnlySpan<byte> bytes, Span<byte> text)
+    {
+        bytes.CopyTo(text);
+        return bytes.Length;
+    }
 
     private readonly record struct Window(float Left, float Right, float Bottom, float Top);
 
-    private readonly record struct Seen(Kind Kind, double X, double Y, double W, double H);
+    private readonly record struct Seen(Kind Kind, long X, long Y, long W, long H);
 
-    private sealed class SeenOrder : IComparer<Seen>
+    /// <summary>x, then y, then kind, in one number: a sort of plain numbers needs no comparer and is several
+    /// times faster. Anything in the window is well inside the 32 bits given to x and the 24 given to y.</summary>
+    private static ulong OrderKey(Seen seen)
     {
-        public static readonly SeenOrder Instance = new();
-
-        public int Compare(Seen a, Seen b)
-        {
-            int byX = a.X.CompareTo(b.X);
-            if (byX != 0)
-            {
-                return byX;
-            }
-
-            int byY = a.Y.CompareTo(b.Y);
-            return byY != 0 ? byY : a.Kind.CompareTo(b.Kind);
-        }
+        ulong x = (ulong)(Math.Clamp(seen.X, int.MinValue, int.MaxValue) - int.MinValue);
+        ulong y = (ulong)(Math.Clamp(seen.Y, -(1L << 23), (1L << 23) - 1) + (1L << 23));
+        return (x << 27) | (y << 3) | (ulong)seen.Kind;
     }
 }

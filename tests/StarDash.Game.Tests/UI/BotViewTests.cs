@@ -1,0 +1,157 @@
+using System.Numerics;
+using System.Text.Json;
+using StarDash.Engine;
+using StarDash.Game.Tests.Level;
+
+namespace StarDash.Game.Tests.UI;
+
+public class BotViewTests
+{
+    // The camera is at the origin with a view 32 units wide: it sees x from -16 to 16, and the bot is told of
+    // objects up to one screen further, x = 48.
+    [Fact]
+    public void ObjectsInViewAndOneScreenAheadComeWithTheirKindAndBoxSortedByPlace()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            Round(b, "Star", new Vector3(5f, 2f, 0f), 0.4f, new LevelObj { Coin = true });
+            Round(b, "Mine", new Vector3(5f, 2f, 0f), 0.5f, new LevelObj { Obstacle = true });
+            Boxed(b, "Block", new Vector3(5f, -2f, 0f), new Vector2(2f, 1f), new LevelObj { Obstacle = true });
+            var alert = b.World.CreateObject("Alert");
+            alert.Transform.Position = new Vector3(14f, 0f, 0f);
+            alert.AddComponent<SpriteRenderer>().Sprite = new Sprite("alert", 30, 20, new Color[600], pixelsPerUnit: 20f);
+            Boxed(b, "Rocket", new Vector3(20f, 0f, 0f), new Vector2(1.7f, 0.6f), new LevelObj { Rocket = true, Obstacle = true, RocketAlert = alert });
+            Round(b, "Pickup", new Vector3(30f, 1f, 0f), 0.6f, new LevelObj { PowerUP = true });
+            Round(b, "Gift", new Vector3(48.4f, 0f, 0f), 0.5f, new LevelObj { DailyItem = true });
+
+            // Out of the bot's sight: behind the view, beyond the look-ahead, above the view, and scenery.
+            Round(b, "Behind", new Vector3(-16.5f, 0f, 0f), 0.4f, new LevelObj { Coin = true });
+            Round(b, "Far", new Vector3(48.5f, 0f, 0f), 0.4f, new LevelObj { Coin = true });
+            Round(b, "High", new Vector3(3f, 9.5f, 0f), 0.4f, new LevelObj { Coin = true });
+            Boxed(b, "Hill", new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), new LevelObj { Background = true });
+        });
+
+        var objects = Write(scene).GetProperty("objects").EnumerateArray()
+            .Select(o => (o.GetProperty("kind").GetString(), o.GetProperty("x").GetDouble(), o.GetProperty("y").GetDouble(),
+                o.GetProperty("w").GetDouble(), o.GetProperty("h").GetDouble()))
+            .ToArray();
+
+        Assert.Equal(
+            [
+                ("obstacle", 5.0, -2.0, 2.0, 1.0),
+                ("star", 5.0, 2.0, 0.8, 0.8),
+                ("hazard", 5.0, 2.0, 1.0, 1.0),
+                ("alert", 14.0, 0.0, 1.5, 1.0),
+                ("rocket", 20.0, 0.0, 1.7, 0.6),
+                ("powerup", 30.0, 1.0, 1.2, 1.2),
+                ("daily", 48.4, 0.0, 1.0, 1.0),
+            ],
+            objects);
+    }
+
+    [Fact]
+    public void AnAlertIsShownWhileItsRocketIsStillFarBeyondTheLookAhead()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            var alert = b.World.CreateObject("Alert");
+            alert.Transform.Position = new Vector3(14f, 3f, 0f);
+            Boxed(b, "Rocket", new Vector3(110f, 3f, 0f), new Vector2(1.7f, 0.6f), new LevelObj { Rocket = true, Obstacle = true, RocketAlert = alert });
+        });
+
+        var kinds = Write(scene).GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("kind").GetString());
+
+        Assert.Equal(["alert"], kinds);
+    }
+
+    [Theory]
+    [InlineData(PlayerMovement.GameControls.UpAndDown, true, -8f, false)]
+    [InlineData(PlayerMovement.GameControls.UpAndDown, false, -8f, true)]
+    [InlineData(PlayerMovement.GameControls.UpAndDown, false, -7f, false)]
+    [InlineData(PlayerMovement.GameControls.RunAndJump, true, -5f, true)]
+    public void ThePlayersPlaceSpeedAndFooting(PlayerMovement.GameControls controls, bool deathLimit, float y, bool onGround)
+    {
+        var scene = LevelScene.Create();
+        var player = scene.Player;
+        player.GameControl = controls;
+        player.DeathLimitON = deathLimit;
+        player.Transform.Position = new Vector3(-10f, y, 0f);
+        player.Velocity = -2.5f;
+        if (controls == PlayerMovement.GameControls.RunAndJump)
+        {
+            player.GameObject.AddComponent(new Body2D { Velocity = new Vector2(0f, 4f) });
+            player.Grounded = true;
+        }
+
+        var seen = Write(scene).GetProperty("player");
+
+        Assert.Equal(-10.0, seen.GetProperty("x").GetDouble());
+        Assert.Equal(y, seen.GetProperty("y").GetDouble());
+        Assert.Equal(controls == PlayerMovement.GameControls.RunAndJump ? 4.0 : -2.5, seen.GetProperty("vy").GetDouble());
+        Assert.Equal(onGround, seen.GetProperty("onGround").GetBoolean());
+    }
+
+    [Fact]
+    public void AskingEveryFrameMakesNoGarbage()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Round(b, "Star" + i, new Vector3(i, 0f, 0f), 0.4f, new LevelObj { Coin = true });
+            }
+        });
+        scene.World.FindFirst<UIManager>()!.Controller = scene.Player;
+        var view = new BotView();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1 << 16);
+        using var writer = new Utf8JsonWriter(buffer);
+        void Once()
+        {
+            buffer.ResetWrittenCount();
+            writer.Reset();
+            writer.WriteStartObject();
+            view.Write(scene.World, writer);
+            writer.WriteEndObject();
+            writer.Flush();
+        }
+
+        Once();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Once();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static JsonElement Write(LevelScene scene)
+    {
+        scene.World.FindFirst<UIManager>()!.Controller = scene.Player;
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            new BotView().Write(scene.World, writer);
+            writer.WriteEndObject();
+        }
+
+        return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
+    }
+
+    private static void Round(LevelScene.Builder b, string name, Vector3 at, float radius, LevelObj levelObj)
+    {
+        var obj = b.World.CreateObject(name);
+        obj.Transform.Position = at;
+        obj.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true });
+        obj.AddComponent(levelObj);
+    }
+
+    private static void Boxed(LevelScene.Builder b, string name, Vector3 at, Vector2 size, LevelObj levelObj)
+    {
+        var obj = b.World.CreateObject(name);
+        obj.Transform.Position = at;
+        obj.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
+        obj.AddComponent(levelObj);
+    }
+}
