@@ -1,25 +1,40 @@
 namespace StarDash.Engine;
 
 /// <summary>
-/// The preferences store kept in one JSON file. A save writes a temporary file beside the save, forces it to the
-/// disk and renames it over the old one, keeping the old one as the backup, so a kill at any moment leaves the old
-/// save or the new one whole. A save that cannot be read is moved aside, never deleted, and the store starts from
-/// what could be read of it plus the backup. A failing save keeps everything in memory and is tried again at the
-/// next save; the game runs on.
+/// The preferences store kept in one JSON file. A save writes a new file beside the save, forces it to the disk and
+/// renames it over the old one (<see cref="SafeFile"/>), after keeping the old one as the backup, so a kill at any
+/// moment leaves the old save or the new one whole. A save that cannot be read is moved aside, never deleted, and
+/// the store starts from what could be read of it plus the backup. A failing save keeps everything in memory and is
+/// tried again at the next save; the game runs on.
 /// </summary>
 public sealed class FilePrefs : MemoryPrefs
 {
     private readonly List<string> _pendingLog = [];
+    private readonly bool _lockHeld;
     private Action<string>? _log;
     private bool _failing;
+    private bool _backupFailing;
+
+    // The bytes of the save as it is on disk, which become the backup at the next save; null when the file on disk
+    // is not a good save of this store (none yet, or a damaged one moved aside), so the backup keeps the last good one.
+    private byte[]? _onDisk;
 
     /// <summary>Opens (or starts) the save at <paramref name="path"/>; what happened is written to <paramref name="log"/>,
-    /// or kept until <see cref="AttachLog"/> when none is given yet.</summary>
-    public FilePrefs(string path, Action<string>? log = null)
+    /// or kept until <see cref="AttachLog"/> when none is given yet. With <paramref name="heldLock"/>, the save's lock,
+    /// every temporary file left in the folder is known to be stale and is removed; without it only those whose
+    /// process has ended. Throws <see cref="IOException"/> when the save's name holds a folder, a FIFO, a socket or a
+    /// device, without touching it.</summary>
+    public FilePrefs(string path, Action<string>? log = null, SaveLock? heldLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = System.IO.Path.GetFullPath(path);
         _log = log;
+        _lockHeld = heldLock is not null;
+        if (SafeFile.Problem(FilePath) is { } problem)
+        {
+            throw new IOException($"The saved progress cannot be used: {problem}.");
+        }
+
         Load();
     }
 
@@ -30,10 +45,6 @@ public sealed class FilePrefs : MemoryPrefs
 
     /// <summary>The previous good save, replaced at every save.</summary>
     public string BackupPath => FilePath + ".bak";
-
-    /// <summary>Where a save is written before it replaces the old one; one per process, so two copies of the game
-    /// sharing a save never write into each other's temporary file.</summary>
-    public string TempPath => $"{FilePath}.{Environment.ProcessId}.tmp";
 
     /// <summary>How many saves failed since the store was opened.</summary>
     public int SaveFailures { get; private set; }
@@ -81,23 +92,23 @@ public sealed class FilePrefs : MemoryPrefs
             {
                 Directory.CreateDirectory(folder);
             }
-
-            // A temporary file is only ever a save that was stopped before it replaced the old one.
-            if (!string.IsNullOrEmpty(folder))
-            {
-                foreach (string leftover in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(FilePath) + ".*tmp"))
-                {
-                    File.Delete(leftover);
-                }
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Write($"Could not prepare the save folder {folder}: {e.Message}");
         }
 
-        bool hasMain = File.Exists(FilePath);
-        bool hasBackup = File.Exists(BackupPath);
+        // A temporary file is only ever a save that was stopped before it replaced the old one.
+        SafeFile.RemoveLeftovers(FilePath, _lockHeld);
+        SafeFile.RemoveLeftovers(BackupPath, _lockHeld);
+        if (SafeFile.Problem(BackupPath) is { } backupProblem)
+        {
+            _backupFailing = true;
+            Write($"The last good copy cannot be used: {backupProblem}; it is left as it is, and saves go on without a backup.");
+        }
+
+        bool hasMain = FileKinds.Target(FilePath) == FileKind.Regular;
+        bool hasBackup = !_backupFailing && FileKinds.Target(BackupPath) == FileKind.Regular;
         if (!hasMain && !hasBackup)
         {
             return;
@@ -106,12 +117,14 @@ public sealed class FilePrefs : MemoryPrefs
         if (hasMain)
         {
             var fromMain = new Dictionary<string, int>(StringComparer.Ordinal);
-            string? problem = ReadFile(FilePath, fromMain);
+            string? problem = ReadFile(FilePath, fromMain, out _onDisk);
             if (problem is null)
             {
                 CopyIn(fromMain);
                 return;
             }
+
+            _onDisk = null;
 
             DamagedCopyPath = MoveAside(FilePath);
             string kept = DamagedCopyPath is null ? "it could not be moved aside" : $"it was kept as {DamagedCopyPath}";
@@ -144,7 +157,7 @@ public sealed class FilePrefs : MemoryPrefs
     private int ReadBackup()
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? problem = ReadFile(BackupPath, values);
+        string? problem = ReadFile(BackupPath, values, out _);
         if (problem is not null)
         {
             string? aside = MoveAside(BackupPath);
@@ -155,18 +168,12 @@ public sealed class FilePrefs : MemoryPrefs
         return values.Count;
     }
 
-    private static string? ReadFile(string path, Dictionary<string, int> into)
+    private static string? ReadFile(string path, Dictionary<string, int> into, out byte[]? bytes)
     {
+        bytes = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > PrefsJson.MaxFileBytes)
-            {
-                return $"it is {stream.Length} bytes, far larger than a save";
-            }
-
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = SafeFile.ReadAll(path, PrefsJson.MaxFileBytes) ?? [];
             return PrefsJson.Read(bytes, into);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,22 +217,15 @@ public sealed class FilePrefs : MemoryPrefs
 
     private bool TryWrite()
     {
+        byte[] bytes = PrefsJson.Write(Snapshot());
+        KeepBackup();
         try
         {
-            byte[] bytes = PrefsJson.Write(Snapshot());
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke();
-            Replace();
+            SafeFile.Write(FilePath, bytes, BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SaveFailures++;
-            TryDelete(TempPath);
             if (!_failing)
             {
                 _failing = true;
@@ -235,6 +235,7 @@ public sealed class FilePrefs : MemoryPrefs
             return false;
         }
 
+        _onDisk = bytes;
         HasUnsavedChanges = false;
         if (_failing)
         {
@@ -245,36 +246,31 @@ public sealed class FilePrefs : MemoryPrefs
         return true;
     }
 
-    private void Replace()
+    /// <summary>Makes the save on disk the backup before it is replaced. A backup that cannot be written is said once
+    /// and never stops the save itself.</summary>
+    private void KeepBackup()
     {
-        if (!File.Exists(FilePath))
+        if (_onDisk is null)
         {
-            File.Move(TempPath, FilePath);
             return;
         }
 
         try
         {
-            // One step that keeps the old save as the backup; the save itself is never missing.
-            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-        }
-        catch (Exception e) when (e is IOException or PlatformNotSupportedException)
-        {
-            // Some file systems refuse the one-step replace: copy the backup, then rename over the save.
-            File.Copy(FilePath, BackupPath, overwrite: true);
-            File.Move(TempPath, FilePath, overwrite: true);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
+            SafeFile.Write(BackupPath, _onDisk);
+            if (_backupFailing)
+            {
+                _backupFailing = false;
+                Write($"The last good copy {BackupPath} is kept again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Cleaned at the next load.
+            if (!_backupFailing)
+            {
+                _backupFailing = true;
+                Write($"The last good copy {BackupPath} cannot be replaced ({e.Message}); saves go on without it.");
+            }
         }
     }
 

@@ -135,11 +135,16 @@ public class FilePrefsTests
         Assert.Throws<SimulatedKill>(prefs.Save);
 
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.True(File.Exists(prefs.TempPath));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.*.tmp"));
+        // This process is still running, so only the holder of the save's lock knows the file is stale.
+        _ = new FilePrefs(path);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.*.tmp"));
         var lines = new List<string>();
-        var next = new FilePrefs(path, lines.Add);
+        using var held = SaveLock.TryTake(path).Lock;
+        Assert.NotNull(held);
+        var next = new FilePrefs(path, lines.Add, held);
         Assert.Equal(1, next.GetInt("Coins", 0));
-        Assert.False(File.Exists(next.TempPath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.*.tmp"));
         Assert.Empty(lines);
     }
 
@@ -170,8 +175,7 @@ public class FilePrefsTests
         prefs.AttachLog(lines.Add);
         prefs.SetInt("Coins", 1);
         prefs.Save();
-        // A directory where the temporary file goes makes every write fail, even for a user who may write anywhere.
-        Directory.CreateDirectory(prefs.TempPath);
+        prefs.BeforeReplace = static () => throw new IOException("No space left on device");
 
         prefs.SetInt("Coins", 2);
         prefs.Save();
@@ -184,13 +188,14 @@ public class FilePrefsTests
         Assert.Equal(3, prefs.GetInt("Coins", 0));
         Assert.True(prefs.HasUnsavedChanges);
         Assert.Equal(1, new FilePrefs(path).GetInt("Coins", 0));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.*.tmp"));
 
-        Directory.Delete(prefs.TempPath);
+        prefs.BeforeReplace = null;
         prefs.Save();
         Assert.Equal(3, new FilePrefs(path).GetInt("Coins", 0));
         Assert.Contains("works again", lines[^1], StringComparison.Ordinal);
 
-        Directory.CreateDirectory(prefs.TempPath);
+        prefs.BeforeReplace = static () => throw new IOException("No space left on device");
         prefs.SetInt("Coins", 4);
         prefs.Save();
         Assert.Equal(3, lines.Count);

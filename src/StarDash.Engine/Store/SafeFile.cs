@@ -1,0 +1,187 @@
+using System.Globalization;
+
+namespace StarDash.Engine;
+
+/// <summary>
+/// Reads and writes the program's own small files (the save, its backup, the window settings, records) so that no
+/// one can turn them against it: only an ordinary file is read, without ever waiting on a FIFO or a device; a write
+/// goes to a new file of a name no one else uses, opened create-new, forced to the disk and renamed over the final
+/// name, so a symbolic link there is replaced, never followed, and a kill leaves the old file or the new one whole.
+/// </summary>
+public static class SafeFile
+{
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>Why <paramref name="path"/> cannot be one of the program's files, or null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.SymbolicLink)
+        {
+            var target = FileKinds.Target(path);
+            return target is FileKind.Missing or FileKind.Regular
+                ? null
+                : $"{path} is a symbolic link to {FileKinds.Describe(target)}, not to an ordinary file";
+        }
+
+        return FileKinds.MayHoldAFile(kind) ? null : $"{path} is {FileKinds.Describe(kind)}, not an ordinary file";
+    }
+
+    /// <summary>The whole file, or null when there is none; throws <see cref="IOException"/> when something other
+    /// than an ordinary file stands there, or it is larger than <paramref name="maxBytes"/>.</summary>
+    public static byte[]? ReadAll(string path, int maxBytes)
+    {
+        if (Problem(path) is { } problem)
+        {
+            throw new IOException(problem);
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > maxBytes)
+            {
+                throw new IOException($"{path} is {stream.Length} bytes, far larger than it should be");
+            }
+
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> whole; throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot, leaving what was there.
+    /// <paramref name="beforeRename"/> runs once the new file is on disk (tests stop a write there).</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action? beforeRename = null)
+    {
+        var kind = FileKinds.Of(path);
+        if (!FileKinds.MayHoldAFile(kind))
+        {
+            throw new IOException($"{path} is {FileKinds.Describe(kind)}, not an ordinary file");
+        }
+
+        string temp = CreateTemp(path, out var stream);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            beforeRename?.Invoke();
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        // Without this a power cut just after the rename may bring back the old name's entry.
+        NativeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+    }
+
+    /// <summary>Removes the temporary files left beside <paramref name="path"/> by writers that are gone: every one
+    /// when the caller holds the save's lock (no one else may write here then), otherwise only those whose process
+    /// has ended. Returns how many were removed.</summary>
+    public static int RemoveLeftovers(string path, bool lockHeld)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string prefix = Path.GetFileName(path) + ".";
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        int removed = 0;
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFileSystemEntries(folder, prefix + "*" + TempSuffix))
+            {
+                if (FileKinds.Of(leftover) == FileKind.Directory)
+                {
+                    continue;
+                }
+
+                if (lockHeld || !OwnerIsRunning(Path.GetFileName(leftover).AsSpan(prefix.Length)))
+                {
+                    removed += TryDelete(leftover) ? 1 : 0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has nothing this program can clean.
+        }
+
+        return removed;
+    }
+
+    /// <summary>A new file beside <paramref name="path"/> named after this process, created so that nothing that
+    /// stands there already (a stale file, a planted link) is ever opened.</summary>
+    private static string CreateTemp(string path, out FileStream stream)
+    {
+        string stem = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.");
+        for (int attempt = 0; ; attempt++)
+        {
+            string temp = stem + (Environment.TickCount64 + attempt).ToString(CultureInfo.InvariantCulture) + TempSuffix;
+            try
+            {
+                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                return temp;
+            }
+            catch (IOException) when (attempt < 8 && FileKinds.Of(temp) != FileKind.Missing)
+            {
+                // Taken: try the next name.
+            }
+        }
+    }
+
+    // The process id is the first part after the file's own name: "prefs.json.<pid>.<n>.tmp".
+    private static bool OwnerIsRunning(ReadOnlySpan<char> rest)
+    {
+        int dot = rest.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+        {
+            return false;
+        }
+
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var owner = System.Diagnostics.Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+
+namespace StarDash.Engine.Tests.Store;
+
+/// <summary>
+/// Things a player (or someone else) can leave at the names of the save's files. Each case runs against a clock:
+/// opening a FIFO waits for a writer for ever, and a hang must fail the test instead of hanging the run.
+/// </summary>
+public class FileKindTests
+{
+    private const string Victim = "{\"Coins\": 777}";
+
+    public static TheoryData<string> Kinds => ["link", "fifo", "directory", "device"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task AtTheSaveOnlyALinkToAFileIsUsedAndSavingReplacesTheLinkNotItsTarget(string kind)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string victim = dir.File("victim.json");
+        if (!Plant(kind, path, victim))
+        {
+            return;
+        }
+
+        await WithinSeconds(() =>
+        {
+            if (kind != "link")
+            {
+                var refused = Assert.Throws<IOException>(() => new FilePrefs(path));
+                Assert.Contains("not an ordinary file", refused.Message, StringComparison.Ordinal);
+                Assert.Equal(kind == "directory" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
+                return;
+            }
+
+            var prefs = new FilePrefs(path);
+            Assert.Equal(777, prefs.GetInt("Coins", 0));
+            prefs.SetInt("Coins", 1);
+            prefs.Save();
+            Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+            Assert.Equal(Victim, File.ReadAllText(victim));
+            Assert.Equal(1, new FilePrefs(path).GetInt("Coins", 0));
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task AtTheBackupAnythingButAFileIsLeftAloneAndTheSaveGoesOn(string kind)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string victim = dir.File("victim.json");
+        File.WriteAllText(path, "{\"Coins\": 5}");
+        if (!Plant(kind, path + ".bak", victim))
+        {
+            return;
+        }
+
+        await WithinSeconds(() =>
+        {
+            var lines = new List<string>();
+            var prefs = new FilePrefs(path, lines.Add);
+            prefs.SetInt("Coins", 6);
+            prefs.Save();
+            prefs.SetInt("Coins", 7);
+            prefs.Save();
+
+            Assert.Equal(7, new FilePrefs(path).GetInt("Coins", 0));
+            Assert.Equal(Victim, File.ReadAllText(victim));
+            if (kind == "link")
+            {
+                Assert.Empty(lines);
+                Assert.Equal(FileKind.Regular, FileKinds.Of(path + ".bak"));
+                Assert.Equal(6, new FilePrefs(path + ".bak").GetInt("Coins", 0));
+            }
+            else
+            {
+                Assert.Single(lines);
+                Assert.Contains("not an ordinary file", lines[0], StringComparison.Ordinal);
+                Assert.NotEqual(FileKind.Regular, FileKinds.Of(path + ".bak"));
+            }
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task AtTheLockNothingButAFileIsTakenAndNothingWaits(string kind)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string victim = dir.File("victim.json");
+        if (!Plant(kind, path + ".lock", victim))
+        {
+            return;
+        }
+
+        await WithinSeconds(() =>
+        {
+            var result = SaveLock.TryTake(path);
+            Assert.Null(result.Lock);
+            Assert.False(result.AlreadyRunning);
+            Assert.Contains(".lock", result.Problem, StringComparison.Ordinal);
+            Assert.Equal(Victim, File.ReadAllText(victim));
+        });
+    }
+
+    [Fact]
+    public async Task ALinkLeftAtATemporaryNameIsRemovedWithoutTouchingItsTarget()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string victim = dir.File("victim.json");
+        Assert.True(Plant("link", path + ".999999.1.tmp", victim));
+
+        await WithinSeconds(() =>
+        {
+            using var held = SaveLock.TryTake(path).Lock;
+            var prefs = new FilePrefs(path, heldLock: held);
+            prefs.SetInt("Coins", 3);
+            prefs.Save();
+
+            Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.*.tmp"));
+            Assert.Equal(Victim, File.ReadAllText(victim));
+        });
+    }
+
+    [Fact]
+    public async Task TheLockMakesItsMissingFolderAndASecondHolderIsToldAnotherCopyRuns()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "not", "there", "prefs.json");
+
+        await WithinSeconds(() =>
+        {
+            var first = SaveLock.TryTake(path);
+            Assert.NotNull(first.Lock);
+            var second = SaveLock.TryTake(path);
+            Assert.Null(second.Lock);
+            Assert.True(second.AlreadyRunning);
+            first.Lock.Dispose();
+            using var third = SaveLock.TryTake(path).Lock;
+            Assert.NotNull(third);
+        });
+    }
+
+    /// <summary>Puts a thing of <paramref name="kind"/> at <paramref name="path"/>; false when this machine cannot
+    /// make one (a device node needs the rights to make one).</summary>
+    internal static bool Plant(string kind, string path, string victim)
+    {
+        File.WriteAllText(victim, Victim);
+        switch (kind)
+        {
+            case "link":
+                File.CreateSymbolicLink(path, victim);
+                return true;
+            case "directory":
+                Directory.CreateDirectory(path);
+                return true;
+            case "fifo":
+                return Run("mkfifo", path);
+            default:
+                return Run("mknod", path, "c", "1", "3");
+        }
+    }
+
+    internal static async Task WithinSeconds(Action check)
+    {
+        var work = Task.Run(check);
+        var finished = await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(finished == work, "the store hung on the file");
+        await work;
+    }
+
+    private static bool Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardError = true, UseShellExecute = false };
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+}
