@@ -5,12 +5,10 @@ using StarDash.Engine;
 
 namespace StarDash.Desktop;
 
-/// <summary>The program: reads the command line, makes the world and runs it in a window or headless.</summary>
+/// <summary>The program: reads the command line, takes the save's lock, makes the world and runs it in a window or
+/// headless, and saves on the way out however the run ends (its end, the window's close, a signal, a failure).</summary>
 internal static class Program
 {
-    /// <summary>Exit code of a wrong argument.</summary>
-    private const int UsageError = 2;
-
     private static int Main(string[] args)
     {
         var parsed = OptionsParser.Parse(args);
@@ -18,7 +16,7 @@ internal static class Program
         {
             Console.Error.WriteLine($"StarDash: {parsed.Error}");
             Console.Error.WriteLine("Run with --help to see the options.");
-            return UsageError;
+            return ExitCodes.Usage;
         }
 
         if (options.Help)
@@ -33,94 +31,104 @@ internal static class Program
             return 0;
         }
 
-        if (options.PrefsPath is { } prefsPath && PrefsPathCheck.Problem(prefsPath) is { } prefsProblem)
+        var paths = AppPaths.For(options.PrefsPath);
+        if (PrefsPathCheck.Problem(options.PrefsPath ?? paths.Prefs) is { } prefsProblem)
         {
             Console.Error.WriteLine($"StarDash: {prefsProblem}");
-            return UsageError;
+            return ExitCodes.Usage;
         }
 
-        TextReader? scriptReader = null;
-        if (options.ScriptFromStandardInput)
+        // Before anything in the save's folder is touched: no window, no save.
+        if (!options.Headless && Display.Problem() is { } noDisplay)
         {
-            scriptReader = Console.In;
-        }
-        else if (options.ScriptPath is { } scriptPath)
-        {
-            try
-            {
-                scriptReader = File.OpenText(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"StarDash: the script \"{scriptPath}\" cannot be read ({e.Message}).");
-                return UsageError;
-            }
+            Console.Error.WriteLine($"Star Dash could not open a window: {noDisplay}. Use --headless to play without one.");
+            return ExitCodes.NoWindow;
         }
 
-        using (scriptReader)
+        var taken = SaveLock.TryTake(paths.Prefs);
+        if (taken.AlreadyRunning)
         {
-            return Run(options, scriptReader);
+            string message = $"Star Dash is already running with the save {paths.Prefs}";
+            Console.Error.WriteLine(message);
+            if (!options.Headless)
+            {
+                PlainScreen.ShowInNewWindow(message + ".");
+            }
+
+            return ExitCodes.AlreadyRunning;
+        }
+
+        if (taken.Lock is not { } saveLock)
+        {
+            Console.Error.WriteLine($"StarDash: the save {paths.Prefs} cannot be used: {taken.Problem}.");
+            return ExitCodes.Usage;
+        }
+
+        using (saveLock)
+        {
+            TextReader? scriptReader = null;
+            if (options.ScriptFromStandardInput)
+            {
+                scriptReader = Console.In;
+            }
+            else if (options.ScriptPath is { } scriptPath)
+            {
+                try
+                {
+                    scriptReader = File.OpenText(scriptPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"StarDash: the script \"{scriptPath}\" cannot be read ({e.Message}).");
+                    return ExitCodes.Usage;
+                }
+            }
+
+            using (scriptReader)
+            using (var signals = ShutdownSignals.Register())
+            {
+                int code = Run(options, paths, saveLock, signals, scriptReader);
+                return signals.StopRequested ? ExitCodes.ForSignal(signals.SignalNumber) : code;
+            }
         }
     }
 
-    private static int Run(Options options, TextReader? scriptReader)
+    private static int Run(Options options, AppPaths paths, SaveLock saveLock, ShutdownSignals signals, TextReader? scriptReader)
     {
-        var paths = AppPaths.For(options.PrefsPath);
         IClock clock = options.Clock is { } start ? new ManualClock(start) : new SystemClock();
 
         // A player gets a new level each launch; a headless run replays unless told otherwise.
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
+        // With the lock held, no other copy can be writing the window settings.
+        SafeFile.RemoveLeftovers(paths.WindowSettings, lockHeld: true);
+
         // In a window the save is read and the scene built on a worker while the window opens, so the window shows
         // at once; what the store and the scene have to say is written to the log once the two meet.
         var prepared = options.Headless ? null : Task.Run(() =>
         {
-            var world = MakeWorld(seed, paths, clock, log: null);
+            var world = MakeWorld(seed, paths, clock, saveLock, log: null);
             world.Start();
             return world;
         });
 
-        string? folderProblem = null;
-        try
-        {
-            Directory.CreateDirectory(paths.Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            folderProblem = $"The folder {paths.Folder} cannot be made ({e.Message}); progress will not be saved.";
-        }
-
-        using var log = new LogSink(Console.Out, folderProblem is null ? paths.Log : null);
-        if (folderProblem is not null)
-        {
-            log.Write(folderProblem);
-        }
-
+        using var log = new LogSink(Console.Out, paths.Log, headerLater: prepared is not null);
         if (prepared is null)
         {
-            var world = MakeWorld(seed, paths, clock, log);
-            int code = new ScriptRunner(world, scriptReader!, Console.Out, Console.Error).Run();
-            if (code != ScriptRunner.ExitGameFailed)
-            {
-                world.Prefs.Save();
-            }
-
-            return code;
+            log.WriteHeader(LogSink.Header(renderer: null));
+            return RunHeadless(MakeWorld(seed, paths, clock, saveLock, log), scriptReader!, signals, log);
         }
 
-        var host = new WindowHost(prepared, paths, log);
-        try
+        var host = new WindowHost(prepared, paths, log, signals);
+        int code = options.Measure is { } mode
+            ? Measure(host, options, mode)
+            : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
+        if (code == ExitCodes.NoWindow)
         {
-            return options.Measure is { } mode
-                ? Measure(host, options, mode)
-                : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
+            Console.Error.WriteLine($"Star Dash could not open a window: {host.WindowProblem}. Use --headless to play without one.");
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // What the player can send with a bug report: the log file has it too.
-            log.Write($"Star Dash stopped at frame {host.FrameCount}: {e}");
-            return 1;
-        }
+
+        return code;
     }
 
     /// <summary>Plays by itself (the benchmarks' autopilot) and prints the window figures as one JSON line.</summary>
@@ -138,11 +146,46 @@ internal static class Program
         return code;
     }
 
+    private static int RunHeadless(World world, TextReader script, ShutdownSignals signals, LogSink log)
+    {
+        using var errors = new ErrorsToLog(Console.Error, log);
+        var runner = new ScriptRunner(world, new StoppableReader(script, signals.Stopping), Console.Out, errors)
+        {
+            // A stop asked for in the middle of a long "frames" line lets the rest of it pass without running.
+            StepFrame = w =>
+            {
+                if (!signals.StopRequested)
+                {
+                    w.Step(World.FixedFrameTime);
+                }
+            },
+        };
+        int code = runner.Run();
+
+        // Whatever ended the run, what the player has is kept.
+        world.Prefs.Save();
+        if (code == ScriptRunner.ExitGameFailed)
+        {
+            log.Write($"Star Dash stopped at frame {world.FrameCount} because of an error (above); progress is saved.");
+            if (log.FilePath is { } file)
+            {
+                Console.Error.WriteLine($"Star Dash stopped because of an error; the details are in {file}.");
+            }
+        }
+
+        if (signals.StopRequested)
+        {
+            log.Write($"Stopped by signal {signals.SignalNumber} at frame {world.FrameCount}; progress is saved.");
+        }
+
+        return code;
+    }
+
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
     /// kept until the window host attaches it.</summary>
-    private static World MakeWorld(int seed, AppPaths paths, IClock clock, LogSink? log)
+    private static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log)
     {
-        var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write), clock);
+        var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write, saveLock), clock);
         if (log is not null)
         {
             world.Log.LineWritten += log.Write;

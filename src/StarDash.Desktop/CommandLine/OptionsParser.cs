@@ -14,6 +14,9 @@ internal static class OptionsParser
     /// <summary>Largest window size accepted; anything bigger is a typing mistake.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>The latest year <c>--clock</c> may start in.</summary>
+    public const int LastClockYear = 9998;
+
     public const string Usage =
         """
         Usage: StarDash [options]
@@ -24,7 +27,8 @@ internal static class OptionsParser
           --prefs PATH          the save file to use instead of the one in the per-user folder
           --seed N              seed of the random numbers, so a run replays exactly
           --clock YYYY-MM-DDTHH:MM:SS
-                                the local date and time the game starts at; it then advances with game time
+                                the local date and time the game starts at (at the latest in 9998); it then
+                                advances with game time
           --size WxH            the window's size in pixels (at least 320x180)
           --measure MODE        play by itself and print one JSON line of window figures: startup (time to the
                                 first frame), uncapped (frames per second with no cap) or capped (frame intervals
@@ -100,7 +104,16 @@ internal static class OptionsParser
                 case "--clock":
                     if (DateTime.TryParseExact(value, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var clock))
                     {
-                        options = options with { Clock = clock };
+                        // The daily challenge counts days ahead of the clock, which moves on with play: from the last
+                        // year a date can hold, that would run off the calendar's end.
+                        if (clock.Year > LastClockYear)
+                        {
+                            error = $"--clock needs a date no later than the year {LastClockYear}, not \"{value}\".";
+                        }
+                        else
+                        {
+                            options = options with { Clock = clock };
+                        }
                     }
                     else
                     {

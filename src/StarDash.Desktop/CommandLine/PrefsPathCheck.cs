@@ -1,9 +1,14 @@
+using StarDash.Desktop.Hosting;
+using StarDash.Engine;
+
 namespace StarDash.Desktop.CommandLine;
 
 /// <summary>
-/// Refuses a save path that is not, or cannot become, an ordinary file. A save that cannot be read is moved
-/// aside and replaced, which for a folder fails and for a device (the familiar --prefs /dev/null) would move the
-/// device itself when the program runs with the rights to do so.
+/// Refuses a save path that is not, or cannot become, an ordinary file of the save's own. A save that cannot be read
+/// is moved aside and replaced, which for a folder fails, for a FIFO would wait for ever, and for a device (the
+/// familiar --prefs /dev/null) would move the device itself when the program runs with the rights to do so; a save
+/// named like the log or the window settings beside it would be overwritten by them. The check looks at what is
+/// there, through any links, not only at the text of the path.
 /// </summary>
 internal static class PrefsPathCheck
 {
@@ -23,22 +28,71 @@ internal static class PrefsPathCheck
             return $"--prefs \"{path}\" is not a usable path ({e.Message}).";
         }
 
-        if (Directory.Exists(full))
+        if (Path.EndsInDirectorySeparator(path))
+        {
+            return $"--prefs \"{path}\" ends in a separator, so it names a folder; give the path of a file, for example {Path.Combine(path, "prefs.json")}.";
+        }
+
+        var kind = FileKinds.Target(full);
+        if (kind == FileKind.Directory)
         {
             return $"--prefs \"{path}\" is a folder; give the path of a file, for example {Path.Combine(path, "prefs.json")}.";
         }
 
-        if (!OperatingSystem.IsWindows())
+        var siblings = AppPaths.For(full);
+        string name = Path.GetFileName(full);
+        foreach (string own in new[] { siblings.Log, siblings.Log + ".1", siblings.WindowSettings })
         {
-            for (int i = 0; i < PseudoFileSystems.Length; i++)
+            if (string.Equals(name, Path.GetFileName(own), StringComparison.OrdinalIgnoreCase))
             {
-                if (full.StartsWith(PseudoFileSystems[i], StringComparison.Ordinal))
-                {
-                    return $"--prefs \"{path}\" is not an ordinary file; give the path of a file the game may write and replace.";
-                }
+                return $"--prefs \"{path}\" names the game's own {(own == siblings.WindowSettings ? "window settings" : "log")}, which is kept beside the save; give another name, for example prefs.json.";
             }
         }
 
+        if (kind == FileKind.Special || IsPseudoFile(full) || IsPseudoFile(ResolvedFolder(full)))
+        {
+            return $"--prefs \"{path}\" is not an ordinary file; give the path of a file the game may write and replace.";
+        }
+
         return null;
+    }
+
+    private static bool IsPseudoFile(string? full)
+    {
+        if (full is null || OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        string withSeparator = Path.EndsInDirectorySeparator(full) ? full : full + "/";
+        for (int i = 0; i < PseudoFileSystems.Length; i++)
+        {
+            if (withSeparator.StartsWith(PseudoFileSystems[i], StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The folder the save would really be in, once a link at the folder's own name is followed.
+    private static string? ResolvedFolder(string full)
+    {
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var target = new DirectoryInfo(folder).ResolveLinkTarget(returnFinalTarget: true);
+            return target?.FullName ?? folder;
+        }
+        catch (IOException)
+        {
+            return folder;
+        }
     }
 }

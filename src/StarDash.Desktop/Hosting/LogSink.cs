@@ -1,6 +1,13 @@
+using StarDash.Engine;
+
 namespace StarDash.Desktop.Hosting;
 
-/// <summary>Writes log lines to standard output and to the log file, each line as given.</summary>
+/// <summary>
+/// Writes log lines to standard output and to the log file, each line as given. The previous launch's log is kept
+/// as <c>stardash.log.1</c>, so the log of a crash survives the next start; the file is always made anew (opened
+/// create-new), so a link planted at its name is never followed, and a FIFO, a device or a folder there is left
+/// alone: the game then logs to standard output only.
+/// </summary>
 internal sealed class LogSink : IDisposable
 {
     private readonly TextWriter _console;
@@ -9,30 +16,101 @@ internal sealed class LogSink : IDisposable
     private readonly Lock _gate = new();
     private StreamWriter? _file;
 
-    public LogSink(TextWriter console, string? filePath)
+    // Lines for the file that wait for its first line (a window's first line names its renderer, known only once
+    // the window is open).
+    private List<string>? _beforeHeader;
+
+    /// <summary>Opens the log at <paramref name="filePath"/> (null: standard output only). With
+    /// <paramref name="headerLater"/>, the file's lines wait for <see cref="WriteHeader"/>.</summary>
+    public LogSink(TextWriter console, string? filePath, bool headerLater = false)
     {
         _console = console;
+        _beforeHeader = headerLater ? [] : null;
         if (filePath is null)
         {
             return;
         }
 
-        try
+        string? problem = Open(filePath);
+        if (problem is not null)
         {
-            _file = new StreamWriter(filePath, append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Write($"The log file {filePath} cannot be written ({e.Message}); logging to standard output only.");
+            Write(problem);
         }
     }
 
-    public void Write(string line)
+    public string? FilePath { get; private set; }
+
+    /// <summary>The first line of the log: what a bug report needs to know of the machine.</summary>
+    public static string Header(string? renderer)
+    {
+        string time = new SystemClock().Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        string line = $"Star Dash {Version()} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, "
+            + $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, started {time} local time";
+        return renderer is null ? line : $"{line}, renderer {renderer}";
+    }
+
+    /// <summary>Writes the first line and then every line that waited for it.</summary>
+    public void WriteHeader(string header)
+    {
+        List<string>? waiting;
+        lock (_gate)
+        {
+            waiting = _beforeHeader;
+            _beforeHeader = null;
+        }
+
+        WriteLine(header, toFileOnly: false);
+        foreach (string line in waiting ?? [])
+        {
+            WriteLine(line, toFileOnly: true);
+        }
+    }
+
+    public void Write(string line) => WriteLine(line, toFileOnly: false);
+
+    /// <summary>A line already shown elsewhere (on standard error), kept in the file too.</summary>
+    public void WriteToFileOnly(string line) => WriteLine(line, toFileOnly: true);
+
+    // The informational version is "1.0.0" or "1.0.0+commit": the number is what a player quotes.
+    private static string Version()
+    {
+        string? version = typeof(LogSink).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), inherit: false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : null;
+        if (string.IsNullOrEmpty(version))
+        {
+            return "(version unknown)";
+        }
+
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus > 0 ? version[..plus] : version;
+    }
+
+    public void Dispose()
     {
         lock (_gate)
         {
-            _console.WriteLine(line);
-            _console.Flush();
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private void WriteLine(string line, bool toFileOnly)
+    {
+        lock (_gate)
+        {
+            if (!toFileOnly)
+            {
+                _console.WriteLine(line);
+                _console.Flush();
+            }
+
+            if (_beforeHeader is not null)
+            {
+                _beforeHeader.Add(line);
+                return;
+            }
+
             try
             {
                 _file?.WriteLine(line);
@@ -45,9 +123,50 @@ internal sealed class LogSink : IDisposable
         }
     }
 
-    public void Dispose()
+    private string? Open(string path)
     {
-        _file?.Dispose();
-        _file = null;
+        if (SafeFile.Problem(path) is { } problem)
+        {
+            return $"The log cannot be written: {problem}; logging to standard output only.";
+        }
+
+        string? note = KeepPrevious(path);
+        try
+        {
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            FilePath = path;
+            return note;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The log file {path} cannot be written ({e.Message}); logging to standard output only.";
+        }
+    }
+
+    /// <summary>Moves the last launch's log to <c>.1</c>; a rename moves a link itself, never what it points to.</summary>
+    private static string? KeepPrevious(string path)
+    {
+        if (FileKinds.Of(path) == FileKind.Missing)
+        {
+            return null;
+        }
+
+        string previous = path + ".1";
+        try
+        {
+            if (SafeFile.Problem(previous) is { } problem)
+            {
+                File.Delete(path);
+                return $"The previous log cannot be kept: {problem}.";
+            }
+
+            File.Move(path, previous, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The previous log {path} cannot be kept as {previous} ({e.Message}).";
+        }
     }
 }

@@ -12,8 +12,13 @@ namespace StarDash.Desktop.Hosting;
 /// A script may drive it; then the script's frames are the window's frames, each 1/60 s of game time as in a
 /// headless run, and the player's input is ignored.
 /// </summary>
-internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink log)
+internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink log, ShutdownSignals signals)
 {
+    // A remembered window larger than this opens at the default size first and is then fitted to its monitor: a
+    // huge window's first frame alone would cost more than the whole start.
+    private const int SafeOpeningWidth = 1920;
+    private const int SafeOpeningHeight = 1080;
+
     private readonly TextureCache _textures = new();
     private readonly PixelText _text = new();
     private readonly UiDrawList _ui = new();
@@ -36,8 +41,12 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
     public long FrameCount => _world is null ? 0 : _world.FrameCount;
 
-    /// <summary>The player closed the window; frames stop and a script stops at its next line.</summary>
+    /// <summary>The player closed the window (or a signal asked the game to stop); frames stop and a script stops
+    /// at its next line.</summary>
     public bool Closed { get; private set; }
+
+    /// <summary>Why the window could not be opened, when a run returned <see cref="ExitCodes.NoWindow"/>.</summary>
+    public string? WindowProblem { get; private set; }
 
     /// <summary>Watches every frame from now on; see <see cref="IWindowObserver"/>.</summary>
     public void Attach(IWindowObserver observer) => _observers.Add(observer);
@@ -68,11 +77,22 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Width, settings.Height, "Star Dash");
+        bool oversized = settings.Width > SafeOpeningWidth || settings.Height > SafeOpeningHeight;
+        var opening = oversized ? new WindowSettings() : settings;
+        Raylib.InitWindow(opening.Width, opening.Height, "Star Dash");
         if (!Raylib.IsWindowReady())
         {
-            log.Write("No window could be opened (is there a display?). Try --headless.");
-            return 1;
+            WindowProblem = "the window system refused to make one";
+            log.WriteHeader(LogSink.Header(renderer: null));
+            return ExitCodes.NoWindow;
+        }
+
+        log.WriteHeader(LogSink.Header(Display.Renderer()));
+        Display.OnConnectionLost(SaveAfterLostDisplay);
+        settings = FitToMonitor(settings);
+        if (settings.Width != opening.Width || settings.Height != opening.Height)
+        {
+            Raylib.SetWindowSize(settings.Width, settings.Height);
         }
 
         // The window shows the game's night sky at once, while the sound device opens and the scene is built.
@@ -92,7 +112,8 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _textures.Preload(_world);
             if (script is not null)
             {
-                var runner = new ScriptRunner(_world, new UntilClosed(script, this), Console.Out, Console.Error)
+                var lines = new UntilClosed(new StoppableReader(script, signals.Stopping), this);
+                var runner = new ScriptRunner(_world, lines, Console.Out, new ErrorsToLog(Console.Error, log))
                 {
                     StepFrame = _ => Frame(),
                     Screenshot = path => Screenshot.Save(_target, path),
@@ -111,6 +132,20 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             }
 
             return 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // What the player can send with a bug report: the log has the failure and the frame it happened at.
+            SaveOnClose();
+            string where = log.FilePath is { } file ? $"the details are in {file}" : "the details are in the output above";
+            log.Write($"Star Dash stopped at frame {FrameCount}: {e}");
+            Console.Error.WriteLine($"Star Dash stopped because of an error; your progress is saved and {where}.");
+            if (!Closed)
+            {
+                PlainScreen.Show($"Star Dash stopped because of an error. Your progress is saved; {where}.");
+            }
+
+            return ExitCodes.Failed;
         }
         finally
         {
@@ -173,7 +208,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// window was closed or an observer has seen enough.</summary>
     private bool Frame()
     {
-        if (Closed || Raylib.WindowShouldClose())
+        if (Closed || signals.StopRequested || Raylib.WindowShouldClose())
         {
             Closed = true;
             return true;
@@ -264,11 +299,31 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>Puts the window where it was last time, if that place is still on one of the monitors.</summary>
     private static void PlaceWindow(WindowSettings settings)
     {
-        if (settings.X is not int x || settings.Y is not int y)
+        if (settings.X is int x && settings.Y is int y && MonitorAt(x, y) >= 0)
         {
-            return;
+            Raylib.SetWindowPosition(x, y);
+        }
+    }
+
+    /// <summary>The settings fitted to the monitor the window opens on: the one under its remembered place, or the
+    /// one the system chose.</summary>
+    private static WindowSettings FitToMonitor(WindowSettings settings)
+    {
+        int monitor = settings.X is int x && settings.Y is int y ? MonitorAt(x, y) : -1;
+        if (monitor < 0)
+        {
+            monitor = Raylib.GetCurrentMonitor();
+            settings = settings with { X = null, Y = null };
         }
 
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int width = Raylib.GetMonitorWidth(monitor);
+        int height = Raylib.GetMonitorHeight(monitor);
+        return width <= 0 || height <= 0 ? settings : settings.FitTo((int)origin.X, (int)origin.Y, width, height);
+    }
+
+    private static int MonitorAt(int x, int y)
+    {
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
@@ -276,30 +331,46 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             int h = Raylib.GetMonitorHeight(m);
             if (x >= origin.X && y >= origin.Y && x < origin.X + w - 64 && y < origin.Y + h - 64)
             {
-                Raylib.SetWindowPosition(x, y);
-                return;
+                return m;
             }
         }
+
+        return -1;
     }
 
-    private void SaveOnClose()
+    private void SaveOnClose() => Save(fullscreen: IsFullscreen);
+
+    /// <summary>The display is gone, so nothing may ask the window anything: what was last seen of it is saved.</summary>
+    private void SaveAfterLostDisplay()
     {
-        var settings = _windowed with { Fullscreen = IsFullscreen };
+        log.Write($"The connection to the display was lost at frame {FrameCount}; saving and stopping.");
+        Save(fullscreen: _windowed.Fullscreen);
+    }
+
+    private void Save(bool fullscreen)
+    {
+        // A scene that failed to build has nothing of the player's to save; the store goes first, as it matters most.
+        if (_world is not null)
+        {
+            _world.Prefs.Save();
+        }
+
+        var settings = _windowed with { Fullscreen = fullscreen };
         if (_windowedPlace is var (x, y, width, height))
         {
             settings = settings with { X = x, Y = y, Width = width, Height = height };
+        }
+
+        // Something other than a file at the settings' name was reported when it was read; it is left as it is.
+        if (SafeFile.Problem(paths.WindowSettings) is not null)
+        {
+            return;
         }
 
         string? problem = settings.Save(paths.WindowSettings);
         if (problem is not null)
         {
             log.Write(problem);
-        }
-
-        // A scene that failed to build has nothing of the player's to save.
-        if (_world is not null)
-        {
-            _world.Prefs.Save();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using StarDash.Engine;
 
 namespace StarDash.Desktop.Hosting;
 
@@ -6,6 +7,10 @@ namespace StarDash.Desktop.Hosting;
 /// program's own (the game's store only holds the game's keys).</summary>
 internal sealed record WindowSettings
 {
+    private const int MinWidth = 320;
+    private const int MinHeight = 180;
+    private const int MaxFileBytes = 64 * 1024;
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -17,19 +22,21 @@ internal sealed record WindowSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Reads the file; a missing or damaged one gives the defaults (and a note for the log).</summary>
+    /// <summary>Reads the file; a missing or damaged one, or something other than a file at its name, gives the
+    /// defaults (and a note for the log).</summary>
     public static WindowSettings Load(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path))
-        {
-            return new WindowSettings();
-        }
-
         try
         {
-            var loaded = Parse(File.ReadAllBytes(path));
-            if (loaded is not null && loaded.Width >= 320 && loaded.Height >= 180 && loaded.Width <= 16384 && loaded.Height <= 16384)
+            byte[]? bytes = SafeFile.ReadAll(path, MaxFileBytes);
+            if (bytes is null)
+            {
+                return new WindowSettings();
+            }
+
+            var loaded = Parse(bytes);
+            if (loaded is not null && loaded.Width >= MinWidth && loaded.Height >= MinHeight && loaded.Width <= 16384 && loaded.Height <= 16384)
             {
                 return loaded;
             }
@@ -49,15 +56,32 @@ internal sealed record WindowSettings
     {
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, ToJson());
-            File.Move(temp, path, overwrite: true);
+            SafeFile.Write(path, ToJson());
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"The window settings cannot be saved to {path} ({e.Message}).";
         }
+    }
+
+    /// <summary>This window made to fit the monitor whose top-left corner and size are given: no larger than it
+    /// (a window of 16384 pixels square costs gigabytes and a frame a second), and, when it has a place, placed on it.</summary>
+    public WindowSettings FitTo(int monitorX, int monitorY, int monitorWidth, int monitorHeight)
+    {
+        int width = Math.Max(MinWidth, Math.Min(Width, monitorWidth));
+        int height = Math.Max(MinHeight, Math.Min(Height, monitorHeight));
+        var fitted = this with { Width = width, Height = height };
+        if (X is not int x || Y is not int y)
+        {
+            return fitted;
+        }
+
+        return fitted with
+        {
+            X = Math.Clamp(x, monitorX, Math.Max(monitorX, monitorX + monitorWidth - width)),
+            Y = Math.Clamp(y, monitorY, Math.Max(monitorY, monitorY + monitorHeight - height)),
+        };
     }
 
     // Read and written by hand: the window opens before anything else, and a serializer's first use costs a
