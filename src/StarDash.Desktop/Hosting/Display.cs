@@ -10,7 +10,7 @@ namespace StarDash.Desktop.Hosting;
 internal static unsafe partial class Display
 {
     private const string X11 = "libX11.so.6";
-    private static Action? s_lost;
+    private static Action? _lost;
 
     /// <summary>Why no window can be opened here, or null when one may be.</summary>
     public static string? Problem()
@@ -54,7 +54,7 @@ internal static unsafe partial class Display
             return;
         }
 
-        s_lost = lost;
+        _lost = lost;
         try
         {
             _ = XSetIOErrorHandler(&ConnectionLost);
@@ -90,7 +90,7 @@ internal static unsafe partial class Display
     {
         try
         {
-            s_lost?.Invoke();
+            _lost?.Invoke();
         }
 #pragma warning disable CA1031 // the process ends next whatever happened; nothing may stop that
         catch (Exception)

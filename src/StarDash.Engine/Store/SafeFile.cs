@@ -13,7 +13,7 @@ public static class SafeFile
     private const string TempSuffix = ".tmp";
 
     // Numbers this process's temporary files, so two writes never share one even on two threads.
-    private static long s_written;
+    private static long _written;
 
     /// <summary>Why <paramref name="path"/> cannot be one of the program's files, or null when it can.</summary>
     public static string? Problem(string path)
@@ -137,7 +137,7 @@ public static class SafeFile
         string stem = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.");
         for (int attempt = 0; ; attempt++)
         {
-            string temp = stem + Interlocked.Increment(ref s_written).ToString(CultureInfo.InvariantCulture) + TempSuffix;
+            string temp = stem + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + TempSuffix;
             try
             {
                 stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
