@@ -8,9 +8,6 @@ public partial class LevelManager
     // A power-up that lasts the whole run, in practice.
     private const float WholeRunSeconds = 9999f;
 
-    // Blinking grace after a speed or protection power-up ends, so the character is not hit straight away.
-    private const float GraceSeconds = 3f;
-
     /// <summary>Switches on power-up <paramref name="id"/>: its effect flags, the speed for a speed kind, and its timer.</summary>
     public void EnablePowerUP(int id)
     {
@@ -20,51 +17,18 @@ public partial class LevelManager
         }
 
         var p = PowerUP[id];
-        if (p.Speed)
+        var effects = PowerUPEffect.All;
+        for (int e = 0; e < effects.Length; e++)
         {
-            if (!SpeedON)
+            if (effects[e].IsIn(p))
             {
-                NormalSpeed = Speed.CurrentValue;
-            }
-
-            SpeedON = true;
-            Speed.Change = false;
-            Speed.CurrentValue *= p.SpeedMultiplier;
-
-            // The burst: the scroll runs at the multiplier applied once more until the next wave settles it.
-            LastSpeed = Speed.CurrentValue * p.SpeedMultiplier;
-            ShowCharacter();
-            if (Controller.HeadStartFlame is not null)
-            {
-                Controller.HeadStartFlame.SetActive(true);
+                effects[e].Start(this, p);
             }
         }
 
-        if (p.OneHitProtection)
-        {
-            OneHitProtectionON = true;
-            ShowCharacterWithBubble();
-        }
-
-        if (p.FullProtection)
-        {
-            FullProtectionON = true;
-            ShowCharacterWithBubble();
-        }
-
-        if (p.CoinMagnet)
-        {
-            CoinMagnetON = true;
-        }
-
-        if (p.DoubleCoins)
-        {
-            DoubleCoinsON = true;
-            CoinMultiplier = p.CoinMultiplier;
-        }
-
-        p.Timer = p.LastAllGame ? WholeRunSeconds : World.Prefs.GetInt(Keys.PowerUPTime(p.Name), p.DefaultTime);
-        p.Active = true;
+        var state = p.State;
+        state.Timer = p.LastAllGame ? WholeRunSeconds : World.Prefs.GetInt(Keys.PowerUPTime(p.Name), p.DefaultTime);
+        state.Active = true;
         GameEvents.Of(World).PowerUpStarted.Raise(new PowerUpStarted(id));
     }
 
@@ -132,11 +96,11 @@ public partial class LevelManager
         for (int i = 0; i < PowerUP.Length; i++)
         {
             var p = PowerUP[i];
-            if (p.Timer > 0f)
+            if (p.State.Timer > 0f)
             {
-                p.Timer -= dt;
+                p.State.Timer -= dt;
             }
-            else if (p.Timer < 0f)
+            else if (p.State.Timer < 0f)
             {
                 EndPowerUP(p);
                 GameEvents.Of(World).PowerUpEnded.Raise(new PowerUpEnded(i));
@@ -146,81 +110,15 @@ public partial class LevelManager
 
     private void EndPowerUP(PowerUPVars p)
     {
-        p.Timer = 0f;
-        p.Active = false;
-        if (p.Speed)
+        p.State.Timer = 0f;
+        p.State.Active = false;
+        var effects = PowerUPEffect.All;
+        for (int e = 0; e < effects.Length; e++)
         {
-            SpeedON = false;
-            Speed.CurrentValue = NormalSpeed;
-            LastSpeed = Speed.CurrentValue;
-            Speed.Change = true;
-            if (Controller.HeadStartFlame is not null)
+            if (effects[e].IsIn(p))
             {
-                Controller.HeadStartFlame.SetActive(false);
+                effects[e].End(this, p);
             }
-
-            Grace();
-        }
-
-        if (p.OneHitProtection)
-        {
-            HideBubble();
-            OneHitProtectionON = false;
-            Grace();
-        }
-
-        if (p.FullProtection)
-        {
-            HideBubble();
-            FullProtectionON = false;
-            Grace();
-        }
-
-        if (p.CoinMagnet)
-        {
-            CoinMagnetON = false;
-        }
-
-        if (p.DoubleCoins)
-        {
-            CoinMultiplier = 0;
-            DoubleCoinsON = false;
-        }
-    }
-
-    private void Grace()
-    {
-        if (Controller.Undisturbed)
-        {
-            Controller.Protection = GraceSeconds;
-        }
-    }
-
-    // A power-up ends any blinking and shows the character steadily.
-    private void ShowCharacter()
-    {
-        Controller.Protection = 0f;
-        var sprite = Controller.GetComponent<SpriteRenderer>();
-        if (sprite is not null)
-        {
-            sprite.Enabled = true;
-        }
-    }
-
-    private void ShowCharacterWithBubble()
-    {
-        ShowCharacter();
-        if (Controller.Bubble is not null && !SpeedON)
-        {
-            Controller.Bubble.SetActive(true);
-        }
-    }
-
-    private void HideBubble()
-    {
-        if (Controller.Bubble is not null)
-        {
-            Controller.Bubble.SetActive(false);
         }
     }
 }

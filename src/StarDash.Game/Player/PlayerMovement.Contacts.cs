@@ -117,7 +117,7 @@ public partial class PlayerMovement
         {
             AddToKey(Keys.MissionUse(Manager.PowerUP[id].Name), 1);
             Manager.EnablePowerUP(id);
-            Manager.PowerUP[id].Used = true;
+            Manager.PowerUP[id].State.Used = true;
         }
 
         World.Destroy(pickup.GameObject);
@@ -141,9 +141,9 @@ public partial class PlayerMovement
         var list = manager.PowerUP;
         for (int i = 0; i < list.Length; i++)
         {
-            if (list[i].OneHitProtection && !list[i].Active)
+            if (list[i].OneHitProtection && !list[i].State.Active)
             {
-                list[i].Timer = -1f;
+                list[i].State.Timer = -1f;
             }
         }
     }

@@ -9,6 +9,46 @@ public partial class PlayerMovement
     /// <summary>How far ahead of the character, in world units, the magnet reaches.</summary>
     private const float MagnetReach = 4f;
 
+    // Blinking grace after a speed or protection power-up ends, so the character is not hit straight away.
+    private const float GraceSeconds = 3f;
+
+    /// <summary>A power-up ends any blinking and shows the character steadily.</summary>
+    public void ShowSteadily()
+    {
+        Protection = 0f;
+        var sprite = GetComponent<SpriteRenderer>();
+        if (sprite is not null)
+        {
+            sprite.Enabled = true;
+        }
+    }
+
+    public void ShowHeadStartFlame(bool shown)
+    {
+        if (HeadStartFlame is not null)
+        {
+            HeadStartFlame.SetActive(shown);
+        }
+    }
+
+    public void ShowBubble(bool shown)
+    {
+        if (Bubble is not null)
+        {
+            Bubble.SetActive(shown);
+        }
+    }
+
+    /// <summary>The blinking grace after a speed or protection power-up, given only while nothing has interrupted
+    /// the run.</summary>
+    public void StartGrace()
+    {
+        if (this.Undisturbed)
+        {
+            Protection = GraceSeconds;
+        }
+    }
+
     /// <summary>The blink while protected; every 0.1 s, also while paused.</summary>
     public void ProtectionUpdate()
     {

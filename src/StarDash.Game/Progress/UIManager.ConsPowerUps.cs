@@ -22,7 +22,7 @@ public partial class UIManager
         for (int i = 0; i < offered.Length; i++)
         {
             var p = Level.PowerUP[offered[i]];
-            if (prefs.GetInt(Keys.PowerUPAmount(p.Name), 0) <= 0 || p.Used)
+            if (prefs.GetInt(Keys.PowerUPAmount(p.Name), 0) <= 0 || p.State.Used)
             {
                 continue;
             }
@@ -55,7 +55,7 @@ public partial class UIManager
         Saturating.Raise(prefs, Keys.MissionUse(p.Name), 0, 1);
         Saturating.Raise(prefs, Keys.PowerUPAmount(p.Name), 0, -1);
         Level.EnablePowerUP(index);
-        p.Used = true;
+        p.State.Used = true;
         PlaySound(AudioScript.PowerUPSound);
         if (id < ConsPowerUPsUI.Length)
         {

@@ -10,7 +10,7 @@ public partial class UIManager
         var powerUPs = Level.PowerUP;
         for (int i = 0; i < powerUPs.Length; i++)
         {
-            var button = powerUPs[i].UpgradeButton;
+            var button = powerUPs[i].Screen.UpgradeButton;
             if (button.Exists())
             {
                 int id = i;
@@ -35,13 +35,13 @@ public partial class UIManager
         for (int i = 0; i < powerUPs.Length; i++)
         {
             var p = powerUPs[i];
-            if (p.MenuImage.Exists())
+            if (p.Screen.MenuImage.Exists())
             {
-                p.MenuImage!.Sprite = p.Icon;
+                p.Screen.MenuImage!.Sprite = p.Icon;
             }
 
-            var text = p.UpgradeText;
-            var buttonText = p.UpgradeButtonText;
+            var text = p.Screen.UpgradeText;
+            var buttonText = p.Screen.UpgradeButtonText;
             if (p.SpawnInGame)
             {
                 int level = prefs.GetInt(Keys.PowerUPLevel(p.Name), 1);

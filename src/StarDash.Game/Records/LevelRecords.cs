@@ -21,7 +21,8 @@ public partial class LevelManager
         public List<GameObject> Obj = [];
     }
 
-    /// <summary>One power-up kind; identified everywhere by its index in <see cref="PowerUP"/>.</summary>
+    /// <summary>One power-up kind, as the designer sets it; identified everywhere by its index in <see cref="PowerUP"/>.
+    /// Its run-time state and its screen controls are records of their own.</summary>
     public sealed class PowerUPVars
     {
         public string Name = string.Empty;
@@ -43,19 +44,26 @@ public partial class LevelManager
         public bool DoubleCoins;
         public int CoinMultiplier;
 
-        /// <summary>Run-time: 0 idle, above 0 running, below 0 ending at the level manager's next frame step.</summary>
-        public float Timer;
+        /// <summary>What this kind is doing in the current scene load.</summary>
+        public PowerUPRunState State = new();
 
-        /// <summary>Run-time: the power-up is running.</summary>
-        public bool Active;
+        /// <summary>The upgrades screen's controls for this kind.</summary>
+        public PowerUPScreenControls Screen = new();
 
-        public Image? MenuImage;
-        public Label? UpgradeText;
-        public Button? UpgradeButton;
-        public Label? UpgradeButtonText;
+        // The names the game's rules give the run-time state and the screen's controls, kept on the record.
+        public float Timer { get => State.Timer; set => State.Timer = value; }
 
-        /// <summary>Run-time: picked up or spent in this scene load.</summary>
-        public bool Used;
+        public bool Active { get => State.Active; set => State.Active = value; }
+
+        public bool Used { get => State.Used; set => State.Used = value; }
+
+        public Image? MenuImage { get => Screen.MenuImage; set => Screen.MenuImage = value; }
+
+        public Label? UpgradeText { get => Screen.UpgradeText; set => Screen.UpgradeText = value; }
+
+        public Button? UpgradeButton { get => Screen.UpgradeButton; set => Screen.UpgradeButton = value; }
+
+        public Label? UpgradeButtonText { get => Screen.UpgradeButtonText; set => Screen.UpgradeButtonText = value; }
     }
 
     /// <summary>The run-speed progression.</summary>

@@ -18,10 +18,10 @@ internal static class UpgradesScreen
         {
             var p = level.PowerUP[i];
             float y = 30f + (i * RowHeight);
-            p.MenuImage = ui.Picture("MenuImage" + i, panel, p.Icon, 12f, y + 4f, 24f, 24f);
-            p.UpgradeText = ui.Text("UpgradeText" + i, panel, string.Empty, 46f, y, 440f, 29f, 8, TextAlign.Left, wrap: true);
-            p.UpgradeButton = ui.Press("UpgradePowerUP" + i, panel, string.Empty, 494f, y + 3f, 96f, 24f, null, 16, UiKit.GoColor, "UpgradeButtonText" + i);
-            p.UpgradeButtonText = p.UpgradeButton.GameObject.FindChild("UpgradeButtonText" + i)!.GetComponent<Label>()!;
+            p.Screen.MenuImage = ui.Picture("MenuImage" + i, panel, p.Icon, 12f, y + 4f, 24f, 24f);
+            p.Screen.UpgradeText = ui.Text("UpgradeText" + i, panel, string.Empty, 46f, y, 440f, 29f, 8, TextAlign.Left, wrap: true);
+            p.Screen.UpgradeButton = ui.Press("UpgradePowerUP" + i, panel, string.Empty, 494f, y + 3f, 96f, 24f, null, 16, UiKit.GoColor, "UpgradeButtonText" + i);
+            p.Screen.UpgradeButtonText = p.Screen.UpgradeButton.GameObject.FindChild("UpgradeButtonText" + i)!.GetComponent<Label>()!;
         }
 
         panel.SetActive(false);
