@@ -60,12 +60,14 @@ public static class StarDashScene
 
         var kit = new UiKit(world);
         var canvas = kit.Panel("Canvas", null, 0f, 0f, world.ScreenWidth, world.ScreenHeight);
-        MainMenuScreen.Build(kit, canvas, ui);
+        var controls = SceneKit.Make(world, "MenuControls").AddComponent(new MenuControls());
+        MainMenuScreen.Build(kit, canvas, ui, controls);
         CharactersScreen.Build(kit, canvas, ui);
         UpgradesScreen.Build(kit, canvas, ui, level);
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
-        RunScreens.Build(kit, canvas, ui);
+        controls.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
+        RunScreens.Build(kit, canvas, ui, controls);
         Hud.Build(kit, canvas, ui);
 
         // A small banner in the bottom middle leaves the corner buttons free.

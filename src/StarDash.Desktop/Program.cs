@@ -191,6 +191,16 @@ internal static class Program
             world.Log.LineWritten += log.Write;
         }
 
+        // Settings that cannot be used cost the player only their settings, for this run: the game plays on.
+        try
+        {
+            world.Settings = new FilePrefs(paths.Settings, log is null ? null : log.Write, saveLock, "settings", "the settings");
+        }
+        catch (IOException e)
+        {
+            world.Log.Write($"{e.Message} The defaults are used and nothing is saved to it.");
+        }
+
         GameSetup.Configure(world);
         return world;
     }

@@ -20,6 +20,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private readonly List<AudioSource> _active = [];
     private readonly List<AudioSource> _gone = [];
     private readonly List<AudioClip> _oneShots = [];
+    private float _effectsGain = 1f;
 
     public bool Enabled { get; private set; }
 
@@ -38,6 +39,17 @@ internal sealed unsafe class SoundPlayer : IDisposable
             return;
         }
 
+        // The effects bus: new sounds start at its gain, and a change reaches those still sounding at once.
+        float gain = world.Audio.EffectsGain;
+        if (gain != _effectsGain)
+        {
+            _effectsGain = gain;
+            foreach (var voices in _sounds.Values)
+            {
+                voices.SetVolume(gain);
+            }
+        }
+
         world.FindAll(_active);
         for (int i = 0; i < _active.Count; i++)
         {
@@ -49,7 +61,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
 
             state.SeenThisFrame = true;
-            Apply(source, state, state.Tracker.Update(source, _oneShots));
+            Apply(source, state, state.Tracker.Update(source, _oneShots), world.Audio.MusicGain);
             if (state.Tracker.CutOneShots)
             {
                 foreach (var voices in _sounds.Values)
@@ -69,7 +81,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             if (!state.SeenThisFrame)
             {
-                Apply(source, state, state.Tracker.Lost());
+                Apply(source, state, state.Tracker.Lost(), world.Audio.MusicGain);
                 if (source.IsDestroyed)
                 {
                     _gone.Add(source);
@@ -123,7 +135,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         Enabled = false;
     }
 
-    private void Apply(AudioSource source, SourceState state, MusicCommand command)
+    private void Apply(AudioSource source, SourceState state, MusicCommand command, float musicGain)
     {
         if (command != MusicCommand.Keep && state.Track is { } old)
         {
@@ -149,7 +161,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
                 current.Playing = false;
             }
 
-            Raylib.SetMusicVolume(current.Music, Math.Clamp(source.Volume, 0f, 1f));
+            Raylib.SetMusicVolume(current.Music, Math.Clamp(source.Volume, 0f, 1f) * musicGain);
         }
     }
 
@@ -179,6 +191,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
 
             voices = new Voices(sounds);
+            voices.SetVolume(_effectsGain);
             _sounds[clip.Id] = voices;
         }
 
@@ -238,6 +251,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
             Raylib.PlaySound(Sounds[_next]);
             _owners[_next] = owner;
             _next = (_next + 1) % Sounds.Length;
+        }
+
+        public void SetVolume(float gain)
+        {
+            for (int i = 0; i < Sounds.Length; i++)
+            {
+                Raylib.SetSoundVolume(Sounds[i], gain);
+            }
         }
 
         public void StopFrom(AudioSource owner)

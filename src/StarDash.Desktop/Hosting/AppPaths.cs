@@ -3,7 +3,7 @@ using StarDash.Engine;
 namespace StarDash.Desktop.Hosting;
 
 /// <summary>Where the program keeps its files: the save in the per-user data folder (or where --prefs says),
-/// and the log and the window settings beside it.</summary>
+/// and the log, the window settings and the player's settings beside it.</summary>
 internal sealed record AppPaths(string Prefs, string Log, string WindowSettings)
 {
     public static AppPaths For(string? prefsPath)
@@ -16,4 +16,7 @@ internal sealed record AppPaths(string Prefs, string Log, string WindowSettings)
     }
 
     public string Folder => Path.GetDirectoryName(Prefs) ?? ".";
+
+    /// <summary>The volumes and controls the player chose (the store keeps only the game's own keys).</summary>
+    public string Settings => Path.Combine(Folder, "settings.json");
 }

@@ -36,6 +36,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private int _targetFps = -1;
     private Driver _driver;
     private bool _uncapped;
+    private bool _vsync;
     private World _world = null!; // set once the worker has built the scene
 
     /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
@@ -171,6 +172,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             prefs.AttachLog(log.Write);
         }
 
+        if (world.Settings is FilePrefs settings)
+        {
+            settings.AttachLog(log.Write);
+        }
+
         foreach (var line in world.Log.Recent)
         {
             log.Write(line);
@@ -186,10 +192,9 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         Raylib.SetExitKey(KeyboardKey.Null);
         PlaceWindow(settings);
         _windowed = settings with { Fullscreen = false };
-        if (settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        _world.Display.Fullscreen = settings.Fullscreen;
+        _world.Display.VSync = settings.VSync;
+        FollowDisplay();
 
         if (!_sound.Open())
         {
@@ -216,9 +221,10 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         bool playerControls = _driver == Driver.Player;
         HandleWindowKeys();
+        FollowDisplay();
         PaceFrames();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.ScreenWidth, _world.ScreenHeight);
-        _input.Read(_world, box, _ui, playerControls);
+        _input.Read(_world, box, _ui, playerControls, Raylib.GetFrameTime());
         // A script plays the same frames as it would headless, so a scripted window run replays exactly.
         float frameTime = _driver == Driver.Script ? World.FixedFrameTime : _timer.Next();
         for (int i = 0; i < _observers.Count; i++)
@@ -234,13 +240,13 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         _sound.Update(_world);
         _ui.Build(_world);
-        var hovered = playerControls ? PointerRouter.Target(_world, _ui, _input.Pointer) : null;
+        var hovered = playerControls && !_world.Focus.Visible ? PointerRouter.Target(_world, _ui, _input.Pointer) : null;
         bool closeHovered = playerControls && PointerRouter.OverCloseBox(_world, _input.Pointer);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground((_world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
         _scene!.Draw(_world);
-        _uiRenderer!.Draw(_ui, hovered, _input.PointerDown);
+        _uiRenderer!.Draw(_ui, hovered, _world.Focus.PointerPressed, _world.Focus.Shown);
         _ads!.Draw(_world, closeHovered);
         Raylib.EndTextureMode();
         _presenter.Prepare(_target, box);
@@ -273,12 +279,34 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
+            _world.Display.Fullscreen = !IsFullscreen;
+        }
+    }
+
+    /// <summary>Full screen and vertical sync as the game (its settings screen, F11) asks for them.</summary>
+    private void FollowDisplay()
+    {
+        if (_world.Display.Fullscreen != IsFullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (_world.Display.VSync != _vsync)
+        {
+            _vsync = _world.Display.VSync;
+            if (_vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 
@@ -355,7 +383,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _world.Prefs.Save();
         }
 
-        var settings = _windowed with { Fullscreen = fullscreen };
+        var settings = _windowed with { Fullscreen = fullscreen, VSync = _world is null ? _windowed.VSync : _world.Display.VSync };
         if (_windowedPlace is var (x, y, width, height))
         {
             settings = settings with { X = x, Y = y, Width = width, Height = height };

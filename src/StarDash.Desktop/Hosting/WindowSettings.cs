@@ -22,6 +22,9 @@ internal sealed record WindowSettings
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Reads the file; a missing or damaged one, or something other than a file at its name, gives the
     /// defaults (and a note for the log).</summary>
     public static WindowSettings Load(string path, out string? problem)
@@ -107,6 +110,7 @@ internal sealed record WindowSettings
                 nameof(X) => settings with { X = isNull ? null : reader.GetInt32() },
                 nameof(Y) => settings with { Y = isNull ? null : reader.GetInt32() },
                 nameof(Fullscreen) => settings with { Fullscreen = reader.GetBoolean() },
+                nameof(VSync) => settings with { VSync = reader.GetBoolean() },
                 _ => settings,
             };
             reader.Skip();
@@ -126,6 +130,7 @@ internal sealed record WindowSettings
             WriteOptional(w, nameof(X), X);
             WriteOptional(w, nameof(Y), Y);
             w.WriteBoolean(nameof(Fullscreen), Fullscreen);
+            w.WriteBoolean(nameof(VSync), VSync);
             w.WriteEndObject();
         }
 

@@ -2,23 +2,11 @@ using StarDash.Engine;
 
 namespace StarDash.Desktop.Input;
 
-/// <summary>What Esc and a lost focus do, through the game's own buttons so the game decides what they mean:
-/// Esc closes an open advert, else pauses a run (the shown "Pause" button), else goes back from a sub-screen
-/// (the shown "Back" button); losing the focus pauses a run.</summary>
+/// <summary>What a lost window focus does, through the game's own button so the game decides what it means: it
+/// pauses a run.</summary>
 internal sealed class MenuKeys
 {
     private readonly List<Button> _buttons = [];
-
-    public void Escape(World world)
-    {
-        if (world.Ads is OfflineAdService { Card: { } card })
-        {
-            card.Close();
-            return;
-        }
-
-        _ = ClickShown(world, "Pause") || ClickShown(world, "Back");
-    }
 
     public void FocusLost(World world) => ClickShown(world, "Pause");
 

@@ -7,10 +7,13 @@ using Image = StarDash.Engine.Image;
 namespace StarDash.Desktop.Rendering;
 
 /// <summary>Draws the UI controls on top of the world, in the draw list's order; the button under the pointer
-/// is lit, and darkened while it is held down.</summary>
+/// is lit, the one a held press would press is darkened, and the keyboard focus is ringed.</summary>
 internal sealed class UiRenderer(TextureCache textures, PixelText text)
 {
-    public void Draw(UiDrawList list, Button? hovered, bool pointerDown)
+    private static readonly Raylib_cs.Color Ring = new(255, 205, 117, 255);
+    private static readonly Raylib_cs.Color RingShadow = new(16, 20, 44, 255);
+
+    public void Draw(UiDrawList list, Button? hovered, Button? pressed, Button? focused)
     {
         var elements = list.Elements;
         for (int i = 0; i < elements.Count; i++)
@@ -24,25 +27,42 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
                     DrawImage(image.Rect, image.Sprite, image.Color);
                     break;
                 case Button button:
-                    DrawButton(button, ReferenceEquals(button, hovered), pointerDown);
+                    DrawButton(button, ReferenceEquals(button, hovered), ReferenceEquals(button, pressed));
                     break;
                 case Label label:
                     text.Draw(label);
                     break;
             }
         }
+
+        if (focused is not null)
+        {
+            DrawRing(focused.Rect);
+        }
     }
 
-    private void DrawButton(Button button, bool hovered, bool pointerDown)
+    /// <summary>Two pixels of bright outline with a dark edge outside, so the ring reads on any background.</summary>
+    private static void DrawRing(UIRect rect)
+    {
+        var r = Snap(rect);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), 1f, RingShadow);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f), 2f, Ring);
+    }
+
+    private void DrawButton(Button button, bool hovered, bool pressed)
     {
         var color = button.Color;
         if (!button.Interactable)
         {
             color = Greyed(color);
         }
+        else if (pressed)
+        {
+            color = color.Darken(0.2f);
+        }
         else if (hovered)
         {
-            color = pointerDown ? color.Darken(0.2f) : color.Lighten(0.25f);
+            color = color.Lighten(0.25f);
         }
 
         var rect = button.Rect;

@@ -119,6 +119,8 @@ public sealed class ScriptRunner
                 return null;
             case "key":
                 return Key(argument);
+            case "pad":
+                return Pad(argument);
             case "click":
                 return argument.Length == 0 ? "click needs the name of a button" : Click(argument);
             case "text":
@@ -139,7 +141,7 @@ public sealed class ScriptRunner
                 quit = true;
                 return NoArgument(command, argument);
             default:
-                return $"unknown command \"{command}\" (known: frames, seconds, hold, release, key, click, text, state, prefs, screenshot, quit)";
+                return $"unknown command \"{command}\" (known: frames, seconds, hold, release, key, pad, click, text, state, prefs, screenshot, quit)";
         }
     }
 
@@ -163,14 +165,55 @@ public sealed class ScriptRunner
 
     private string? Key(string argument)
     {
-        string[] parts = argument.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || parts[0] != "space" || (parts[1] != "down" && parts[1] != "up"))
+        if (!UpOrDown(argument, out string name, out bool down))
         {
-            return "key needs \"space down\" or \"space up\"";
+            return "key needs a key name and down or up, as in \"space down\" or \"enter up\"";
         }
 
-        _world.Input.SpaceHeld = parts[1] == "down";
+        int code = KeyCode.Parse(name);
+        if (code == KeyCode.None)
+        {
+            return $"there is no key named \"{name}\" (for example space, enter, escape, tab, up, down, left, right, f11, a to z)";
+        }
+
+        _world.Input.SetKey(code, down);
         return null;
+    }
+
+    private string? Pad(string argument)
+    {
+        if (!UpOrDown(argument, out string name, out bool down))
+        {
+            return "pad needs a button name and down or up, as in \"a down\"";
+        }
+
+        if (!PadNames.TryGetValue(name, out var button))
+        {
+            return $"there is no pad button named \"{name}\" (known: a, b, start, up, down, left, right, trigger)";
+        }
+
+        _world.Input.SetPad(button, down);
+        return null;
+    }
+
+    private static readonly Dictionary<string, PadButton> PadNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = PadButton.A,
+        ["b"] = PadButton.B,
+        ["start"] = PadButton.Start,
+        ["up"] = PadButton.Up,
+        ["down"] = PadButton.Down,
+        ["left"] = PadButton.Left,
+        ["right"] = PadButton.Right,
+        ["trigger"] = PadButton.Trigger,
+    };
+
+    private static bool UpOrDown(string argument, out string name, out bool down)
+    {
+        string[] parts = argument.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        name = parts.Length > 0 ? parts[0] : string.Empty;
+        down = parts.Length == 2 && parts[1] == "down";
+        return parts.Length == 2 && (parts[1] == "down" || parts[1] == "up");
     }
 
     private string? Click(string name)

@@ -82,6 +82,18 @@ internal sealed class ScriptState
         }
 
         w.WriteEndArray();
+
+        // The button the keys act on, while the focus is drawn.
+        var focused = buttonsPressable ? _world.Focus.Shown : null;
+        if (focused is not null)
+        {
+            w.WriteString("focus", focused.GameObject.Name);
+        }
+        else
+        {
+            w.WriteNull("focus");
+        }
+
         w.WriteEndObject();
         w.Flush();
     }

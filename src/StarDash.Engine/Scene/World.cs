@@ -34,6 +34,7 @@ public sealed partial class World
     private int _updateCursor = -1;
     private int _updaters;
     private int _behaviours;
+    private int _framesSinceBuild;
     private Camera? _mainCamera;
 
     public World(int seed = 1, IPrefs? prefs = null, IClock? clock = null)
@@ -44,6 +45,7 @@ public sealed partial class World
         Timers = new TimerQueue(this);
         Physics = new Physics2D(this);
         _cloner = new Cloner(this);
+        Focus = new UIFocus(this);
     }
 
     /// <summary>Builds the scene: called at start and by every <see cref="LoadScene"/>.</summary>
@@ -73,6 +75,18 @@ public sealed partial class World
     public int SceneLoads { get; private set; }
 
     public Input Input { get; } = new();
+
+    /// <summary>The button the keys and the pad act on.</summary>
+    public UIFocus Focus { get; }
+
+    /// <summary>The player's settings (volumes, controls), a store of their own beside the save.</summary>
+    public IPrefs Settings { get; set; } = new MemoryPrefs();
+
+    /// <summary>The music and effects buses.</summary>
+    public AudioMix Audio { get; } = new();
+
+    /// <summary>Full screen and vertical sync, as the game asks for them.</summary>
+    public Display Display { get; } = new();
 
     public Rng Rng { get; }
 
@@ -146,6 +160,13 @@ public sealed partial class World
         Clock.Advance(dt);
 
         RunPendingStarts();
+
+        // A scene's screens are set up on its first frame: keys and presses before that reach nothing.
+        if (_framesSinceBuild++ > 0)
+        {
+            Focus.Process();
+        }
+
         Physics.Step(dt);
         RunUpdates();
         Timers.Run(Time);
@@ -217,6 +238,7 @@ public sealed partial class World
     private void Build()
     {
         JustReloaded = SceneLoads > 0;
+        _framesSinceBuild = 0;
         _building = true;
         try
         {

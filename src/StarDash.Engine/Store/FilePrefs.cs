@@ -12,6 +12,8 @@ public sealed class FilePrefs : MemoryPrefs
     private readonly List<string> _pendingLog = [];
     private readonly bool _lockHeld;
     private Action<string>? _log;
+    private readonly string _subject;
+    private readonly string _noun;
     private bool _failing;
     private bool _backupFailing;
 
@@ -24,15 +26,19 @@ public sealed class FilePrefs : MemoryPrefs
     /// every temporary file left in the folder is known to be stale and is removed; without it only those whose
     /// process has ended. Throws <see cref="IOException"/> when the save's name holds a folder, a FIFO, a socket or a
     /// device, without touching it.</summary>
-    public FilePrefs(string path, Action<string>? log = null, SaveLock? heldLock = null)
+    /// <param name="subject">How the log names the file ("saved progress", "settings").</param>
+    /// <param name="noun">How the log names what is saved ("progress", "the settings").</param>
+    public FilePrefs(string path, Action<string>? log = null, SaveLock? heldLock = null, string subject = "saved progress", string noun = "progress")
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        _subject = subject;
+        _noun = noun;
         FilePath = System.IO.Path.GetFullPath(path);
         _log = log;
         _lockHeld = heldLock is not null;
         if (SafeFile.Problem(FilePath) is { } problem)
         {
-            throw new IOException($"The saved progress cannot be used: {problem}.");
+            throw new IOException($"The {subject} cannot be used: {problem}.");
         }
 
         Load();
@@ -139,13 +145,13 @@ public sealed class FilePrefs : MemoryPrefs
                 ? $"kept the {fromMain.Count} values it still held and took the rest from the last good copy {BackupPath}"
                 : fromMain.Count > 0
                     ? $"kept the {fromMain.Count} values it still held; there is no earlier copy"
-                    : "nothing could be recovered and there is no earlier copy, so progress starts afresh";
-            Write($"The saved progress {FilePath} is damaged ({problem}); {kept}; {restored}.");
+                    : "nothing could be recovered and there is no earlier copy, so it starts afresh";
+            Write($"The {_subject} {FilePath} is damaged ({problem}); {kept}; {restored}.");
         }
         else
         {
             int count = ReadBackup();
-            Write($"The saved progress {FilePath} is missing; restored {count} values from the last good copy {BackupPath}.");
+            Write($"The {_subject} {FilePath} is missing; restored {count} values from the last good copy {BackupPath}.");
         }
 
         // Make the recovered state the save at once, so the next launch starts from it too.
@@ -229,7 +235,7 @@ public sealed class FilePrefs : MemoryPrefs
             if (!_failing)
             {
                 _failing = true;
-                Write($"Could not save progress to {FilePath} ({e.Message}); progress is kept in memory and saving will be tried again at the next save.");
+                Write($"Could not save {_noun} to {FilePath} ({e.Message}); it is kept in memory and saving will be tried again at the next save.");
             }
 
             return false;
@@ -240,7 +246,7 @@ public sealed class FilePrefs : MemoryPrefs
         if (_failing)
         {
             _failing = false;
-            Write($"Saving progress to {FilePath} works again.");
+            Write($"Saving {_noun} to {FilePath} works again.");
         }
 
         return true;

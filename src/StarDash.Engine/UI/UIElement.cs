@@ -78,6 +78,13 @@ public sealed class Button : UIElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False for a button only the pointer reaches (a small arrow beside a row the keys adjust).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>What left (-1) and right (+1) do while the button has the focus, instead of moving it: a row that
+    /// holds a value.</summary>
+    public Action<int>? Adjust { get; set; }
+
     /// <summary>Face drawn behind the button's children; the desktop lightens it under the pointer.</summary>
     public Sprite? Sprite { get; set; }
 

@@ -6,7 +6,7 @@ namespace StarDash.Game;
 // Input, the two control schemes and the short moves made during count-downs.
 public partial class PlayerMovement
 {
-    private bool Pressed => !GoingDown && (World.Input.PointerHeld || World.Input.SpaceHeld);
+    private bool Pressed => World.Input.FlyHeld && !GoingDown;
 
     /// <summary>Eases the character's x to its start point during the first count-down; the height is set at once.</summary>
     private void StartSlide()

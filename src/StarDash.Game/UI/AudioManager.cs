@@ -115,6 +115,9 @@ public class AudioManager : Behaviour
 
     protected override void Update()
     {
+        // The toggles are mutes over the volumes: heard at once, on what is already sounding too.
+        World.Audio.EffectsMuted = !IsSoundON;
+        World.Audio.MusicMuted = !IsMusicON;
         World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
         World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
     }

@@ -14,6 +14,13 @@ public partial class UIManager
         SetMenuScore();
     }
 
+    /// <summary>Opens the settings, from the main menu or the pause screen; Back returns there.</summary>
+    public void OpenSettingsMenu()
+    {
+        PlaySound(AudioScript.ClickSound);
+        Screens.SubScreenOpened(ScreenId.Settings);
+    }
+
     /// <summary>Leaves a sub-screen: back to the pause or end-of-run screen when it was opened from a run,
     /// otherwise to the main menu.</summary>
     public void Back()
@@ -51,10 +58,12 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Flips the sound setting. The audio manager's gate follows it from the next scene load.</summary>
+    /// <summary>Flips the sound setting, and with it the audio manager's gate at once (the rules let the gate follow
+    /// only at the next scene load, so a toggle showing off went on playing effects until then).</summary>
     public void ToggleSoundEffects()
     {
         IsSoundON = !IsSoundON;
+        AudioScript.IsSoundON = IsSoundON;
         World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
         World.KeepProgress();
         Visibility.SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
@@ -65,6 +74,7 @@ public partial class UIManager
     public void ToggleMusic()
     {
         IsMusicON = !IsMusicON;
+        AudioScript.IsMusicON = IsMusicON;
         World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
         World.KeepProgress();
         GameEvents.Of(World).SettingChanged.Raise(new SettingChanged(Setting.Music, IsMusicON));

@@ -24,6 +24,9 @@ public partial class UIManager : Behaviour
     public Label MissionNotificationText = null!;
     public Label? LevelInfo;
     public GameObject? ChallengeMenu;
+
+    /// <summary>The settings panel (volumes, window, controls).</summary>
+    public GameObject? SettingsMenu;
     public Label ChallengeStatusText = null!;
     public Label ChallengeTimerText = null!;
     public Image ChallengeItem1UI = null!;

@@ -43,7 +43,7 @@ public class ScriptRunnerTests
         Assert.StartsWith("{\"frame\":37,\"time\":0.6167,\"Held\":true,\"labels\":{\"Frames\":\"37\",\"Height\":\"-29\",", lines[2]);
         Assert.Contains("\"Multi\":\"first line\\nsecond line\"", lines[2]);
         Assert.DoesNotContain("HiddenNote", lines[2]);
-        Assert.EndsWith("},\"buttons\":[\"Add\",\"Crash\",\"Reload\"]}", lines[2]);
+        Assert.EndsWith("},\"buttons\":[\"Add\",\"Crash\",\"Reload\"],\"focus\":null}", lines[2]);
         Assert.Equal("Space: 1", lines[3]);
         Assert.Equal("{\"Coins\":2}", lines[4]);
         Assert.Equal("Multi: first line\\nsecond line", lines[5]);
@@ -79,8 +79,11 @@ public class ScriptRunnerTests
     [InlineData("seconds NaN", "number of seconds")]
     [InlineData("seconds 1e300", "too long")]
     [InlineData("hold tight", "takes no argument")]
-    [InlineData("key enter down", "space down")]
+    [InlineData("key hyper down", "no key named \"hyper\"")]
     [InlineData("key space", "space down")]
+    [InlineData("key space held", "space down")]
+    [InlineData("pad x down", "no pad button named \"x\"")]
+    [InlineData("pad a", "a down")]
     [InlineData("click", "name of a button")]
     [InlineData("click Nobody", "no button named \"Nobody\"")]
     [InlineData("click Hidden", "\"Hidden\" cannot be pressed now")]
@@ -113,7 +116,7 @@ public class ScriptRunnerTests
 
         Assert.Equal(ScriptRunner.ExitBadLine, runner.Run());
 
-        Assert.EndsWith("\"buttons\":[]}", output.ToString().TrimEnd());
+        Assert.EndsWith("\"buttons\":[],\"focus\":null}", output.ToString().TrimEnd());
         Assert.StartsWith($"script line {badLine} \"click Add\": the scene was just built and starts on its next frame", error.ToString());
         Assert.Equal(0, world.Prefs.GetInt("Coins", 0));
 

@@ -27,8 +27,10 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TheUIManagersChoiceIsWhatTheStoreHoldsAtTheEndOfTheFrame()
+    public void TheTogglesActAtOnceInBothDirectionsAndTheStoreHoldsThemAtTheEndOfTheFrame()
     {
+        // The rules let a sound toggle reach the effects only at the next scene load: a toggle that shows off
+        // while effects still play. Both toggles now gate the audio manager, and mute its bus, at once.
         var prefs = new MemoryPrefs();
         var world = MenuScene.Create(prefs);
         world.Frames(1);
@@ -38,17 +40,21 @@ public class SettingsTests
         world.Click("ToggleMusic");
         world.Frames(1);
 
-        // The audio manager still writes its own restored flags every frame, before the UI manager.
-        Assert.True(ui.AudioScript.IsSoundON && ui.AudioScript.IsMusicON);
+        Assert.False(ui.AudioScript.IsSoundON || ui.AudioScript.IsMusicON);
         Assert.Equal((1, 1), (prefs.GetInt("SoundON", -1), prefs.GetInt("MusicON", -1)));
-
-        // Sound effects follow the audio manager's gate until the next load, which reads the new setting.
+        Assert.Equal((0f, 0f), (world.Audio.EffectsGain, world.Audio.MusicGain));
+        long before = world.Speaker().OneShotCount;
         ui.PlaySound(MenuScene.Click);
-        Assert.Equal(1, world.Speaker().CountOf(MenuScene.Click));
-        ui.BackToMainMenu();
-        world.Frames(2);
-        Assert.False(world.UI().AudioScript.IsSoundON);
-        Assert.False(world.Speaker().IsPlaying);
+        Assert.Equal(before, world.Speaker().OneShotCount);
+
+        world.Click("ToggleSoundEffects");
+        world.Click("ToggleMusic");
+        world.Frames(1);
+        ui.PlaySound(MenuScene.Click);
+        Assert.Equal(before + 1, world.Speaker().OneShotCount);
+        Assert.Equal((1f, 1f), (world.Audio.EffectsGain, world.Audio.MusicGain));
+        Assert.Equal((0, 0), (prefs.GetInt("SoundON", -1), prefs.GetInt("MusicON", -1)));
+        Assert.True(world.Speaker().IsPlaying);
     }
 
     [Fact]
@@ -82,20 +88,21 @@ public class SettingsTests
     }
 
     [Fact]
-    public void PlaySoundFollowsTheAudioManagersGateNotTheToggle()
+    public void SoundTurnedOnIsHeardAtOnceNotAfterTheNextLoad()
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt("SoundON", 1);
         var world = MenuScene.Create(prefs);
         world.Frames(1);
         var ui = world.UI();
+        ui.PlaySound(MenuScene.Click);
+        Assert.Equal(0, world.Speaker().OneShotCount);
 
         world.Click("ToggleSoundEffects");
-        Assert.True(ui.IsSoundON);
         ui.PlaySound(MenuScene.Click);
         ui.PlaySound(null);
 
-        Assert.Equal(0, world.Speaker().OneShotCount);
+        Assert.Equal(1, world.Speaker().OneShotCount);
     }
 
     [Fact]

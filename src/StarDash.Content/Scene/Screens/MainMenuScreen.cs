@@ -6,13 +6,14 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>The title, the play button and the way into the four shop and progress screens.</summary>
 internal static class MainMenuScreen
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    public static void Build(UiKit ui, GameObject canvas, UIManager m, MenuControls controls)
     {
         var panel = ui.Panel("HomeMenu", canvas, 0f, 0f, 640f, 360f);
         m.HomeMenu = panel;
         ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
         ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
-        ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
+        controls.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
+        ui.Press("OpenSettingsMenu", panel, "SETTINGS", 265f, 260f, 110f, 22f, m.OpenSettingsMenu, 8, UiKit.QuietColor);
 
         string[] captions = ["CHARACTERS", "UPGRADES", "MISSIONS", "DAILY"];
         Action[] operations = [m.OpenCharactersMenu, m.OpenUpgradesMenu, m.OpenGoalsMenu, m.OpenDailyChallengeMenu];
@@ -22,6 +23,6 @@ internal static class MainMenuScreen
             ui.Press(names[i], panel, captions[i], 68f + (i * 130f), 220f, 114f, 30f, operations[i], 8);
         }
 
-        ui.Text("Controls", panel, "hold the mouse or space to fly or jump", 120f, 272f, 400f, 16f, 8, color: UiKit.QuietColor);
+        ui.Text("Controls", panel, "hold the mouse or space to fly or jump", 120f, 292f, 400f, 16f, 8, color: UiKit.QuietColor);
     }
 }

@@ -7,13 +7,14 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>The screens of a run: the pause, the revive offer with its price and time left, and the summary.</summary>
 internal static class RunScreens
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    public static void Build(UiKit ui, GameObject canvas, UIManager m, MenuControls controls)
     {
-        var pause = ui.Panel("PauseMenu", canvas, 220f, 100f, 200f, 150f, UiKit.PanelColor);
+        var pause = ui.Panel("PauseMenu", canvas, 220f, 90f, 200f, 180f, UiKit.PanelColor);
         m.PauseMenu = pause;
         ui.Text("PauseTitle", pause, "PAUSED", 0f, 12f, 200f, 28f, 24, color: UiKit.TitleColor);
-        ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
-        ui.Press("BackToMainMenu", pause, "MENU", 30f, 98f, 140f, 32f, m.BackToMainMenu, 16);
+        controls.ResumeButton = ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
+        ui.Press("OpenSettingsMenu", pause, "SETTINGS", 30f, 94f, 140f, 32f, m.OpenSettingsMenu, 16);
+        ui.Press("BackToMainMenu", pause, "MENU", 30f, 134f, 140f, 32f, m.BackToMainMenu, 16);
         pause.SetActive(false);
 
         var revive = ui.Panel("LoosingMenu", canvas, 200f, 84f, 240f, 196f, UiKit.PanelColor);
@@ -24,15 +25,15 @@ internal static class RunScreens
         ui.Panel("ReviveTimeTrack", revive, 20f, 82f, 200f, 8f, new Color(51, 60, 87));
         var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 82f, 200f, 8f, new Color(255, 205, 117));
         bar.AddComponent(new TimeLeftBar { FullWidth = 200f });
-        ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
-        ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
+        controls.ReviveButton = ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
+        controls.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
         var end = ui.Panel("EndGameMenu", canvas, 160f, 24f, 320f, 284f, UiKit.PanelColor);
         m.EndGameMenu = end;
         ui.Text("EndGameTitle", end, "RUN OVER", 0f, 8f, 320f, 30f, 24, color: UiKit.TitleColor);
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 42f, 288f, 140f, 16, wrap: true);
-        ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 186f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
+        controls.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 186f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
         ui.Press("BackToMainMenu", end, "MENU", 40f, 220f, 240f, 26f, m.BackToMainMenu, 16);
         ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 250f, 115f, 26f, m.OpenGoalsMenu, 8);
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 250f, 115f, 26f, m.OpenDailyChallengeMenu, 8);

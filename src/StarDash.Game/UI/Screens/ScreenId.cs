@@ -10,4 +10,5 @@ public enum ScreenId
     Upgrades = 3,
     Missions = 4,
     DailyChallenge = 5,
+    Settings = 6,
 }

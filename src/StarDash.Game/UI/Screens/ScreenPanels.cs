@@ -21,6 +21,7 @@ internal sealed class ScreenPanels
         new(ScreenId.Upgrades, ui.UpgradesMenu, LeftByBackDuringRun: false),
         new(ScreenId.Missions, ui.GoalsMenu, LeftByBackDuringRun: true),
         new(ScreenId.DailyChallenge, ui.ChallengeMenu, LeftByBackDuringRun: true),
+        new(ScreenId.Settings, ui.SettingsMenu, LeftByBackDuringRun: true),
     ]);
 
     /// <summary>Shows the panel of <paramref name="screen"/> and hides every other one.</summary>

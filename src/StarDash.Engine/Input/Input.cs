@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace StarDash.Engine;
+
+/// <summary>
+/// The input of the current frame, written by the desktop or a script before the frame runs: which keys, pad
+/// buttons and the pointer are held, and the changes of this frame as a list of plain events (so a frame's input
+/// can be recorded and fed back). The game reads actions (fly, confirm, back, ...) rather than devices.
+/// </summary>
+public sealed class Input
+{
+    /// <summary>Changes kept per frame; a frame with more keeps the states and drops the rest of the list.</summary>
+    public const int MaxEventsPerFrame = 64;
+
+    private const int PadButtons = 8;
+
+    private readonly bool[] _keys = new bool[KeyCode.Count];
+    private readonly bool[] _pad = new bool[PadButtons];
+    private readonly InputEvent[] _events = new InputEvent[MaxEventsPerFrame];
+    private int _eventCount;
+    private bool _pointerHeld;
+    private bool _flyLatched;
+    private Vector2 _pointerPosition;
+
+    /// <summary>The primary pointer (left mouse button, a touch) is held.</summary>
+    public bool PointerHeld
+    {
+        get => _pointerHeld;
+        set
+        {
+            if (value != _pointerHeld)
+            {
+                Feed(new InputEvent(InputDevice.Pointer, 0, value));
+            }
+        }
+    }
+
+    /// <summary>The Space key is held.</summary>
+    public bool SpaceHeld
+    {
+        get => KeyHeld(KeyCode.Space);
+        set => SetKey(KeyCode.Space, value);
+    }
+
+    /// <summary>Pointer position on the virtual screen, in pixels from the top-left corner; a move hides the
+    /// keyboard focus.</summary>
+    public Vector2 PointerPosition
+    {
+        get => _pointerPosition;
+        set
+        {
+            if (Vector2.DistanceSquared(value, _pointerPosition) >= 1f)
+            {
+                PointerMoved = true;
+                LastDevice = LastDevice.Mouse;
+            }
+
+            _pointerPosition = value;
+        }
+    }
+
+    /// <summary>True when the pointer moved by a pixel or more this frame.</summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>The button under the pointer, from the desktop's hit test (null where nothing can be pressed).</summary>
+    public Button? PointerTarget { get; set; }
+
+    /// <summary>The key that flies or jumps (the settings' fly key).</summary>
+    public int FlyKey { get; set; } = KeyCode.Space;
+
+    /// <summary>One press to rise, the next to sink, instead of holding.</summary>
+    public bool FlyToggle { get; set; }
+
+    /// <summary>Space and the pad's south button confirm as Enter does. The game sets it on screens where no run needs
+    /// them (during a count-down, the run and the revive offer they are only the fly input).</summary>
+    public bool FlyButtonsConfirm { get; set; }
+
+    /// <summary>Which glyphs the connected pad's buttons carry.</summary>
+    public PadStyle PadStyle { get; set; }
+
+    /// <summary>The device used last, for hints that name controls.</summary>
+    public LastDevice LastDevice { get; private set; }
+
+    /// <summary>This frame's changes, in the order they came.</summary>
+    public ReadOnlySpan<InputEvent> Events => _events.AsSpan(0, _eventCount);
+
+    /// <summary>The fly or jump input the rules see: held (pointer, fly key, the pad's south button or right
+    /// trigger), or, under <see cref="FlyToggle"/>, the state the last press left.</summary>
+    public bool FlyHeld => FlyToggle
+        ? _flyLatched
+        : _pointerHeld || KeyHeld(FlyKey) || _pad[(int)PadButton.A] || _pad[(int)PadButton.Trigger];
+
+    public bool KeyHeld(int code) => code is > 0 and < KeyCode.Count && _keys[code];
+
+    public bool PadHeld(PadButton button) => _pad[(int)button];
+
+    /// <summary>A key went down (or repeated) this frame.</summary>
+    public bool KeyPressed(int code) => Pressed(InputDevice.Key, code);
+
+    /// <summary>A pad button went down (or repeated) this frame.</summary>
+    public bool PadPressed(PadButton button) => Pressed(InputDevice.Pad, (int)button);
+
+    /// <summary>The pointer button went down this frame.</summary>
+    public bool PointerPressed => Pressed(InputDevice.Pointer, 0);
+
+    /// <summary>An action was asked for this frame (for <see cref="InputAction.Fly"/>: a fly press began).</summary>
+    public bool ActionPressed(InputAction action)
+    {
+        bool shift = KeyHeld(KeyCode.LeftShift) || KeyHeld(KeyCode.RightShift);
+        return action switch
+        {
+            InputAction.Fly => FlyPressed(),
+            InputAction.Confirm => KeyPressed(KeyCode.Enter) || KeyPressed(KeyCode.KeypadEnter)
+                || (FlyButtonsConfirm && (KeyPressed(KeyCode.Space) || PadPressed(PadButton.A))),
+            InputAction.Back => KeyPressed(KeyCode.Escape) || PadPressed(PadButton.B),
+            InputAction.Pause => PadPressed(PadButton.Start),
+            InputAction.Up => KeyPressed(KeyCode.Up) || PadPressed(PadButton.Up),
+            InputAction.Down => KeyPressed(KeyCode.Down) || PadPressed(PadButton.Down),
+            InputAction.Left => KeyPressed(KeyCode.Left) || PadPressed(PadButton.Left),
+            InputAction.Right => KeyPressed(KeyCode.Right) || PadPressed(PadButton.Right),
+            InputAction.Next => !shift && KeyPressed(KeyCode.Tab),
+            InputAction.Previous => shift && KeyPressed(KeyCode.Tab),
+            _ => false,
+        };
+    }
+
+    /// <summary>The first key that went down this frame (for "press a key"), or <see cref="KeyCode.None"/>.</summary>
+    public int FirstKeyPressed()
+    {
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (e.Device == InputDevice.Key && e.Down)
+            {
+                return e.Code;
+            }
+        }
+
+        return KeyCode.None;
+    }
+
+    /// <summary>Holds or lets go of a key; nothing happens when it already is so.</summary>
+    public void SetKey(int code, bool down)
+    {
+        if (code is > 0 and < KeyCode.Count && _keys[code] != down)
+        {
+            Feed(new InputEvent(InputDevice.Key, code, down));
+        }
+    }
+
+    /// <summary>Holds or lets go of a pad button; nothing happens when it already is so.</summary>
+    public void SetPad(PadButton button, bool down)
+    {
+        if (_pad[(int)button] != down)
+        {
+            Feed(new InputEvent(InputDevice.Pad, (int)button, down));
+        }
+    }
+
+    /// <summary>A held key or pad button repeats (the system's key repeat, a stick held over): another press.</summary>
+    public void Repeat(InputDevice device, int code)
+    {
+        bool held = device == InputDevice.Key ? KeyHeld(code) : device == InputDevice.Pad && code is >= 0 and < PadButtons && _pad[code];
+        if (held)
+        {
+            Feed(new InputEvent(device, code, true));
+        }
+    }
+
+    /// <summary>Applies one event as it came (the desktop, a script and a replay all arrive here).</summary>
+    public void Feed(InputEvent e)
+    {
+        bool wasHeld;
+        switch (e.Device)
+        {
+            case InputDevice.Key when e.Code is > 0 and < KeyCode.Count:
+                wasHeld = _keys[e.Code];
+                _keys[e.Code] = e.Down;
+                LastDevice = LastDevice.Keyboard;
+                if (e.Code == FlyKey)
+                {
+                    Latch(e.Down && !wasHeld);
+                }
+
+                break;
+            case InputDevice.Pad when e.Code is >= 0 and < PadButtons:
+                wasHeld = _pad[e.Code];
+                _pad[e.Code] = e.Down;
+                LastDevice = LastDevice.Pad;
+                if (e.Code is (int)PadButton.A or (int)PadButton.Trigger)
+                {
+                    Latch(e.Down && !wasHeld);
+                }
+
+                break;
+            case InputDevice.Pointer:
+                wasHeld = _pointerHeld;
+                _pointerHeld = e.Down;
+                LastDevice = LastDevice.Mouse;
+                Latch(e.Down && !wasHeld);
+                break;
+            default:
+                return;
+        }
+
+        if (_eventCount < MaxEventsPerFrame)
+        {
+            _events[_eventCount++] = e;
+        }
+    }
+
+    /// <summary>The toggled fly input sinks again (a new run, a revive).</summary>
+    public void ResetFlyToggle() => _flyLatched = false;
+
+    /// <summary>Lets go of everything (the window lost its focus: keys released elsewhere never arrive).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            SetKey(i, false);
+        }
+
+        for (int i = 0; i < PadButtons; i++)
+        {
+            SetPad((PadButton)i, false);
+        }
+
+        PointerHeld = false;
+    }
+
+    internal void EndFrame()
+    {
+        _eventCount = 0;
+        PointerMoved = false;
+    }
+
+    private void Latch(bool newPress)
+    {
+        if (newPress)
+        {
+            _flyLatched = !_flyLatched;
+        }
+    }
+
+    private bool FlyPressed()
+    {
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (e.Down && ((e.Device == InputDevice.Key && e.Code == FlyKey) || e.Device == InputDevice.Pointer
+                || (e.Device == InputDevice.Pad && e.Code is (int)PadButton.A or (int)PadButton.Trigger)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Pressed(InputDevice device, int code)
+    {
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (e.Down && e.Device == device && e.Code == code)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
