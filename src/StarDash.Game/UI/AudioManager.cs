@@ -83,7 +83,7 @@ public class AudioManager : Behaviour
         _heard = events;
         events.RocketLaunched.Subscribe(_ => PlayEffect(AlertSound));
         events.GoalMet.Subscribe(_ => PlayEffect(GoalSound));
-        events.SettingChanged.Subscribe(FollowMusicSetting);
+        events.SettingChanged.Subscribe(FollowSetting);
     }
 
     /// <summary>Plays a clip once on top of the music, unless sound effects are off.</summary>
@@ -95,14 +95,22 @@ public class AudioManager : Behaviour
         }
     }
 
-    // The music follows its toggle at once; the effects gate follows the sound toggle from the next scene load.
-    private void FollowMusicSetting(SettingChanged change)
+    // Both toggles act at once. The rules let the effects gate follow the sound toggle only from the next scene
+    // load, so a toggle that showed off went on playing effects until then (and one that showed on stayed silent).
+    private void FollowSetting(SettingChanged change)
     {
+        if (change.Which == Setting.Sound)
+        {
+            IsSoundON = change.On;
+            return;
+        }
+
         if (change.Which != Setting.Music)
         {
             return;
         }
 
+        IsMusicON = change.On;
         if (change.On)
         {
             PlayMusic();

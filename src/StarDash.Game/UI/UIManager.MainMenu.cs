@@ -58,12 +58,10 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Flips the sound setting, and with it the audio manager's gate at once (the rules let the gate follow
-    /// only at the next scene load, so a toggle showing off went on playing effects until then).</summary>
+    /// <summary>Flips the sound setting; the audio manager's gate follows it at once.</summary>
     public void ToggleSoundEffects()
     {
         IsSoundON = !IsSoundON;
-        AudioScript.IsSoundON = IsSoundON;
         World.Prefs.SetInt(Keys.SoundON, IsSoundON ? 0 : 1);
         World.KeepProgress();
         Visibility.SetSprite(SoundImage, IsSoundON ? SoundON : SoundOFF);
@@ -74,7 +72,6 @@ public partial class UIManager
     public void ToggleMusic()
     {
         IsMusicON = !IsMusicON;
-        AudioScript.IsMusicON = IsMusicON;
         World.Prefs.SetInt(Keys.MusicON, IsMusicON ? 0 : 1);
         World.KeepProgress();
         GameEvents.Of(World).SettingChanged.Raise(new SettingChanged(Setting.Music, IsMusicON));
