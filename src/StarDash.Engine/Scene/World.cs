@@ -86,7 +86,7 @@ public sealed partial class World
     public AudioMix Audio { get; } = new();
 
     /// <summary>Full screen and vertical sync, as the game asks for them.</summary>
-    public Display Display { get; } = new();
+    public DisplayOptions Display { get; } = new();
 
     public Rng Rng { get; }
 
