@@ -76,7 +76,7 @@ public partial class LevelManager : Behaviour
         LastX = Player.Transform.Position.X + StartSpace;
         _ = GameEvents.Of(World);
 
-        if (UpLimit is not null && Controller.GameControl == PlayerMovement.GameControls.RunAndJump)
+        if (UpLimit is not null && Controller.Scheme.FallsUnderGravity)
         {
             World.Instantiate(UpLimit, new Vector3(0f, Controller.MaxY, 0f), Quaternion.Identity).SetActive(true);
         }

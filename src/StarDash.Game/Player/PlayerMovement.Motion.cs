@@ -3,10 +3,15 @@ using StarDash.Engine;
 
 namespace StarDash.Game;
 
-// Input, the two control schemes and the short moves made during count-downs.
+// Input, the short moves made during count-downs, the poses, and what the control schemes share.
 public partial class PlayerMovement
 {
-    private bool Pressed => World.Input.FlyHeld && !GoingDown;
+    /// <summary>The steering scheme of <see cref="GameControl"/>.</summary>
+    public IControlScheme Scheme => ControlSchemes.For(GameControl);
+
+    internal Body2D? Body => _body;
+
+    internal bool Pressed => World.Input.FlyHeld && !GoingDown;
 
     /// <summary>Eases the character's x to its start point during the first count-down; the height is set at once.</summary>
     private void StartSlide()
@@ -23,37 +28,18 @@ public partial class PlayerMovement
         MyTransform.Position = new Vector3(x, DefaultPosY, p.Z);
     }
 
-    /// <summary>After a revive the character keeps its x and floats back to mid-height, levelling out; a runner is
-    /// put back where it stands on the ground, since mid-height is under its ceiling and it was lost below the
-    /// ground.</summary>
+    /// <summary>After a revive the character keeps its x and floats back to its scheme's height, levelling out.</summary>
     private void ReviveGlide(float dt)
     {
         var p = MyTransform.Position;
-        float target = GameControl == GameControls.RunAndJump ? DefaultPosY : 0f;
+        float target = Scheme.ReviveHeight(this);
         float y = Smoothing.Step(p.Y, target, ref Velocity, DownSmooth / 3f, dt);
         MyTransform.Position = new Vector3(p.X, y, p.Z);
         CurrentRot = DefaultRotation;
         TiltStep();
     }
 
-    private void PrepareBodyForRun()
-    {
-        if (GameControl == GameControls.RunAndJump)
-        {
-            if (_body is not null)
-            {
-                _body.IsKinematic = false;
-            }
-
-            GroundCheck = GameObject.FindChild("GroundCheck");
-        }
-        else if (_body is not null)
-        {
-            _body.IsKinematic = true;
-        }
-    }
-
-    private void TiltStep()
+    internal void TiltStep()
     {
         if (Rotate)
         {
@@ -62,49 +48,7 @@ public partial class PlayerMovement
         }
     }
 
-    private void UpAndDownStep(float dt)
-    {
-        var p = MyTransform.Position;
-        if (Pressed)
-        {
-            // Rising starts from rest, not after braking out of a sink.
-            if (Velocity < 0f)
-            {
-                Velocity = 0f;
-            }
-
-            SetFlightAnimation(goingUp: true);
-            float y = Smoothing.Step(p.Y, MaxY, ref Velocity, UpSmooth, dt);
-            MyTransform.Position = new Vector3(p.X, y, p.Z);
-            CurrentRot = MyTransform.Position.Y > MaxY - 1f ? DefaultRotation : UpRotation;
-        }
-        else
-        {
-            if (Velocity > 0f)
-            {
-                Velocity = 0f;
-            }
-
-            if (GoingDown)
-            {
-                float fall = Smoothing.Step(p.Y, MinY - 5f, ref Velocity, DownSmooth, dt);
-                MyTransform.Position = new Vector3(p.X, fall, p.Z);
-            }
-            else
-            {
-                SetFlightAnimation(goingUp: false);
-                float target = DeathLimitON ? MinY - 5f : MinY;
-                float y = Smoothing.Step(p.Y, target, ref Velocity, DownSmooth, dt);
-                MyTransform.Position = new Vector3(p.X, y, p.Z);
-                bool resting = MyTransform.Position.Y < MinY + 1f && !DeathLimitON;
-                CurrentRot = resting ? DefaultRotation : DownRotation;
-            }
-        }
-
-        TiltStep();
-    }
-
-    private void SetFlightAnimation(bool goingUp)
+    internal void SetFlightAnimation(bool goingUp)
     {
         if (Animate && animator.Exists())
         {
@@ -114,48 +58,7 @@ public partial class PlayerMovement
         }
     }
 
-    private void RunAndJumpStep(float dt)
-    {
-        Grounded = GroundCheck.Exists() && World.Physics.OverlapCircle(Flat(GroundCheck!.Transform.Position), GroundedRadius, GroundMask) is not null;
-        if (Grounded)
-        {
-            if (JumpingCoolDown == 0f && Pressed)
-            {
-                _body?.AddForce(new Vector2(0f, JumpForce));
-                JumpingCoolDown = JumpingCoolDownTimer;
-            }
-
-            SetRunAnimation(running: true);
-        }
-        else
-        {
-            SetRunAnimation(running: false);
-        }
-
-        if (JumpingCoolDown > 0f)
-        {
-            JumpingCoolDown -= dt;
-            if (JumpingCoolDown < 0f)
-            {
-                JumpingCoolDown = 0f;
-            }
-        }
-
-        if (GoingDown)
-        {
-            var p = MyTransform.Position;
-            float y = Smoothing.Step(p.Y, MinY - 5f, ref Velocity, DownSmooth, dt);
-            MyTransform.Position = new Vector3(p.X, y, p.Z);
-        }
-
-        // The character never moves sideways by itself: any shift means a solid obstacle pushed it.
-        if (MyTransform.Position.X != PlayerX && !GoingDown)
-        {
-            PushDeath();
-        }
-    }
-
-    private void SetRunAnimation(bool running)
+    internal void SetRunAnimation(bool running)
     {
         if (Animate && animator.Exists())
         {
@@ -164,7 +67,7 @@ public partial class PlayerMovement
         }
     }
 
-    private void PushDeath()
+    internal void PushDeath()
     {
         this.Hit();
         PlaySound(AudioScript?.DeathSound);
@@ -203,7 +106,7 @@ public partial class PlayerMovement
     {
         // A runner under gravity during the revive glide falls faster than the glide lifts it and is lost again
         // below the ground; it is held still until its count-down ends, when the run start hands it back to physics.
-        if (GameControl == GameControls.RunAndJump)
+        if (Scheme.FallsUnderGravity)
         {
             var body = GetComponent<Body2D>();
             if (body is not null)
@@ -243,6 +146,4 @@ public partial class PlayerMovement
             animator.SetBool("Dead", true);
         }
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -200,7 +200,7 @@ public partial class PlayerMovement : Behaviour
     private void StartRun()
     {
         this.StartRunning();
-        PrepareBodyForRun();
+        Scheme.PrepareForRun(this);
         PlayerX = MyTransform.Position.X;
         bool firstStart = TimesToRevive == 1;
         if (firstStart)
@@ -238,14 +238,7 @@ public partial class PlayerMovement : Behaviour
             AddToKey(Keys.MissionBlankScore, step);
         }
 
-        if (GameControl == GameControls.RunAndJump)
-        {
-            RunAndJumpStep(dt);
-        }
-        else
-        {
-            UpAndDownStep(dt);
-        }
+        Scheme.Step(this, dt);
 
         if (MyTransform.Position.Y < MinY - 4f)
         {
