@@ -2,7 +2,7 @@ using StarDash.Engine;
 
 namespace StarDash.Content.Art;
 
-/// <summary>The three characters, 16 × 16 at two screen pixels per art pixel. Letters F and G are the jet flame,
+/// <summary>The characters, 16 × 16 inside a white ring at two screen pixels per art pixel. Letters F and G are the jet flame,
 /// L the saucer's lights: their colours change from frame to frame.</summary>
 public static class CharacterArt
 {
@@ -65,6 +65,9 @@ public static class CharacterArt
         ................
         """;
 
+    /// <summary>A white head and a sky-blue body: cool colours that the desert's sand, crates and grey spikes lack.</summary>
+    private const string RoverColours = "o=w,a=s,e=b";
+
     private const string RoverTop = """
         ........y.......
         ......kkkkk.....
@@ -118,12 +121,13 @@ public static class CharacterArt
 
     public static readonly Sprite[] RoverRun =
     [
-        Frame("rover-run-0", RoverTop + "\n" + RoverStrideA, string.Empty),
-        Frame("rover-run-1", RoverTop + "\n" + RoverStrideB, string.Empty),
+        Frame("rover-run-0", RoverTop + "\n" + RoverStrideA, RoverColours),
+        Frame("rover-run-1", RoverTop + "\n" + RoverStrideB, RoverColours),
     ];
 
-    public static readonly Sprite[] RoverJump = [Frame("rover-jump", RoverTop + "\n" + RoverTucked, string.Empty)];
+    public static readonly Sprite[] RoverJump = [Frame("rover-jump", RoverTop + "\n" + RoverTucked, RoverColours)];
     public static readonly Sprite[] RoverDead = [PixelArt.Greyed("rover-dead", RoverJump[0])];
 
-    private static Sprite Frame(string name, string grid, string swaps) => PixelArt.FromGrid(name, grid, swaps, Ppu);
+    private static Sprite Frame(string name, string grid, string swaps) =>
+        PixelArt.Ringed(name, PixelArt.FromGrid(name, grid, swaps, Ppu), Palette.White);
 }

@@ -123,17 +123,19 @@ public static class LevelArt
         kkkkkkkkkk
         """;
 
-    private const string Ember = """
-        ....r.....
-        ...rFr..r.
-        ..rFFr.rF.
-        .rFGGFrFr.
-        .rFGwGFFr.
-        rFGwwGGFr.
-        rFGGwGFFr.
-        .rFGGFFr..
-        ..rrFFrr..
-        ....rr....
+    /// <summary>The cave's hazard: a round cinder of dark basalt with red spikes all round and a glowing core, so
+    /// it reads as nothing like the spark, a yellow flame in a white ring.</summary>
+    private const string Cinder = """
+        R...RR...R
+        .RkkppkkR.
+        .kpphhppk.
+        .kphGGhpk.
+        RphGGGGhpR
+        RphGGGGhpR
+        .kphGGhpk.
+        .kpphhppk.
+        .RkkppkkR.
+        R...RR...R
         """;
 
     private const string Flame = """
@@ -158,7 +160,7 @@ public static class LevelArt
     public static readonly Sprite GiftSprite = Make("gift", Gift);
     public static readonly Sprite[] GiftFrames = [GiftSprite, Make("gift-shine", Gift, "y=w")];
     public static readonly Sprite FlameSprite = Make("flame", Flame);
-    public static readonly Sprite[] EmberFrames = [Make("ember-0", Ember, "F=o,G=y"), Make("ember-1", Ember, "F=y,G=w"), Make("ember-2", Ember, "F=r,G=o")];
+    public static readonly Sprite[] CinderFrames = [Make("cinder-0", Cinder, "R=o,G=r"), Make("cinder-1", Cinder, "R=o,G=o"), Make("cinder-2", Cinder, "R=r,G=o")];
     public static readonly Sprite Orb = OrbSprite(Palette.Cyan);
     public static readonly Sprite OrbBright = OrbSprite(Palette.White);
     public static readonly Sprite Bubble = BubbleSprite();

@@ -61,6 +61,36 @@ public static class PixelArt
         return new Sprite(name, source.Width, source.Height, pixels, source.PixelsPerUnit);
     }
 
+    /// <summary>The same picture one pixel larger on every side, with a ring of <paramref name="ring"/> round every
+    /// visible pixel: the characters wear a light ring that no hazard has, so they read at a glance on any
+    /// backdrop.</summary>
+    public static Sprite Ringed(string name, Sprite source, Color ring)
+    {
+        int width = source.Width + 2;
+        int height = source.Height + 2;
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var own = At(source, x - 1, y - 1);
+                if (own.A > 0)
+                {
+                    pixels[(y * width) + x] = own;
+                }
+                else if (At(source, x - 2, y - 1).A > 0 || At(source, x, y - 1).A > 0 || At(source, x - 1, y - 2).A > 0 || At(source, x - 1, y).A > 0)
+                {
+                    pixels[(y * width) + x] = ring;
+                }
+            }
+        }
+
+        return new Sprite(name, width, height, pixels, source.PixelsPerUnit);
+    }
+
+    private static Color At(Sprite s, int x, int y) =>
+        x < 0 || y < 0 || x >= s.Width || y >= s.Height ? Color.Clear : s.Pixels[(y * s.Width) + x];
+
     /// <summary>Draws <paramref name="top"/> centred over <paramref name="bottom"/> (an icon inside a pickup orb).</summary>
     public static Sprite Overlay(string name, Sprite bottom, Sprite top)
     {

@@ -12,6 +12,9 @@ internal sealed class UiKit(World world)
     public static readonly Color GoColor = new(56, 183, 100);
     public static readonly Color StopColor = new(177, 62, 83);
     public static readonly Color QuietColor = new(86, 108, 134);
+
+    /// <summary>The hint lines: quieter than white, yet 4.5 : 1 against the brightest nebula behind them.</summary>
+    public static readonly Color HintColor = new(196, 210, 226);
     public static readonly Color TitleColor = new(255, 205, 117);
 
     public World World { get; } = world;

@@ -29,7 +29,7 @@ internal static class WaveBuilder
 
     public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, SlabsFor(SpaceLayouts, LevelArt.Slab));
     public static readonly WaveTheme Desert = new(LevelArt.CrateSprite, [LevelArt.SpikeSprite], 0.35f);
-    public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.EmberFrames, 0.4f,
+    public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.CinderFrames, 0.4f,
         SlabsFor(CaveLayouts, (w, h) => LevelArt.Slab(w, h, "basalt", Palette.Red, Palette.Shadow, Palette.Ink)));
 
     /// <summary>One slab sprite per block size the layouts use, drawn once per program run.</summary>

@@ -18,7 +18,7 @@ internal static class ChallengeScreen
         m.ChallengeItem3UI = ui.Picture("ChallengeItem3UI", panel, LevelArt.GiftSprite, 288f, 76f, 60f, 60f);
         m.ChallengeTimerText = ui.Text("ChallengeTimerText", panel, string.Empty, 10f, 152f, 460f, 20f, 8);
         ui.Text("ChallengeHint", panel, "Find three gifts in your runs each day. Come back every day: the reward grows for five days in a row.",
-            30f, 186f, 420f, 40f, 8, wrap: true, color: UiKit.QuietColor);
+            30f, 186f, 420f, 40f, 8, wrap: true, color: UiKit.HintColor);
         panel.SetActive(false);
     }
 }

@@ -23,7 +23,7 @@ internal static class MissionsScreen
             m.MissionUI[i] = new UIManager.MissionUIVars { MissionButton = button, MissionButtonText = caption, MissionDescription = description };
         }
 
-        ui.Text("GoalsHint", panel, "buy a goal with stars, or reach it in a run", 0f, 240f, 520f, 16f, 8, color: UiKit.QuietColor);
+        ui.Text("GoalsHint", panel, "buy a goal with stars, or reach it in a run", 0f, 240f, 520f, 16f, 8, color: UiKit.HintColor);
         panel.SetActive(false);
     }
 }
