@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -127,14 +128,16 @@ public class ButtonHitTestTests
         var list = new UiDrawList();
         list.Build(_world);
         list.HitTest(new Vector2(15, 15));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
-        {
-            list.Build(_world);
-            list.HitTest(new Vector2(frame, 15));
-        }
+        int frame = 0;
+        long allocated = AllocationProbe.Of(
+            () =>
+            {
+                list.Build(_world);
+                list.HitTest(new Vector2(frame++, 15));
+            },
+            100);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private Button? HitTest(float x, float y)

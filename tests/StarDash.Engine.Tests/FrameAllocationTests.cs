@@ -1,4 +1,5 @@
 using System.Numerics;
+using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests;
 
@@ -38,7 +39,7 @@ public class FrameAllocationTests
 
         world.Frames(600);
         const int frames = 3000;
-        AllocationProbe.AssertAllocatesNothing(world, frames);
+        Assert.Equal(0, AllocationProbe.Frames(world, frames));
 
         var counter = world.FindWithTag("Player")!.GetComponent<Counter>()!;
         Assert.True(counter.Contacts > 0, "the moving objects should keep touching each other");
@@ -80,14 +81,14 @@ public class FrameAllocationTests
         }
 
         world.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < pool.Count; i++)
+        long showing = AllocationProbe.Once(() =>
         {
-            pool[i].SetActive(true);
-        }
-
-        long showing = GC.GetAllocatedBytesForCurrentThread() - before;
-        var (bytes, _) = AllocationProbe.Frames(world, 30);
+            for (int i = 0; i < pool.Count; i++)
+            {
+                pool[i].SetActive(true);
+            }
+        });
+        long bytes = AllocationProbe.Frames(world, 30);
         Assert.Equal(0, showing + bytes);
         Assert.True(pool[299].GetComponent<Counter>()!.Contacts > 0);
     }

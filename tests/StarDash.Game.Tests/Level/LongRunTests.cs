@@ -1,4 +1,5 @@
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Level;
 

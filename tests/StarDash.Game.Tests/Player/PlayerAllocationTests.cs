@@ -1,5 +1,6 @@
 using System.Numerics;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Player;
 
@@ -44,9 +45,7 @@ public class PlayerAllocationTests
         var second = scene.AddLevelObj("Item", new Vector3(-10f, 5f, 0f), o => o.DailyItem = true);
         scene.Player.Touch(first);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Player.Touch(second);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Once(() => scene.Player.Touch(second));
 
         Assert.Equal("daily items found: 2/3", scene.Player.MissionMsg.Text);
         Assert.Equal(0, allocated);

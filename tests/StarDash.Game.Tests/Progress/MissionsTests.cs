@@ -1,5 +1,6 @@
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 using static StarDash.Game.Tests.Progress.ProgressScene;
 
 namespace StarDash.Game.Tests.Progress;
@@ -438,9 +439,7 @@ public class MissionsTests
         controller.Score = 100;
         controller.Coins = 20;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Missions.GoalCheck(controller);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Once(() => scene.Missions.GoalCheck(controller));
 
         Assert.Equal("Collect 20 coins in one game.", controller.MissionMsg.Text);
         Assert.True(scene.Missions.Missions[0].Goal[0].Unlocked);

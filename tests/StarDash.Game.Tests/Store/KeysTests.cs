@@ -1,4 +1,5 @@
 using StarDash.Engine;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Store;
 
@@ -85,13 +86,8 @@ public class KeysTests
         }
 
         Ask();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            Ask();
-        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Of(Ask, 100));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 

@@ -1,0 +1,69 @@
+using StarDash.Engine;
+using Xunit;
+
+namespace StarDash.TestSupport;
+
+/// <summary>
+/// Counts the managed bytes that a piece of work itself allocates on the test's thread. Two things besides the work
+/// can move the thread's count, and both are kept out: the runtime re-compiling hot code in tiers (the test projects
+/// turn tiering off, and the probe checks that they did), and a collection set off by another thread (a test running
+/// in parallel), which can make the count jump by the unused rest of the thread's allocation buffer, so a step during
+/// which a collection ran is not counted. Steps are short, so nearly all count.
+/// </summary>
+public static class AllocationProbe
+{
+    /// <summary>Bytes allocated by <paramref name="times"/> calls of <paramref name="step"/>, counting only the calls
+    /// during which no collection ran; fails when fewer than nine in ten could be counted.</summary>
+    public static long Of(Action step, int times)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        ArgumentOutOfRangeException.ThrowIfLessThan(times, 1);
+        AssertTieringOff();
+        long bytes = 0;
+        int counted = 0;
+        for (int i = 0; i < times; i++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections)
+            {
+                bytes += allocated;
+                counted++;
+            }
+        }
+
+        Assert.True(counted >= Math.Max(1, times * 9 / 10), $"only {counted} of {times} steps ran without a collection");
+        return bytes;
+    }
+
+    /// <summary>Bytes allocated by <paramref name="frames"/> frames of 1/60 s.</summary>
+    public static long Frames(World world, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Of(() => world.Step(World.FixedFrameTime), frames);
+    }
+
+    /// <summary>Bytes allocated by work that can be done only once (it changes what it works on). A collection made
+    /// just before leaves the work a whole fresh allocation budget, so none is set off during it but by a rare chance;
+    /// then the check fails rather than pass on a count it cannot trust.</summary>
+    public static long Once(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        AssertTieringOff();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int collections = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        work();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(GC.CollectionCount(0) == collections, "a collection ran during the work, so its bytes cannot be counted; run it again");
+        return allocated;
+    }
+
+    private static void AssertTieringOff() =>
+        Assert.True(
+            AppContext.GetData("System.Runtime.TieredCompilation") is "false",
+            "allocation checks need <TieredCompilation>false</TieredCompilation> in the test project: re-compiling hot code in tiers allocates on the test's thread at random");
+}
