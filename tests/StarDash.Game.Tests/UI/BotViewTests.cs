@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using StarDash.Engine;
 using StarDash.Game.Tests.Level;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 
@@ -116,13 +117,8 @@ public class BotViewTests
         }
 
         Once();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            Once();
-        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Of(Once, 100));
     }
 
     private static JsonElement Write(LevelScene scene)
