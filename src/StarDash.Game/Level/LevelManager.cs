@@ -85,15 +85,7 @@ public partial class LevelManager : Behaviour
     /// <summary>Takes the equipped character ("PlayerID") and its controller.</summary>
     public void LoadCharacter()
     {
-        int id = World.Prefs.GetInt(Keys.PlayerID, 0);
-
-        // A damaged store must not stop the game from starting: fall back to the free character.
-        if (id < 0 || id >= Players.Length)
-        {
-            id = 0;
-        }
-
-        Player = Players[id];
+        Player = Players[EquippedCharacter.Index(World.Prefs, Players.Length)];
         Controller = Player.GetComponent<PlayerMovement>()!;
     }
 

@@ -38,7 +38,7 @@ public partial class UIManager
     /// <summary>Puts the equipped character's object, background, waves and sounds into the scene.</summary>
     public void ActivatePlayer()
     {
-        var equipped = Players[EquippedCharacter()];
+        var equipped = Players[EquippedCharacterIndex()];
         Player = equipped.Obj;
 
         var layers = BG.Background;
@@ -70,13 +70,7 @@ public partial class UIManager
         AudioScript.ReviveSound = equipped.ReviveSound ?? AudioScript.MainReviveSound;
     }
 
-    /// <summary>The equipped character's index; a stored index that names no character falls back to the free one
-    /// rather than stopping the game.</summary>
-    private int EquippedCharacter()
-    {
-        int id = World.Prefs.GetInt(Keys.PlayerID, 0);
-        return id >= 0 && id < Players.Length ? id : 0;
-    }
+    private int EquippedCharacterIndex() => EquippedCharacter.Index(World.Prefs, Players.Length);
 
     private static void ShowPool(BackgroundManager.BackgroundVars layer, bool shown)
     {

@@ -23,7 +23,7 @@ public partial class UIManager
         }
         else
         {
-            BuyCharacterButtonText.Text = PlayerID == EquippedCharacter() ? "Equipped" : "Equip";
+            BuyCharacterButtonText.Text = PlayerID == EquippedCharacterIndex() ? "Equipped" : "Equip";
         }
 
         LoadPlayers();
@@ -36,7 +36,7 @@ public partial class UIManager
         var browsed = Players[PlayerID];
         if (browsed.Unlocked)
         {
-            if (PlayerID == EquippedCharacter())
+            if (PlayerID == EquippedCharacterIndex())
             {
                 return;
             }
@@ -48,7 +48,7 @@ public partial class UIManager
             return;
         }
 
-        int coins = prefs.GetInt(Keys.Coins, 0);
+        int coins = Wallet.Coins(World);
         if (coins < browsed.Price)
         {
             PlaySound(AudioScript.ErrorSound);
@@ -59,9 +59,7 @@ public partial class UIManager
         prefs.SetInt(Keys.PlayerUnlocked(PlayerID), 1);
         prefs.SetInt(Keys.PlayerID, PlayerID);
         PlaySound(AudioScript.UpgradeSound);
-        prefs.SetInt(Keys.Coins, coins - browsed.Price);
-        World.KeepProgress();
-        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.Character, PlayerID, browsed.Price));
+        Wallet.Pay(World, Purchase.Character, PlayerID, browsed.Price);
         SetMenuScore();
         RefreshCharacterInfo();
     }

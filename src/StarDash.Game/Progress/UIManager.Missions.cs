@@ -79,7 +79,7 @@ public partial class UIManager
     public void UnlockMission(int id)
     {
         var prefs = World.Prefs;
-        int coins = prefs.GetInt(Keys.Coins, 0);
+        int coins = Wallet.Coins(World);
         var mission = CurrentMissionOnScreen();
         if (mission is null || id < 0 || id >= MissionsManager.GoalsPerMission || coins < Manager.MissionUnlockPrice || mission.Goal[id].Unlocked)
         {
@@ -102,9 +102,7 @@ public partial class UIManager
         prefs.SetInt(Keys.MissionGoal(id, Manager.MissionID), 1);
 
         PlaySound(AudioScript.ClickSound);
-        prefs.SetInt(Keys.Coins, coins - Manager.MissionUnlockPrice);
-        World.KeepProgress();
-        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.MissionGoal, id, Manager.MissionUnlockPrice));
+        Wallet.Pay(World, Purchase.MissionGoal, id, Manager.MissionUnlockPrice);
         if (!Controller.IsRunning)
         {
             SetMenuScore();

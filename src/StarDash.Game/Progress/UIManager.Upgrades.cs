@@ -87,7 +87,7 @@ public partial class UIManager
 
         var prefs = World.Prefs;
         var p = Level.PowerUP[id];
-        int coins = prefs.GetInt(Keys.Coins, 0);
+        int coins = Wallet.Coins(World);
         int price;
         if (p.SpawnInGame)
         {
@@ -121,10 +121,7 @@ public partial class UIManager
         }
 
         PlaySound(AudioScript.UpgradeSound);
-        prefs.SetInt(Keys.Coins, Saturating.Subtract(coins, price));
-        var bought = p.SpawnInGame ? Purchase.PowerUPUpgrade : Purchase.SingleUsePowerUP;
-        World.KeepProgress();
-        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(bought, id, price));
+        Wallet.Pay(World, p.SpawnInGame ? Purchase.PowerUPUpgrade : Purchase.SingleUsePowerUP, id, price);
         SetMenuScore();
         RefreshUpgradesInfo();
     }

@@ -95,7 +95,7 @@ public partial class UIManager
         }
 
         int price = CurrentRevivePrice(c);
-        if (World.Prefs.GetInt(Keys.Coins, 0) < price)
+        if (Wallet.Coins(World) < price)
         {
             return;
         }
@@ -105,9 +105,7 @@ public partial class UIManager
         Level.LastX = (camera is null ? 0f : camera.Transform.Position.X) + Level.WaveSpace;
         c.DestroyObstacles();
         c.Revive(ReviveCountDownTimer);
-        World.Prefs.SetInt(Keys.Coins, Saturating.Subtract(World.Prefs.GetInt(Keys.Coins, 0), price));
-        World.KeepProgress();
-        GameEvents.Of(World).PurchaseMade.Raise(new PurchaseMade(Purchase.Revive, 0, price));
+        Wallet.Pay(World, Purchase.Revive, 0, price);
         Screens.Revived();
     }
 

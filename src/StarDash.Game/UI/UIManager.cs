@@ -216,18 +216,12 @@ public partial class UIManager : Behaviour
     /// (a damaged save) falls back to the first one rather than stopping the game.</summary>
     private PlayerMovement EquippedController()
     {
-        int p = World.Prefs.GetInt(Keys.PlayerID, 0);
-        if ((uint)p >= (uint)Players.Length)
+        if (!_reportedBadPlayerID && !EquippedCharacter.IsValid(World.Prefs, Players.Length))
         {
-            if (!_reportedBadPlayerID)
-            {
-                _reportedBadPlayerID = true;
-                World.Log.Write("PlayerID names no character; using the first one.");
-            }
-
-            p = 0;
+            _reportedBadPlayerID = true;
+            World.Log.Write("PlayerID names no character; using the first one.");
         }
 
-        return Players[p].Obj.GetComponent<PlayerMovement>()!;
+        return Players[EquippedCharacter.Index(World.Prefs, Players.Length)].Obj.GetComponent<PlayerMovement>()!;
     }
 }

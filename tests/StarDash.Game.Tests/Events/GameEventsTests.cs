@@ -1,5 +1,7 @@
+using StarDash.Engine;
 using System.Numerics;
 using StarDash.Game.Tests.Support;
+using StarDash.Game.Tests.Progress;
 using StarDash.Game.Tests.UI;
 
 namespace StarDash.Game.Tests.Events;
@@ -56,5 +58,21 @@ public class GameEventsTests
         Assert.Equal(0, stale);
         Assert.False(world.UI().IsMusicON);
         Assert.False(world.Speaker().IsPlaying);
+    }
+
+    [Fact]
+    public void APurchaseIsToldOnceItIsPaidAndARefusedOneIsNot()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("Coins", 1500);
+        var scene = ProgressScene.Create(p => p.AddPowerUP("Magnet"), prefs);
+        scene.UI.SetUpgradeButtons();
+        var told = new List<(PurchaseMade Purchase, int CoinsThen)>();
+        GameEvents.Of(scene.World).PurchaseMade.Subscribe(e => told.Add((e, scene.Prefs.GetInt("Coins", 0))));
+
+        scene.World.Click("UpgradePowerUP0");
+        scene.World.Click("UpgradePowerUP0");
+
+        Assert.Equal([(new PurchaseMade(Purchase.PowerUPUpgrade, 0, 1000), 500)], told);
     }
 }
