@@ -19,14 +19,32 @@ public class FrameTimerTests
     }
 
     [Fact]
-    public void ConsecutiveFramesMeasureRealTimeWithinTheCap()
+    public void ConsecutiveFramesMeasureTheClocksStepsWithinTheCap()
     {
-        var timer = new FrameTimer();
-        Thread.Sleep(20);
-        float first = timer.Next();
-        float second = timer.Next();
+        var clock = new SteppedClock();
+        var timer = new FrameTimer(clock);
 
-        Assert.InRange(first, 0.015f, World.MaxFrameTime);
-        Assert.InRange(second, 0f, first);
+        clock.Advance(0.02);
+        Assert.Equal(0.02f, timer.Next(), 6);
+        Assert.Equal(0f, timer.Next());
+        clock.Advance(1.0 / 60.0);
+        Assert.Equal(1f / 60f, timer.Next(), 6);
+        clock.Advance(3.0);
+        Assert.Equal(World.MaxFrameTime, timer.Next());
+        // The stall is not carried over: the next frame measures only its own time.
+        clock.Advance(0.01);
+        Assert.Equal(0.01f, timer.Next(), 6);
+    }
+
+    /// <summary>A monotonic clock that moves only when told, at a frequency unlike the machine's.</summary>
+    private sealed class SteppedClock : TimeProvider
+    {
+        private long _ticks = 123_456;
+
+        public override long TimestampFrequency => 1_000_000;
+
+        public override long GetTimestamp() => _ticks;
+
+        public void Advance(double seconds) => _ticks += (long)Math.Round(seconds * TimestampFrequency);
     }
 }

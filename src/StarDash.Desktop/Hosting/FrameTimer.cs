@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StarDash.Engine;
 
 namespace StarDash.Desktop.Hosting;
@@ -7,13 +6,21 @@ namespace StarDash.Desktop.Hosting;
 /// become one huge step in which the character falls through the floor.</summary>
 internal sealed class FrameTimer
 {
-    private long _last = Stopwatch.GetTimestamp();
+    private readonly TimeProvider _time;
+    private long _last;
 
-    /// <summary>Seconds since the previous call, capped at <see cref="World.MaxFrameTime"/>.</summary>
+    /// <summary>A timer on <paramref name="time"/>, the machine's monotonic clock unless a test gives its own.</summary>
+    public FrameTimer(TimeProvider? time = null)
+    {
+        _time = time ?? TimeProvider.System;
+        _last = _time.GetTimestamp();
+    }
+
+    /// <summary>Seconds since the previous call (or since the timer was made), capped at <see cref="World.MaxFrameTime"/>.</summary>
     public float Next()
     {
-        long now = Stopwatch.GetTimestamp();
-        double elapsed = (now - _last) / (double)Stopwatch.Frequency;
+        long now = _time.GetTimestamp();
+        double elapsed = (now - _last) / (double)_time.TimestampFrequency;
         _last = now;
         return Cap(elapsed);
     }

@@ -56,7 +56,7 @@ public class SavedProgressTests
     [InlineData("OpenGoalsMenu", "UnlockMission0")]
     [InlineData("ToggleSoundEffects")]
     [InlineData("ToggleMusic")]
-    public void What_the_player_buys_equips_or_sets_is_on_disk_before_another_frame_runs(params string[] clicks)
+    public void WhatThePlayerBuysEquipsOrSetsIsOnDiskBeforeAnotherFrameRuns(params string[] clicks)
     {
         string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
         string path = Path.Combine(folder, "prefs.json");
