@@ -1,3 +1,4 @@
+using StarDash.Content.Waves;
 using StarDash.Engine;
 
 namespace StarDash.Content;
@@ -5,11 +6,19 @@ namespace StarDash.Content;
 /// <summary>The one entry point the desktop program, the benchmarks and the tests use to make a world play Star Dash.</summary>
 public static class GameSetup
 {
-    /// <summary>Gives the world the game's scene builder and the game's fields for the script's state.</summary>
-    public static void Configure(World world)
+    /// <summary>Gives the world the game's scene builder, with the built-in waves and then
+    /// <paramref name="playerWaves"/>, and the game's fields for the script's state. A wave that cannot be read is
+    /// left out and said so in the world's log.</summary>
+    public static void Configure(World world, IReadOnlyList<WaveFile>? playerWaves = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.SceneBuilder = StarDashScene.Build;
+        var waves = playerWaves is null || playerWaves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(playerWaves);
+        foreach (var problem in waves.Problems)
+        {
+            world.Log.Write(problem);
+        }
+
+        world.SceneBuilder = w => StarDashScene.Build(w, waves);
         world.StateExtension = StarDash.Game.RunState.Writer(world);
     }
 }

@@ -2,6 +2,7 @@ using StarDash.Content.Art;
 using StarDash.Content.Scene;
 using StarDash.Content.Scene.Screens;
 using StarDash.Content.Sound;
+using StarDash.Content.Waves;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -10,9 +11,14 @@ namespace StarDash.Content;
 /// <summary>Builds the designer's scene: every manager, character, template, wave, background layer and panel.</summary>
 public static class StarDashScene
 {
-    public static void Build(World world)
+    /// <summary>The scene with the built-in waves only.</summary>
+    public static void Build(World world) => Build(world, WaveSet.BuiltIn);
+
+    /// <summary>The scene with the given waves (the built-in ones and the player's own).</summary>
+    public static void Build(World world, WaveSet waves)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(waves);
         SceneKit.Make(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 9f, Background = BackdropArt.Space });
 
         var audio = SceneKit.Make(world, "AudioManager");
@@ -36,9 +42,9 @@ public static class StarDashScene
 
         var (_, desertTile, caveTile) = Backgrounds.Build(world);
         Level.Ground(world);
-        var level = Level.Build(world, WaveBuilder.Build(world, WaveBuilder.SpaceLayouts, WaveBuilder.Space));
-        var desertWaves = WaveBuilder.Build(world, WaveBuilder.DesertLayouts, WaveBuilder.Desert);
-        var caveWaves = WaveBuilder.Build(world, WaveBuilder.CaveLayouts, WaveBuilder.Cave);
+        var level = Level.Build(world, WaveBuilder.Build(world, waves.Of(WaveWorld.Space), WaveBuilder.Space));
+        var desertWaves = WaveBuilder.Build(world, waves.Of(WaveWorld.Desert), WaveBuilder.Desert);
+        var caveWaves = WaveBuilder.Build(world, waves.Of(WaveWorld.Cave), WaveBuilder.Cave);
         Missions.Build(world);
 
         var effects = new Effects(world);

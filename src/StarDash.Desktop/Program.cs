@@ -201,7 +201,13 @@ internal static class Program
             world.Log.Write($"{e.Message} The defaults are used and nothing is saved to it.");
         }
 
-        GameSetup.Configure(world);
+        var (waves, unreadable) = PlayerWaves.Read(paths.Folder);
+        foreach (var problem in unreadable)
+        {
+            world.Log.Write(problem);
+        }
+
+        GameSetup.Configure(world, waves);
         return world;
     }
 }

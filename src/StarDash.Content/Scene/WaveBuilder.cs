@@ -6,8 +6,27 @@ using StarDash.Game;
 namespace StarDash.Content.Scene;
 
 /// <summary>The look of one world's wave pieces: a block is either one drawn slab per size (when
-/// <paramref name="Slabs"/> is set) or its cell sprite repeated.</summary>
-internal sealed record WaveTheme(Sprite Block, Sprite[] Hazard, float HazardRadius, IReadOnlyDictionary<(int, int), Sprite>? Slabs = null);
+/// <paramref name="SlabArt"/> is set) or its cell sprite repeated.</summary>
+internal sealed record WaveTheme(Sprite Block, Sprite[] Hazard, float HazardRadius, Func<int, int, Sprite>? SlabArt = null)
+{
+    private readonly Dictionary<(int, int), Sprite> _slabs = [];
+
+    /// <summary>The slab of a size, drawn the first time a wave asks for it and kept for the program's run (scene
+    /// reloads reuse it; a worker thread may build the first scene, hence the lock).</summary>
+    public Sprite Slab(int width, int height)
+    {
+        lock (_slabs)
+        {
+            if (!_slabs.TryGetValue((width, height), out var sprite))
+            {
+                sprite = SlabArt!(width, height);
+                _slabs[(width, height)] = sprite;
+            }
+
+            return sprite;
+        }
+    }
+}
 
 /// <summary>Turns wave layouts into wave templates: inactive roots with a <see cref="WaveSettings"/> and one child per
 /// star, block, hazard and spawn point.</summary>
@@ -23,37 +42,15 @@ internal static class WaveBuilder
     /// when a speed power-up has the world moving two units a frame.</summary>
     public const float Lead = 9f;
 
-    public static readonly WaveLayout[] SpaceLayouts = WaveLayout.LoadFolder("Space");
-    public static readonly WaveLayout[] DesertLayouts = WaveLayout.LoadFolder("Desert");
-    public static readonly WaveLayout[] CaveLayouts = WaveLayout.LoadFolder("Cave");
-
-    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, SlabsFor(SpaceLayouts, LevelArt.Slab));
+    public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, LevelArt.Slab);
     public static readonly WaveTheme Desert = new(LevelArt.CrateSprite, [LevelArt.SpikeSprite], 0.35f);
     public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.CinderFrames, 0.4f,
-        SlabsFor(CaveLayouts, (w, h) => LevelArt.Slab(w, h, "basalt", Palette.Red, Palette.Shadow, Palette.Ink)));
+        (w, h) => LevelArt.Slab(w, h, "basalt", Palette.Red, Palette.Shadow, Palette.Ink));
 
-    /// <summary>One slab sprite per block size the layouts use, drawn once per program run.</summary>
-    private static Dictionary<(int, int), Sprite> SlabsFor(WaveLayout[] layouts, Func<int, int, Sprite> draw)
+    public static LevelManager.WaveVars[] Build(World world, IReadOnlyList<WaveLayout> layouts, WaveTheme theme)
     {
-        var slabs = new Dictionary<(int, int), Sprite>();
-        foreach (var layout in layouts)
-        {
-            foreach (var piece in layout.Pieces)
-            {
-                if (piece.Kind == WaveCell.Block && !slabs.ContainsKey((piece.Width, piece.Height)))
-                {
-                    slabs[(piece.Width, piece.Height)] = draw(piece.Width, piece.Height);
-                }
-            }
-        }
-
-        return slabs;
-    }
-
-    public static LevelManager.WaveVars[] Build(World world, WaveLayout[] layouts, WaveTheme theme)
-    {
-        var waves = new LevelManager.WaveVars[layouts.Length];
-        for (int i = 0; i < layouts.Length; i++)
+        var waves = new LevelManager.WaveVars[layouts.Count];
+        for (int i = 0; i < layouts.Count; i++)
         {
             waves[i] = new LevelManager.WaveVars { Name = layouts[i].Name, Obj = Template(world, layouts[i], theme) };
         }
@@ -119,9 +116,9 @@ internal static class WaveBuilder
     {
         var block = SceneKit.Make(world, "Block", parent, x, y);
         block.AddComponent(new LevelObj { Obstacle = true });
-        if (theme.Slabs is not null)
+        if (theme.SlabArt is not null)
         {
-            SceneKit.Draw(block, theme.Slabs[(width, height)], SceneKit.LevelOrder);
+            SceneKit.Draw(block, theme.Slab(width, height), SceneKit.LevelOrder);
         }
         else
         {

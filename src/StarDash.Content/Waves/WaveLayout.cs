@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace StarDash.Content.Waves;
 
@@ -18,7 +17,8 @@ public readonly record struct WavePiece(WaveCell Kind, int Column, int Row, int 
 
 /// <summary>
 /// A wave as text: a few "key: value" lines (name, posy, anchor), then the grid, one character a world unit,
-/// rows from top to bottom. 'o' star, '#' block, '*' or '^' hazard, 'P' pickup spawn point, '.' empty.
+/// rows from top to bottom. 'o' star, '#' block, '*' or '^' hazard, 'P' pickup spawn point, '.' empty; lines
+/// starting with ';' are comments.
 /// With "anchor: ground" the bottom row sits at the root's height; otherwise the grid is centred on it.
 /// </summary>
 public sealed class WaveLayout
@@ -48,25 +48,10 @@ public sealed class WaveLayout
     /// <summary>Height of a row above the root (its centre), in world units.</summary>
     public float RowY(float row) => GroundAnchor ? row : row - ((Rows - 1) / 2f);
 
-    /// <summary>The layouts stored under Waves/<paramref name="folder"/>, in file name order.</summary>
-    public static WaveLayout[] LoadFolder(string folder)
-    {
-        var assembly = typeof(WaveLayout).Assembly;
-        string prefix = "Waves/" + folder + "/";
-        var names = assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith(".txt", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-        var layouts = new WaveLayout[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            layouts[i] = Parse(names[i], Read(assembly, names[i]));
-        }
-
-        return layouts;
-    }
-
-    public static WaveLayout Parse(string source, string text)
+    /// <summary>Reads a wave; throws <see cref="WaveFormatException"/> naming the line and column of what is wrong.
+    /// With <paramref name="needsSpawn"/> (the fliers' worlds, whose pickups wait for a wave with a spawn point) a
+    /// grid without a 'P' is refused too.</summary>
+    public static WaveLayout Parse(string source, string text, bool needsSpawn = false)
     {
         ArgumentNullException.ThrowIfNull(text);
         string name = source;
@@ -74,44 +59,42 @@ public sealed class WaveLayout
         bool ground = false;
         var grid = new List<string>();
         int lineNumber = 0;
+        int firstGridLine = 0;
+        bool spawn = false;
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
             var line = raw.TrimEnd('\r', ' ', '\t');
-            if (line.Length == 0 || line.StartsWith(';'))
+            if (line.TrimStart().Length == 0 || line.TrimStart().StartsWith(';'))
             {
                 continue;
             }
 
             int colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (grid.Count == 0 && colon > 0)
+            if (grid.Count == 0 && colon >= 0)
             {
-                string key = line[..colon].Trim();
-                string value = line[(colon + 1)..].Trim();
-                switch (key)
-                {
-                    case "name":
-                        name = value;
-                        break;
-                    case "posy":
-                        posY = float.Parse(value, CultureInfo.InvariantCulture);
-                        break;
-                    case "anchor":
-                        ground = value == "ground";
-                        break;
-                    default:
-                        throw new FormatException($"{source} line {lineNumber}: unknown key '{key}'.");
-                }
-
+                ReadHeader(source, lineNumber, line, colon, ref name, ref posY, ref ground);
                 continue;
             }
 
-            foreach (char c in line)
+            if (colon >= 0)
             {
-                if (c is not ('.' or 'o' or '#' or '*' or '^' or 'P'))
+                throw new WaveFormatException(source, lineNumber, 1, "a header line ('key: value') after the grid has begun");
+            }
+
+            for (int c = 0; c < line.Length; c++)
+            {
+                if (line[c] is not ('.' or 'o' or '#' or '*' or '^' or 'P'))
                 {
-                    throw new FormatException($"{source} line {lineNumber}: unknown cell '{c}'.");
+                    throw new WaveFormatException(source, lineNumber, c + 1, $"unknown cell '{line[c]}' (known: . o # * ^ P)");
                 }
+
+                spawn |= line[c] == 'P';
+            }
+
+            if (grid.Count == 0)
+            {
+                firstGridLine = lineNumber;
             }
 
             grid.Add(line);
@@ -119,11 +102,44 @@ public sealed class WaveLayout
 
         if (grid.Count == 0)
         {
-            throw new FormatException($"{source}: the wave has no grid.");
+            throw new WaveFormatException(source, lineNumber, 1, "the wave has no grid");
+        }
+
+        if (needsSpawn && !spawn)
+        {
+            throw new WaveFormatException(source, firstGridLine, 1, "a flier's wave needs a spawn point 'P' in its grid");
         }
 
         int columns = grid.Max(r => r.Length);
         return new WaveLayout(name, posY, ground, grid.Count, columns, ReadPieces(grid, columns));
+    }
+
+    private static void ReadHeader(string source, int lineNumber, string line, int colon, ref string name, ref float posY, ref bool ground)
+    {
+        string key = line[..colon].Trim();
+        string value = line[(colon + 1)..].Trim();
+        int valueColumn = colon + 2 + (line.Length - colon - 1 - line[(colon + 1)..].TrimStart().Length);
+        switch (key)
+        {
+            case "name" when value.Length > 0:
+                name = value;
+                break;
+            case "posy" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y):
+                posY = y;
+                break;
+            case "anchor" when value is "ground" or "centre" or "center":
+                ground = value == "ground";
+                break;
+            case "name":
+                throw new WaveFormatException(source, lineNumber, valueColumn, "name needs a text");
+            case "posy":
+                throw new WaveFormatException(source, lineNumber, valueColumn, $"posy needs a number, not '{value}'");
+            case "anchor":
+                throw new WaveFormatException(source, lineNumber, valueColumn, $"anchor is 'ground' or 'centre', not '{value}'");
+            default:
+                int keyColumn = line.Length - line.TrimStart().Length + 1;
+                throw new WaveFormatException(source, lineNumber, keyColumn, $"unknown key '{key}' (known: name, posy, anchor)");
+        }
     }
 
     private static WavePiece[] ReadPieces(List<string> grid, int columns)
@@ -204,12 +220,5 @@ public sealed class WaveLayout
         }
 
         return true;
-    }
-
-    private static string Read(Assembly assembly, string name)
-    {
-        using var stream = assembly.GetManifestResourceStream(name)!;
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 }

@@ -33,10 +33,13 @@ internal sealed class SteadyPlayer(World world, LevelManager level, PlayerMoveme
             return;
         }
 
-        // Thread the opening of what is about to pass; with nothing that close, line up for what comes next.
-        float target = Target(0f, level.LastSpeed * 0.4f)
-            ?? Target(level.LastSpeed * 0.4f, level.LastSpeed * 1.4f)
-            ?? 0f;
+        // Thread the opening of what is about to pass, at the side nearest the opening that comes next; with
+        // nothing that close, line up for what comes next.
+        var near = Target(0f, level.LastSpeed * 0.4f, out var gap);
+        var next = Target(level.LastSpeed * 0.4f, level.LastSpeed * 1.4f, out _);
+        float target = near is null ? next ?? 0f
+            : next is null ? near.Value
+            : Math.Clamp(next.Value, gap.Low + 0.3f, MathF.Max(gap.Low + 0.3f, gap.High - 0.3f));
         world.Input.PointerHeld = player.Transform.Position.Y < target;
     }
 
@@ -63,9 +66,10 @@ internal sealed class SteadyPlayer(World world, LevelManager level, PlayerMoveme
     }
 
     /// <summary>Where to be for the obstacles between <paramref name="from"/> and <paramref name="reach"/> ahead: the
-    /// opening nearest the flier, or null when nothing is there.</summary>
-    private float? Target(float from, float reach)
+    /// opening nearest the flier (<paramref name="chosen"/>), or null when nothing is there.</summary>
+    private float? Target(float from, float reach, out (float Low, float High) chosen)
     {
+        chosen = (Floor, Ceiling);
         var at = player.Transform.Position;
         world.FindAll(_obstacles);
         _gaps.Clear();
@@ -106,6 +110,7 @@ internal sealed class SteadyPlayer(World world, LevelManager level, PlayerMoveme
             if (distance < bestDistance)
             {
                 bestDistance = distance;
+                chosen = (low, high);
                 best = at.Y >= low && at.Y <= high ? Math.Clamp(at.Y, low + 0.3f, high - 0.3f) : middle;
             }
         }

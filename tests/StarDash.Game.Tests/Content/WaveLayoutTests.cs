@@ -26,23 +26,43 @@ public class WaveLayoutTests
     }
 
     [Theory]
-    [InlineData("o.x\n", "unknown cell 'x'")]
-    [InlineData("speed: 3\no\n", "unknown key 'speed'")]
-    [InlineData("name: Empty\n", "no grid")]
-    public void RejectsALayoutItCannotRead(string text, string message)
+    [InlineData("o.x\n", 1, 3, "unknown cell 'x'")]
+    [InlineData("; note\n\n.o\n..\n o\n", 5, 1, "unknown cell ' '")]
+    [InlineData("name: A\n  speed: 3\no\n", 2, 3, "unknown key 'speed'")]
+    [InlineData("posy:  high\no\n", 1, 8, "posy needs a number, not 'high'")]
+    [InlineData("anchor: sky\no\n", 1, 9, "anchor is 'ground' or 'centre'")]
+    [InlineData("name: A\no.\nposy: 2\n", 3, 1, "header line")]
+    [InlineData("name: Empty\n", 2, 1, "no grid")]
+    [InlineData("name: Gap\n; no spawn point\n..o\n...\n", 3, 1, "needs a spawn point 'P'")]
+    public void RejectsALayoutItCannotReadSayingWhere(string text, int line, int column, string problem)
     {
-        var error = Assert.Throws<FormatException>(() => WaveLayout.Parse("bad.txt", text));
-        Assert.Contains("bad.txt", error.Message);
-        Assert.Contains(message, error.Message);
+        var error = Assert.Throws<WaveFormatException>(() => WaveLayout.Parse("bad.txt", text, needsSpawn: true));
+        Assert.Equal((line, column), (error.Line, error.Column));
+        Assert.StartsWith($"bad.txt line {line}, column {column}: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARunnersWaveNeedsNoSpawnPoint()
+    {
+        Assert.Equal(2, WaveLayout.Parse("desert.txt", "anchor: ground\n..o\n#..\n", needsSpawn: false).Pieces.Count);
+    }
+
+    [Fact]
+    public void EveryBuiltInWaveReads()
+    {
+        // A built-in wave that cannot be read would be left out at start with a log line; here it fails.
+        Assert.Empty(WaveSet.BuiltIn.Problems);
+        Assert.All(Enum.GetValues<WaveWorld>(), world => Assert.NotEmpty(WaveSet.BuiltIn.Of(world)));
     }
 
     [Theory]
-    [InlineData("Space", 12)]
-    [InlineData("Cave", 4)]
-    public void EveryColumnOfAFliersWaveLeavesAGapOfThreeUnits(string folder, int least)
+    [InlineData(WaveWorld.Space, 12)]
+    [InlineData(WaveWorld.Cave, 4)]
+    public void EveryColumnOfAFliersWaveLeavesAGapOfThreeUnits(WaveWorld world, int least)
     {
-        var layouts = WaveLayout.LoadFolder(folder);
-        Assert.True(layouts.Length >= least);
+        var layouts = WaveSet.BuiltIn.Of(world);
+        Assert.True(layouts.Count >= least);
         foreach (var layout in layouts)
         {
             var blocked = new bool[layout.Columns, layout.Rows];
