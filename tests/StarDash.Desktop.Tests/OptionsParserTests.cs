@@ -48,6 +48,12 @@ public class OptionsParserTests
     [InlineData("-h")]
     public void HelpIsRecognised(string arg) => Assert.True(Parse(arg).Help);
 
+    [Theory]
+    [InlineData("0001-01-01T00:00:00")]
+    [InlineData("9998-12-31T23:59:59")]
+    public void EveryClockTheGameCanRunFromIsAccepted(string clock) =>
+        Assert.Equal(DateTime.Parse(clock, System.Globalization.CultureInfo.InvariantCulture), Parse("--clock", clock).Clock);
+
     [Fact]
     public void VersionIsRecognised() => Assert.True(Parse("--version").Version);
 
@@ -72,6 +78,8 @@ public class OptionsParserTests
     [InlineData(new[] { "--clock", "2026-02-30T10:00:00" }, "--clock needs a local date and time")]
     [InlineData(new[] { "--clock", "2026-02-03 10:00:00" }, "--clock needs a local date and time")]
     [InlineData(new[] { "--clock", "2026-02-03" }, "--clock needs a local date and time")]
+    [InlineData(new[] { "--clock", "9999-12-31T23:59:59" }, "--clock needs a date no later than the year 9998")]
+    [InlineData(new[] { "--clock", "9999-01-01T00:00:00" }, "--clock needs a date no later than the year 9998")]
     [InlineData(new[] { "--size", "1280" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "x720" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs WIDTHxHEIGHT")]
@@ -118,14 +126,39 @@ public class PrefsPathCheckTests
 
         Assert.Null(PrefsPathCheck.Problem(existing));
         Assert.Null(PrefsPathCheck.Problem(Path.Combine(folder, "new", "prefs.json")));
+        Assert.Null(PrefsPathCheck.Problem(Path.Combine(folder, "stardash.json")));
     }
 
-    [Fact]
-    public void AFolderIsRefusedWithASuggestion()
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("folder/", "ends in a separator")]
+    [InlineData("missing/", "ends in a separator")]
+    [InlineData("stardash.log", "names the game's own log")]
+    [InlineData("stardash.log.1", "names the game's own log")]
+    [InlineData("window.json", "names the game's own window settings")]
+    [InlineData("fifo", "not an ordinary file")]
+    [InlineData("device", "not an ordinary file")]
+    [InlineData("link-to-device", "not an ordinary file")]
+    [InlineData("link-to-folder", "is a folder")]
+    [InlineData("through-a-linked-folder", "not an ordinary file")]
+    public async Task WhatCannotBeTheSaveIsRefusedByWhatIsThere(string name, string why)
     {
         string folder = Directory.CreateTempSubdirectory("stardash-prefs-").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "folder"));
+        Planted.Make("fifo", Path.Combine(folder, "fifo"));
+        bool device = Planted.Make("device", Path.Combine(folder, "device"));
+        File.CreateSymbolicLink(Path.Combine(folder, "link-to-device"), "/dev/null");
+        File.CreateSymbolicLink(Path.Combine(folder, "link-to-folder"), Path.Combine(folder, "folder"));
+        Directory.CreateSymbolicLink(Path.Combine(folder, "devices"), "/dev");
+        string path = name == "through-a-linked-folder" ? Path.Combine(folder, "devices", "null") : Path.Combine(folder, name);
+        if (name == "device" && !device)
+        {
+            return;
+        }
 
-        Assert.Contains("is a folder", PrefsPathCheck.Problem(folder), StringComparison.Ordinal);
+        string? problem = await Planted.WithinSeconds(() => PrefsPathCheck.Problem(path));
+
+        Assert.Contains(why, problem, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using StarDash.Desktop.Hosting;
+using StarDash.Engine;
 
 namespace StarDash.Desktop.Tests;
 
@@ -54,5 +55,60 @@ public class WindowSettingsTests
         File.WriteAllText(_path, "{}");
 
         Assert.NotNull(new WindowSettings().Save(blocked));
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    [InlineData("device")]
+    public async Task WhatIsLeftAtTheSettingsNameIsNeverReadWithoutEndOrWrittenThrough(string kind)
+    {
+        if (!Planted.Make(kind, _path, out string victim))
+        {
+            return;
+        }
+
+        var (loaded, loadProblem, saveProblem) = await Planted.WithinSeconds(() =>
+        {
+            var settings = WindowSettings.Load(_path, out string? problem);
+            return (settings, problem, new WindowSettings { Width = 800, Height = 450 }.Save(_path));
+        });
+
+        Assert.Equal(new WindowSettings(), loaded);
+        Assert.Equal(Planted.VictimText, File.ReadAllText(victim));
+        if (kind == "link")
+        {
+            Assert.Null(saveProblem);
+            Assert.Equal(FileKind.Regular, FileKinds.Of(_path));
+            Assert.Equal(800, WindowSettings.Load(_path, out _).Width);
+        }
+        else
+        {
+            Assert.Contains("not an ordinary file", loadProblem, StringComparison.Ordinal);
+            Assert.Contains("not an ordinary file", saveProblem, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    // width, height, x, y on a 1280 x 720 monitor at (0, 0) -> width, height, x, y
+    [InlineData(16384, 16384, null, null, 1280, 720, null, null)]
+    [InlineData(1600, 600, 100, 50, 1280, 600, 0, 50)]
+    [InlineData(800, 450, 1000, 600, 800, 450, 480, 270)]
+    [InlineData(800, 450, -500, -20, 800, 450, 0, 0)]
+    [InlineData(800, 450, 100, 100, 800, 450, 100, 100)]
+    public void AWindowIsFittedToItsMonitor(int w, int h, int? x, int? y, int fw, int fh, int? fx, int? fy)
+    {
+        var fitted = new WindowSettings { Width = w, Height = h, X = x, Y = y }.FitTo(0, 0, 1280, 720);
+
+        Assert.Equal((fw, fh, fx, fy), (fitted.Width, fitted.Height, fitted.X, fitted.Y));
+    }
+
+    [Fact]
+    public void AWindowOnASecondMonitorStaysOnIt()
+    {
+        var fitted = new WindowSettings { Width = 3000, Height = 2000, X = 1920, Y = 0 }.FitTo(1920, 0, 2560, 1440);
+
+        Assert.Equal((2560, 1440, 1920, 0), (fitted.Width, fitted.Height, fitted.X, fitted.Y));
     }
 }

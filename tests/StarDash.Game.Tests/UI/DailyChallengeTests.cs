@@ -54,6 +54,22 @@ public class DailyChallengeTests
         Assert.Equal((1, 1, 2027), (prefs.GetInt("ChallengeDateDay", 0), prefs.GetInt("ChallengeDateMonth", 0), prefs.GetInt("ChallengeDateYear", 0)));
     }
 
+    [Fact]
+    public void TheLatestClockTheProgramAcceptsCompletesAndRollsOverIntoTheLastYear()
+    {
+        var prefs = new MemoryPrefs();
+        var last = new DateTime(9998, 12, 31, 23, 59, 59);
+        Store(prefs, last, on: 1, next: default, day: 1, rewardDay: 1, items: 3);
+        var world = MenuScene.Create(prefs, last);
+        world.Frames(1);
+
+        DailyChallenge.CompletionCheck(world.UI().Controller);
+        world.Frames(120);
+
+        Assert.Equal((1, 1, 9999), (prefs.GetInt("ChallengeDateDay", 0), prefs.GetInt("ChallengeDateMonth", 0), prefs.GetInt("ChallengeDateYear", 0)));
+        Assert.Equal((2, 2, 1, 0), Streak(prefs));
+    }
+
     [Theory]
     [InlineData(1, 250, 500)]
     [InlineData(2, 500, 1000)]
