@@ -84,7 +84,8 @@ internal static class Program
                 }
             }
 
-            using (scriptReader)
+            // Standard input is not closed: a reader thread may be waiting in it, and closing it would wait for that.
+            using (scriptReader == Console.In ? null : scriptReader)
             using (var signals = ShutdownSignals.Register())
             {
                 int code = Run(options, paths, saveLock, signals, scriptReader);
@@ -126,6 +127,11 @@ internal static class Program
         if (code == ExitCodes.NoWindow)
         {
             Console.Error.WriteLine($"Star Dash could not open a window: {host.WindowProblem}. Use --headless to play without one.");
+        }
+
+        if (signals.StopRequested)
+        {
+            log.Write($"Stopped by signal {signals.SignalNumber} at frame {host.FrameCount}; progress is saved.");
         }
 
         return code;
