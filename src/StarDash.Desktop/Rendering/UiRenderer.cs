@@ -52,7 +52,7 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
     private void DrawButton(Button button, bool hovered, bool pressed)
     {
         var color = button.Color;
-        if (!button.Interactable)
+        if (!button.Interactable || button.LooksUnavailable)
         {
             color = Greyed(color);
         }

@@ -78,6 +78,10 @@ public sealed class Button : UIElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Drawn greyed and not lit under the pointer, yet still pressable: a purchase the player cannot afford
+    /// now, whose press the game answers itself.</summary>
+    public bool LooksUnavailable { get; set; }
+
     /// <summary>False for a button only the pointer reaches (a small arrow beside a row the keys adjust).</summary>
     public bool Focusable { get; set; } = true;
 

@@ -9,6 +9,9 @@ public partial class UIManager
     /// <summary>The end-of-run line of the log.</summary>
     public const string EndOfRunLogLine = "int ad shownnnnnnnnnnn  ";
 
+    /// <summary>The end-of-run screen completed a mission in this scene load, so its summary tells of the level up.</summary>
+    private bool _runEndLevelledUp;
+
     /// <summary>Starts a run from the menus: the count-down, the in-run screen and the single-use offer.</summary>
     public void Play()
     {
@@ -79,9 +82,23 @@ public partial class UIManager
     public void OpenLoosingMenu()
     {
         Screens.ReviveOffered();
+        int price = CurrentRevivePrice(Controller);
         if (ReviveInfo.Exists())
         {
-            ReviveInfo.SetNumber(CurrentRevivePrice(Controller));
+            ReviveInfo.SetNumber(price);
+        }
+
+        // Only the look tells the player the price is out of reach: the button stays pressable, and a press with
+        // too few stars changes nothing, as any refused revive.
+        int stars = World.Prefs.GetInt(Keys.Coins, 0);
+        if (ReviveBalance.Exists())
+        {
+            ReviveBalance!.Clear().Append("you have ").Append(stars);
+        }
+
+        if (ReviveButton.Exists())
+        {
+            ReviveButton!.LooksUnavailable = stars < price;
         }
     }
 
@@ -134,7 +151,12 @@ public partial class UIManager
     public void OpenEndGameMenu()
     {
         Screens.RunEnded();
+
+        // The refresh completes a mission whose goals this run met, before the goal check of the next frame could
+        // tell the summary: the level it raises is how the summary knows.
+        int levelBefore = World.Prefs.GetInt(Keys.Level, 1);
         RefreshMissionsIfAny();
+        _runEndLevelledUp |= World.Prefs.GetInt(Keys.Level, 1) > levelBefore;
         RefreshDailyChallengeUI();
         SetMenuScore();
         WriteEndGameSummary();
@@ -172,7 +194,7 @@ public partial class UIManager
         var c = Controller;
         var info = EndGameInfo.Clear();
         info.Append(c.Score).Append("\nCoins: ").Append(c.Coins);
-        if (c.LevelUP)
+        if (c.LevelUP || _runEndLevelledUp)
         {
             info.Append("\nLevel up: ").Append(World.Prefs.GetInt(Keys.Level, 1))
                 .Append(" - Reward: ").Append(Manager.MissionsReward).Append(" coins.");

@@ -38,6 +38,12 @@ public partial class UIManager : Behaviour
     public Button? PauseButton;
     public GameObject? LoosingMenu;
     public Label ReviveInfo = null!;
+
+    /// <summary>The player's stars beside the revive price (optional).</summary>
+    public Label? ReviveBalance;
+
+    /// <summary>The revive offer's button, drawn unavailable while the price is above the stars (optional).</summary>
+    public Button? ReviveButton;
     public Image? SoundImage;
     public Sprite? SoundON;
     public Sprite? SoundOFF;

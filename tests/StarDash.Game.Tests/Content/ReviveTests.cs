@@ -41,4 +41,43 @@ public class ReviveTests
             Assert.True(player.Score - score >= 590, $"score rose by {player.Score - score}");
         }
     }
+
+    /// <summary>The offer tells the player's balance; a price above it is drawn unavailable, but the button stays
+    /// among the pressable ones and a press changes nothing.</summary>
+    [Fact]
+    public void TheOfferShowsTheBalanceAndAnUnaffordableReviveOnlyLooksUnavailable()
+    {
+        var (world, _, player) = PlayabilityRun.Start(0, 5, topSpeed: false);
+        world.Prefs.SetInt(Keys.Coins, 150);
+        var ui = world.FindFirst<UIManager>()!;
+        var revive = world.FindByName("Revive")!.GetComponent<Button>()!;
+
+        LoseWithoutInput(world, player);
+        Assert.Equal("100", ui.ReviveInfo.Text);
+        Assert.Equal("you have 150", ui.ReviveBalance!.Text);
+        Assert.False(revive.LooksUnavailable);
+        world.Click("Revive");
+
+        LoseWithoutInput(world, player);
+        Assert.Equal("200", ui.ReviveInfo.Text);
+        Assert.Equal("you have 50", ui.ReviveBalance.Text);
+        Assert.True(revive.LooksUnavailable);
+        Assert.True(revive.CanBePressed);
+        world.Click("Revive");
+
+        Assert.True(player.IsLoosing);
+        Assert.Equal(50, world.Prefs.GetInt(Keys.Coins, 0));
+        Assert.Equal(2, player.TimesToRevive);
+    }
+
+    private static void LoseWithoutInput(World world, PlayerMovement player)
+    {
+        world.Input.PointerHeld = false;
+        for (int frame = 0; frame < 60 * 30 && !player.IsLoosing; frame++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        Assert.True(player.IsLoosing, "the character was never lost");
+    }
 }

@@ -40,6 +40,9 @@ public class MissionsInRunTests
         controller.IsLoosing = true;
         ui.OpenLoosingMenu();
         world.Click("SkipRevive");
+
+        // The end screen completed the mission, and its summary says so from its first frame.
+        Assert.Equal(controller.Score + "\nCoins: 0\nLevel up: 2 - Reward: 750 coins.", ui.EndGameInfo.Text);
         world.Frames(10);
 
         Assert.Equal(750, prefs.GetInt("Coins", 0));

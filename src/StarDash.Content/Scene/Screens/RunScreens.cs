@@ -22,21 +22,27 @@ internal static class RunScreens
         ui.Text("ReviveTitle", revive, "REVIVE?", 0f, 10f, 240f, 28f, 24, color: UiKit.TitleColor);
         ui.Picture("ReviveStar", revive, IconArt.StarIcon, 66f, 48f, 24f, 24f);
         m.ReviveInfo = ui.Text("ReviveInfo", revive, string.Empty, 98f, 48f, 130f, 24f, 16, TextAlign.Left, UiKit.TitleColor);
-        ui.Panel("ReviveTimeTrack", revive, 20f, 82f, 200f, 8f, new Color(51, 60, 87));
-        var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 82f, 200f, 8f, new Color(255, 205, 117));
+        m.ReviveBalance = ui.Text("ReviveBalance", revive, string.Empty, 0f, 74f, 240f, 10f, 8, color: UiKit.HintColor);
+        ui.Panel("ReviveTimeTrack", revive, 20f, 88f, 200f, 6f, new Color(51, 60, 87));
+        var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 88f, 200f, 6f, new Color(255, 205, 117));
         bar.AddComponent(new TimeLeftBar { FullWidth = 200f });
         controls.ReviveButton = ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
+        m.ReviveButton = controls.ReviveButton;
         controls.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
-        var end = ui.Panel("EndGameMenu", canvas, 160f, 24f, 320f, 284f, UiKit.PanelColor);
+        var end = ui.Panel("EndGameMenu", canvas, 160f, 8f, 320f, 338f, UiKit.PanelColor);
         m.EndGameMenu = end;
-        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 8f, 320f, 30f, 24, color: UiKit.TitleColor);
-        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 42f, 288f, 140f, 16, wrap: true);
-        controls.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 186f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
-        ui.Press("BackToMainMenu", end, "MENU", 40f, 220f, 240f, 26f, m.BackToMainMenu, 16);
-        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 250f, 115f, 26f, m.OpenGoalsMenu, 8);
-        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 250f, 115f, 26f, m.OpenDailyChallengeMenu, 8);
+        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 6f, 320f, 30f, 24, color: UiKit.TitleColor);
+        var runScore = ui.Text("RunScore", end, string.Empty, 0f, 36f, 320f, 30f, 24);
+        var newBest = ui.Text("NewBest", end, "New best!", 0f, 64f, 320f, 20f, 16, color: UiKit.TitleColor);
+        newBest.GameObject.SetActive(false);
+        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 84f, 288f, 140f, 16, wrap: true);
+        ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
+        controls.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 230f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
+        ui.Press("BackToMainMenu", end, "MENU", 40f, 264f, 240f, 26f, m.BackToMainMenu, 16);
+        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 296f, 115f, 26f, m.OpenGoalsMenu, 8);
+        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 296f, 115f, 26f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
     }
 }

@@ -1,0 +1,66 @@
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// The end-of-run screen's show, beside the summary: the score counting up as the screen opens, and "New best!"
+/// popping in when the run set one. Both are labels of their own, so the summary's text is whole from the frame
+/// the screen opens. Driven by the scene's frame time; it changes nothing of the game.
+/// </summary>
+public sealed class RunSummaryShow : Behaviour
+{
+    /// <summary>Seconds the count takes.</summary>
+    public const float CountSeconds = 0.8f;
+
+    public Label? RunScore;
+    public Label? NewBest;
+
+    private static readonly Color NewBestBright = new(255, 205, 117);
+    private static readonly Color NewBestDim = new(239, 125, 87);
+
+    private int _score;
+    private float _shown = -1f;
+
+    protected override void Awake() => GameEvents.Of(World).RunEnded.Subscribe(Begin);
+
+    protected override void Update()
+    {
+        if (_shown < 0f)
+        {
+            return;
+        }
+
+        _shown += World.DeltaTime;
+        float t = MathF.Min(1f, _shown / CountSeconds);
+        if (RunScore.Exists())
+        {
+            // Eased out: quick at first, settling on the score.
+            float eased = 1f - ((1f - t) * (1f - t));
+            RunScore!.SetNumber((int)MathF.Round(_score * eased));
+        }
+
+        if (NewBest.Exists() && NewBest!.GameObject.ActiveSelf)
+        {
+            // Pops in large once the count is done, then settles; a slow blink after that.
+            float after = MathF.Min(_shown - CountSeconds, 60f);
+            NewBest.FontSize = after < 0f ? 8 : after < 0.12f ? 24 : 16;
+            NewBest.Color = after > 0.5f && ((int)(after * 3f) % 2) == 1 ? NewBestDim : NewBestBright;
+        }
+    }
+
+    private void Begin(RunEnded run)
+    {
+        _score = run.Score;
+        _shown = 0f;
+        if (RunScore.Exists())
+        {
+            RunScore!.SetNumber(0);
+        }
+
+        if (NewBest.Exists())
+        {
+            NewBest!.GameObject.SetActive(run.NewHighScore);
+            NewBest.FontSize = 8;
+        }
+    }
+}
