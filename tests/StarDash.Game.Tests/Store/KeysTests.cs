@@ -1,4 +1,6 @@
+using StarDash.Content;
 using StarDash.Engine;
+using StarDash.Game.Tests.Support;
 using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Store;
@@ -39,20 +41,110 @@ public class KeysTests
 
     [Theory]
     [MemberData(nameof(FixedKeys))]
-    public void AFreshSaveReadsEveryKeyAsItsDefault(string key, string spelled, int defaultValue)
+    public void TheGameReadsEveryKeyWithItsDefault(string key, string spelled, int defaultValue)
     {
         Assert.Equal(spelled, key);
-        string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
-        try
+        var defaults = FirstLaunch.Value.DefaultsOf(key);
+        Assert.True(defaults.Count > 0, $"the first launch never read {key}");
+        Assert.Equal([defaultValue], defaults);
+    }
+
+    /// <summary>The real game from a fresh store: every menu screen, runs played to their end, a long shielded run
+    /// that collects and spends a single-use power-up, the daily challenge completed, and a launch on the next day.</summary>
+    private static readonly Lazy<RecordingPrefs> FirstLaunch = new(() =>
+    {
+        var prefs = new RecordingPrefs();
+        var today = new DateTime(2026, 12, 23, 12, 0, 0);
+        var world = Launch(prefs, today);
+        foreach (string screen in (string[])["OpenUpgradesMenu", "OpenCharactersMenu", "OpenGoalsMenu", "OpenDailyChallengeMenu"])
         {
-            var prefs = new FilePrefs(Path.Combine(folder, "prefs.json"));
-            Assert.Empty(prefs.Snapshot());
-            Assert.Equal(defaultValue, prefs.GetInt(key, defaultValue));
+            world.Click(screen);
+            world.Frames(2);
+            world.Click("Back");
+            world.Frames(2);
         }
-        finally
+
+        var pilot = new Autopilot(world, shielded: false);
+        Fly(world, pilot, 60 * 90, () => pilot.RunsStarted >= 3);
+        Assert.True(pilot.RunsStarted >= 3, "the autopilot did not get through two runs");
+
+        // A power-up is tried every ten seconds of a run, longer than this pilot lives: it is tried at once instead.
+        var level = world.FindFirst<LevelManager>()!;
+        Fly(world, pilot, 60 * 60, () =>
         {
-            Directory.Delete(folder, recursive: true);
+            if (level.Controller.IsLive)
+            {
+                level.PowerUPTimer = -1f;
+            }
+
+            return prefs.DefaultsOf(Keys.NeededPowerUP).Count > 0;
+        });
+
+        var shielded = new Autopilot(world, shielded: true);
+        Fly(world, shielded, 60 * 5, () => false);
+        world.FindFirst<UIManager>()!.UseConsPowerUP(0);
+        Fly(world, shielded, 60 * 60, () => false);
+        prefs.SetInt(Keys.ChallengeItems, 3);
+        Fly(world, shielded, 2, () => false);
+        Assert.Equal(0, prefs.GetInt(Keys.ChallengeON, 1));
+
+        Launch(prefs, today.AddDays(1));
+        return prefs;
+    });
+
+    private static World Launch(IPrefs prefs, DateTime now)
+    {
+        var world = new World(1, prefs, new ManualClock(now)) { SceneBuilder = StarDashScene.Build };
+        world.Start();
+        world.Frames(2);
+        return world;
+    }
+
+    private static void Fly(World world, Autopilot pilot, int frames, Func<bool> done)
+    {
+        for (int frame = 0; frame < frames && !done(); frame++)
+        {
+            pilot.BeforeFrame();
+            world.Frames(1);
         }
+    }
+
+    /// <summary>A store in memory that notes every default each key was read with.</summary>
+    private sealed class RecordingPrefs : IPrefs
+    {
+        private readonly MemoryPrefs _inner = new();
+        private readonly Dictionary<string, SortedSet<int>> _defaults = new(StringComparer.Ordinal);
+
+        public SortedSet<int> DefaultsOf(string key)
+        {
+            lock (_defaults)
+            {
+                return _defaults.TryGetValue(key, out var set) ? set : [];
+            }
+        }
+
+        public int GetInt(string key, int defaultValue)
+        {
+            lock (_defaults)
+            {
+                if (!_defaults.TryGetValue(key, out var set))
+                {
+                    _defaults[key] = set = [];
+                }
+
+                set.Add(defaultValue);
+            }
+
+            return _inner.GetInt(key, defaultValue);
+        }
+
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+
+        public bool HasKey(string key) => _inner.HasKey(key);
+
+        public void Save() => _inner.Save();
+
+        public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => _inner.Snapshot();
     }
 
     public static TheoryData<string, string> FormedKeys => new()
