@@ -8,9 +8,7 @@ public partial class UIManager
     private const float FoundItemAlpha = 1f;
     private const float MissingItemAlpha = 0.5f;
 
-    // The clock is rewritten only when its text would change, so the label's text is not rebuilt every frame.
-    private int _clockSecondsLeft = -1;
-    private int _clockChallengeON = -1;
+    private readonly ChallengeClock _challengeClock = new();
 
     public void OpenDailyChallengeMenu()
     {
@@ -41,46 +39,8 @@ public partial class UIManager
         SetItemAlpha(ChallengeItem3UI, items >= 3);
     }
 
-    /// <summary>The time left until midnight (less one second), and whether today's challenge is still open.</summary>
-    private void WriteChallengeClock()
-    {
-        var now = World.Clock.Now;
-        int h = 23 - now.Hour;
-        int m = 59 - now.Minute;
-        int s = 59 - now.Second;
-        int on = World.Prefs.GetInt(Keys.ChallengeON, 1);
-        if (on is not (0 or 1))
-        {
-            return;
-        }
-
-        int secondsLeft = (h * 3600) + (m * 60) + s;
-        if (secondsLeft == _clockSecondsLeft && on == _clockChallengeON)
-        {
-            return;
-        }
-
-        _clockSecondsLeft = secondsLeft;
-        _clockChallengeON = on;
-        var text = ChallengeTimerText.Clear().Append(on == 0 ? "Come back in: " : "Challenge ends in: ");
-        AppendTwoDigits(text, h).Append(":");
-        AppendTwoDigits(text, m).Append(":");
-        AppendTwoDigits(text, s);
-        if (on == 0)
-        {
-            text.Append(" for the next challenge.");
-        }
-    }
-
-    private static Label AppendTwoDigits(Label label, int value)
-    {
-        if (value <= 9)
-        {
-            label.Append("0");
-        }
-
-        return label.Append(value);
-    }
+    private void WriteChallengeClock() =>
+        _challengeClock.Write(ChallengeTimerText, World.Clock.Now, World.Prefs.GetInt(Keys.ChallengeON, 1));
 
     private static void SetItemAlpha(Image? icon, bool found)
     {

@@ -159,7 +159,10 @@ public partial class UIManager
         _runEndLevelledUp |= World.Prefs.GetInt(Keys.Level, 1) > levelBefore;
         RefreshDailyChallengeUI();
         SetMenuScore();
-        WriteEndGameSummary();
+        if (EndGameInfo.Exists())
+        {
+            RunTexts.WriteEndOfRunSummary(EndGameInfo, Controller, Controller.LevelUP || _runEndLevelledUp, World.Prefs, Manager);
+        }
         AdsScript.Instance(World)?.ShowInterstitial();
         World.Log.Write(EndOfRunLogLine);
     }
@@ -181,29 +184,6 @@ public partial class UIManager
         if (AudioScript.CountDownSound is not null)
         {
             PlaySound(AudioScript.CountDownSound);
-        }
-    }
-
-    private void WriteEndGameSummary()
-    {
-        if (!EndGameInfo.Exists())
-        {
-            return;
-        }
-
-        var c = Controller;
-        var info = EndGameInfo.Clear();
-        info.Append(c.Score).Append("\nCoins: ").Append(c.Coins);
-        if (c.LevelUP || _runEndLevelledUp)
-        {
-            info.Append("\nLevel up: ").Append(World.Prefs.GetInt(Keys.Level, 1))
-                .Append(" - Reward: ").Append(Manager.MissionsReward).Append(" coins.");
-        }
-
-        if (c.ChallengeFinished)
-        {
-            info.Append("\nChallenge completed: Day ").Append(World.Prefs.GetInt(Keys.ChallengeDay, 1))
-                .Append(" - ").Append(c.ChallengeMsg.Text);
         }
     }
 }

@@ -145,7 +145,7 @@ public partial class UIManager : Behaviour
 
         if (c.CountDown > 0f && !MainMenu && CountDownText.Exists())
         {
-            WriteCountDown(c.CountDown);
+            RunTexts.WriteCountDown(CountDownText, c.CountDown);
         }
 
         if (ShowingConsPowerUPs && ConsPowerUPsOfferOver(c))
@@ -189,27 +189,6 @@ public partial class UIManager : Behaviour
             IsMusicON = true;
             AudioScript.PlayMusic();
             Visibility.SetSprite(MusicImage, MusicON);
-        }
-    }
-
-    /// <summary>The count-down label: the whole second nearest the time left (halves to even), "Go!!" for 0,
-    /// untouched above 3 so the scene's own text shows for the first half second.</summary>
-    private void WriteCountDown(float countDown)
-    {
-        // Everything from 3.5 up rounds above 3 and leaves the label alone (and a huge value never reaches the cast).
-        if (countDown >= 3.5f)
-        {
-            return;
-        }
-
-        int r = (int)MathF.Round(countDown, MidpointRounding.ToEven);
-        if (r == 0)
-        {
-            CountDownText.Text = "Go!!";
-        }
-        else if (r <= 3)
-        {
-            CountDownText.SetNumber(r);
         }
     }
 
