@@ -3,7 +3,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests;
 
-public class FrameAllocationTests
+public partial class FrameAllocationTests
 {
     private const int ObjectCount = 500;
 

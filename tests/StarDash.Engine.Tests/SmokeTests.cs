@@ -1,6 +1,6 @@
 namespace StarDash.Engine.Tests;
 
-public class SmokeTests
+public partial class SmokeTests
 {
     private sealed class Counter : Behaviour
     {

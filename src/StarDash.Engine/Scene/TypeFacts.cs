@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace StarDash.Engine;
 
 /// <summary>
-/// What the engine needs to know about a component type, read once by reflection and kept on every component at
-/// registration, so the frame loop never looks it up: its execution order, which callbacks it overrides, and the
-/// kinds it is found by (its classes and interfaces).
+/// What the engine needs to know about a component type, put together once from the registrations written at build
+/// time and kept on every component at registration, so the frame loop never looks it up: its execution order, which
+/// callbacks it overrides, the kinds it is found by (its classes and interfaces), and how a copy's references are fixed.
 /// </summary>
 internal sealed class TypeFacts
 {
@@ -14,17 +13,23 @@ internal sealed class TypeFacts
 
     private TypeFacts(Type type)
     {
-        Order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-        HasUpdate = Overrides(type, "Update", Type.EmptyTypes);
-        HasTrigger = Overrides(type, "OnTriggerEnter", [typeof(Collider2D)]);
-        var kinds = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        var own = Find(type, type);
+        Order = own.Order;
+        HasUpdate = own.HasUpdate;
+        HasTrigger = own.HasTrigger;
+        Kinds = own.Kinds;
+
+        // Each class of the chain fixes the fields it declares; a base class's private fields are its own business.
+        var remaps = new List<RemapFields>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
-            kinds.Add(t);
+            if (Find(t, type).Remap is { } remap)
+            {
+                remaps.Add(remap);
+            }
         }
 
-        kinds.AddRange(type.GetInterfaces());
-        Kinds = [.. kinds];
+        Remaps = [.. remaps];
     }
 
     public int Order { get; }
@@ -36,16 +41,14 @@ internal sealed class TypeFacts
     /// <summary>The type itself, its base classes and its interfaces: every key FindFirst/FindAll accept for it.</summary>
     public Type[] Kinds { get; }
 
+    /// <summary>The field fix-ups of the type and of its base classes, most derived first.</summary>
+    public RemapFields[] Remaps { get; }
+
     public static TypeFacts Of(Type type) => Cache.GetOrAdd(type, static t => new TypeFacts(t));
 
-    private static bool Overrides(Type type, string name, Type[] args)
-    {
-        if (!typeof(Behaviour).IsAssignableFrom(type))
-        {
-            return false;
-        }
-
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
-        return method is not null && method.DeclaringType != typeof(Behaviour);
-    }
+    private static ComponentTypes.Registration Find(Type type, Type component) =>
+        ComponentTypes.TryGet(type, out var registration)
+            ? registration
+            : throw new InvalidOperationException(
+                $"The component type {component.FullName} is not registered: {type.FullName}'s project must use the StarDash.Generators analyzer (Directory.Build.props adds it to every project).");
 }

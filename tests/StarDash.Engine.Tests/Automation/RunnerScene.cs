@@ -4,7 +4,7 @@ namespace StarDash.Engine.Tests.Automation;
 
 /// <summary>A small scene for the script runner: a counter of frames, a height that follows the pointer, a random
 /// walk, a button that spends into the store, one that reloads the scene, a hidden and a locked button, and a label with a line break.</summary>
-internal static class RunnerScene
+internal static partial class RunnerScene
 {
     public static World Create(int seed = 1)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace StarDash.Engine.Tests.Physics;
 
-public class TriggerContactTests
+public partial class TriggerContactTests
 {
     /// <summary>A pair made of "a" fixed at the origin and "b" that the test moves.</summary>
     private static (World World, TriggerLog A, TriggerLog B) Pair(string kind)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace StarDash.Engine.Tests.Scene;
 
-public class CloneTests
+public partial class CloneTests
 {
     private sealed class Gun : Behaviour
     {
@@ -17,6 +17,53 @@ public class CloneTests
         public int Awakes;
 
         protected override void Awake() => Awakes++;
+    }
+
+    /// <summary>References a base class keeps to itself, behind a property or as object, are fixed like any other.</summary>
+    private class Holder : Behaviour
+    {
+        private GameObject? _held;
+
+        public GameObject? Spare { get; set; }
+
+        public GameObject? Held => _held;
+
+        public void Hold(GameObject held) => _held = held;
+    }
+
+    private sealed class Keeper : Holder
+    {
+        public object? Anything;
+        public object? Bag;
+    }
+
+    [Fact]
+    public void PrivateFieldsOfABaseClassPropertiesAndObjectFieldsPointAtTheCopy()
+    {
+        GameObject template = null!;
+        GameObject outside = null!;
+        var world = TestWorld.Create(w =>
+        {
+            outside = w.CreateObject("outside");
+            template = w.CreateObject("keeper");
+            var inner = w.CreateObject("inner", template);
+            var keeper = template.AddComponent<Keeper>();
+            keeper.Hold(inner);
+            keeper.Spare = inner;
+            keeper.Anything = inner.Transform;
+            keeper.Bag = new GameObject?[] { inner, outside };
+            template.SetActive(false);
+        });
+
+        var copy = world.Instantiate(template, Vector3.Zero);
+        var cloned = copy.GetComponent<Keeper>()!;
+        var inner = copy.FindChild("inner")!;
+
+        Assert.Same(inner, cloned.Held);
+        Assert.Same(inner, cloned.Spare);
+        Assert.Same(inner.Transform, cloned.Anything);
+        Assert.Equal([inner, outside], (GameObject?[])cloned.Bag!);
+        Assert.Same(template.FindChild("inner"), ((GameObject?[])template.GetComponent<Keeper>()!.Bag!)[0]);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace StarDash.Engine.Tests.Scene;
 
-public class LifeCycleTests
+public partial class LifeCycleTests
 {
     private sealed class Journal
     {

@@ -1,6 +1,6 @@
 namespace StarDash.Engine.Tests.Scene;
 
-public class SceneServicesTests
+public partial class SceneServicesTests
 {
     private interface IMarker
     {
