@@ -32,17 +32,24 @@ internal static class WindowIcon
     private static unsafe Image AsImage(byte* data) =>
         new() { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private static byte[] Draw()
+    private static byte[] Draw() => Draw(Size);
+
+    /// <summary>
+    /// The star as RGBA rows, top row first, <paramref name="size"/> pixels square: the art is a shape, so the small
+    /// sizes of the release icons are drawn from it at their own size and stay sharp.
+    /// </summary>
+    internal static byte[] Draw(int size)
     {
-        var pixels = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
+        float unit = size / (float)Size;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < size; x++)
             {
-                float px = x + 0.5f - (Size / 2f);
-                float py = y + 0.5f - (Size / 2f) - 1f;
+                float px = (x + 0.5f - (size / 2f)) / unit;
+                float py = ((y + 0.5f - (size / 2f)) / unit) - 1f;
                 (byte r, byte g, byte b, byte a) = InStar(px, py, 15f) ? (InStar(px, py, 12.5f) ? Gold(py) : ((byte)60, (byte)30, (byte)10, (byte)255)) : default;
-                int i = ((y * Size) + x) * 4;
+                int i = ((y * size) + x) * 4;
                 pixels[i] = r;
                 pixels[i + 1] = g;
                 pixels[i + 2] = b;

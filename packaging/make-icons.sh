@@ -1,0 +1,7 @@
+#!/usr/bin/env bash
+# Writes the release icons (packaging/icons/hicolor, StarDash.ico, StarDash.icns) from the game's star; run it again
+# after the star changes and commit what it writes.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet run --project packaging/IconWriter -c Release -- packaging/icons
+cp packaging/icons/StarDash.ico packaging/windows/StarDash.ico
