@@ -4,4 +4,5 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet run --project packaging/IconWriter -c Release -- packaging/icons
-cp packaging/icons/StarDash.ico packaging/windows/StarDash.ico
+mv packaging/icons/StarDash.ico packaging/windows/StarDash.ico
+mv packaging/icons/StarDash.icns packaging/macos/StarDash.icns

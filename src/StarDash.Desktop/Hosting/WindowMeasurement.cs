@@ -67,23 +67,21 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         var update = Sorted(_updateUs);
         var work = Sorted(_workUs);
         double elapsed = _clock.Elapsed.TotalSeconds;
-        var result = new Dictionary<string, object>
-        {
-            ["program"] = "game",
-            ["mode"] = MeasureModes.Name(Mode),
-            ["startupMs"] = Math.Round(_startupMs, 1),
-            ["firstGameFrameMs"] = Math.Round(_firstFrameMs, 1),
-            ["fps"] = Math.Round(elapsed > 0 ? _frames / elapsed : 0, 1),
-            ["intervalMedianMs"] = Math.Round(Pick(intervals, 0.5), 3),
-            ["intervalP99Ms"] = Math.Round(Pick(intervals, 0.99), 3),
-            ["intervalMaxMs"] = Math.Round(intervals.Length == 0 ? 0 : intervals[^1], 3),
-            ["peakRssMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
-            ["updateMeanUs"] = Math.Round(update.Length == 0 ? 0 : update.Average(), 2),
-            ["updateP99Us"] = Math.Round(Pick(update, 0.99), 2),
-            ["workMeanUs"] = Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
-            ["workP99Us"] = Math.Round(Pick(work, 0.99), 2),
-        };
-        return JsonSerializer.Serialize(result);
+        var figures = new WindowFigures(
+            Program: "game",
+            Mode: MeasureModes.Name(Mode),
+            StartupMs: Math.Round(_startupMs, 1),
+            FirstGameFrameMs: Math.Round(_firstFrameMs, 1),
+            Fps: Math.Round(elapsed > 0 ? _frames / elapsed : 0, 1),
+            IntervalMedianMs: Math.Round(Pick(intervals, 0.5), 3),
+            IntervalP99Ms: Math.Round(Pick(intervals, 0.99), 3),
+            IntervalMaxMs: Math.Round(intervals.Length == 0 ? 0 : intervals[^1], 3),
+            PeakRssMb: Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            UpdateMeanUs: Math.Round(update.Length == 0 ? 0 : update.Average(), 2),
+            UpdateP99Us: Math.Round(Pick(update, 0.99), 2),
+            WorkMeanUs: Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
+            WorkP99Us: Math.Round(Pick(work, 0.99), 2));
+        return JsonSerializer.Serialize(figures, WindowFiguresJson.Default.WindowFigures);
     }
 
     // The process start time is only given in the machine's local time.
