@@ -1,0 +1,76 @@
+#!/usr/bin/env bash
+# The release archives, written to artifacts/ for the version in Directory.Build.props:
+#   StarDash-<version>-linux-x64.tar.gz   native AOT executable, libraylib.so, .desktop, icons, metainfo
+#   StarDash-<version>-win-x64.zip        self-contained, trimmed, ReadyToRun window program with icon and version
+#   StarDash-<version>-osx-arm64.zip      "Star Dash.app", self-contained, trimmed, ReadyToRun
+#   StarDash-<version>-osx-x64.zip        the same for Intel Macs
+# Native AOT for Windows and macOS needs their own linkers, so on Linux those two are compiled ReadyToRun instead.
+#   bash packaging/release.sh [rid ...]     (default: all four)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+version=$(dotnet msbuild src/StarDash.Desktop/StarDash.Desktop.csproj -getProperty:Version)
+rids=("$@")
+[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+out=artifacts
+stage=$(mktemp -d)
+trap 'rm -rf "$stage"' EXIT
+mkdir -p "$out"
+
+publish() { # rid kind folder
+  dotnet publish src/StarDash.Desktop -c Release -r "$1" -p:ReleaseKind="$2" -o "$3" -v q -nologo >/dev/null
+  # Symbols and API documentation are for developers, not players.
+  find "$3" \( -name '*.pdb' -o -name '*.xml' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+}
+
+fill() { # file : @VERSION@ and @DATE@ filled in
+  sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$(date -u +%Y-%m-%d)/g" "$1"
+}
+
+notices() { # folder
+  cp LICENSE THIRD-PARTY-NOTICES.txt "$1/"
+}
+
+linux() {
+  local name="StarDash-$version-linux-x64" dir="$stage/StarDash-$version-linux-x64"
+  publish linux-x64 aot "$dir"
+  cp packaging/linux/stardash.desktop "$dir/"
+  fill packaging/linux/org.stardash.StarDash.metainfo.xml > "$dir/org.stardash.StarDash.metainfo.xml"
+  fill packaging/linux/README.txt > "$dir/README.txt"
+  mkdir -p "$dir/icons" && cp -r packaging/icons/hicolor "$dir/icons/"
+  notices "$dir"
+  tar -C "$stage" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
+}
+
+windows() {
+  local name="StarDash-$version-win-x64" dir="$stage/StarDash-$version-win-x64"
+  publish win-x64 r2r "$dir"
+  fill packaging/windows/README.txt > "$dir/README.txt"
+  notices "$dir"
+  rm -f "$out/$name.zip"
+  (cd "$stage" && zip -qr -X "$OLDPWD/$out/$name.zip" "$name")
+}
+
+macos() { # rid
+  local name="StarDash-$version-$1" app="$stage/$1/Star Dash.app"
+  publish "$1" r2r "$app/Contents/MacOS"
+  mkdir -p "$app/Contents/Resources"
+  fill packaging/macos/Info.plist > "$app/Contents/Info.plist"
+  cp packaging/macos/StarDash.icns "$app/Contents/Resources/"
+  fill packaging/macos/README.txt > "$stage/$1/README.txt"
+  notices "$stage/$1"
+  rm -f "$out/$name.zip"
+  (cd "$stage/$1" && zip -qr -y -X "$OLDPWD/$out/$name.zip" "Star Dash.app" README.txt LICENSE THIRD-PARTY-NOTICES.txt)
+}
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64) linux ;;
+    win-x64) windows ;;
+    osx-arm64 | osx-x64) macos "$rid" ;;
+    *) echo "release.sh: no release is made for \"$rid\" (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;;
+  esac
+  echo "built $rid"
+done
+ls -l "$out"
