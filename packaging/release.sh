@@ -58,6 +58,7 @@ macos() { # rid
   mkdir -p "$app/Contents/Resources"
   fill packaging/macos/Info.plist > "$app/Contents/Info.plist"
   cp packaging/macos/StarDash.icns "$app/Contents/Resources/"
+  notices "$app/Contents/Resources"
   fill packaging/macos/README.txt > "$stage/$1/README.txt"
   notices "$stage/$1"
   rm -f "$out/$name.zip"
