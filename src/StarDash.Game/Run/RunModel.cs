@@ -41,6 +41,10 @@ public static class RunModel
         /// <summary>The zero moment of a revive count-down shows the revive effect, unless the game is paused then.</summary>
         public bool RevivalShows => run.Reviving && !run.IsPaused;
 
+        /// <summary>The character is in play, not paused: from the count-down to the revive offer, the fly buttons
+        /// steer it rather than press the screen's buttons.</summary>
+        public bool InPlay => !run.IsPaused && run.Phase is not (RunPhase.Menu or RunPhase.Ended);
+
         /// <summary>A run was started in this scene load and Back from a sub-screen returns to it, not to the menus.</summary>
         public bool HasRunToReturnTo => run.IsRunning || run.Lost;
 

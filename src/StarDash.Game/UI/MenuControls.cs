@@ -45,7 +45,7 @@ public class MenuControls : Behaviour
         }
 
         var input = World.Input;
-        input.FlyButtonsConfirm = _ui.MainMenu || c.Lost || c.IsPaused || !(c.CountDown > 0f || c.IsRunning || c.IsLoosing);
+        input.FlyButtonsConfirm = _ui.MainMenu || !c.InPlay;
         if (!World.Focus.TakingKey)
         {
             if (input.ActionPressed(InputAction.Back))

@@ -9,6 +9,7 @@ public class RunModelTests
     {
         var run = Controller();
         Assert.Equal(RunPhase.Menu, run.Phase);
+        Assert.False(run.InPlay);
 
         var steps = new (Action Transition, RunPhase Expected)[]
         {
@@ -29,9 +30,9 @@ public class RunModelTests
             Assert.Equal(expected, run.Phase);
             run.Pause();
             Assert.Equal(expected, run.Phase);
-            Assert.False(run.IsLive);
-            Assert.False(run.ContactsAct);
+            Assert.False(run.IsLive || run.ContactsAct || run.InPlay);
             run.Resume();
+            Assert.Equal(expected != RunPhase.Ended, run.InPlay);
         }
 
         Assert.Equal(2, run.TimesToRevive);
