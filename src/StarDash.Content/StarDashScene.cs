@@ -73,6 +73,8 @@ public static class StarDashScene
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
         controls.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
+        RecordsScreenBuilder.Build(kit, canvas, ui);
+        SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
         RunScreens.Build(kit, canvas, ui, controls);
         Hud.Build(kit, canvas, ui);
 

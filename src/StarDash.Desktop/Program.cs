@@ -170,6 +170,7 @@ internal static class Program
 
         // Whatever ended the run, what the player has is kept.
         world.Prefs.Save();
+        world.Records.Save();
         if (code == ScriptRunner.ExitGameFailed)
         {
             log.Write($"Star Dash stopped at frame {world.FrameCount} because of an error (above); progress is saved.");
@@ -205,6 +206,16 @@ internal static class Program
         catch (IOException e)
         {
             world.Log.Write($"{e.Message} The defaults are used and nothing is saved to it.");
+        }
+
+        // Records that cannot be used cost the player only the records screen for this run.
+        try
+        {
+            world.Records = new FilePrefs(paths.Records, log is null ? null : log.Write, saveLock, "records", "the records");
+        }
+        catch (IOException e)
+        {
+            world.Log.Write($"{e.Message} The records are kept in memory only.");
         }
 
         var (waves, unreadable) = PlayerWaves.Read(paths.Folder);

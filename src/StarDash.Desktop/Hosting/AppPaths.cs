@@ -19,4 +19,10 @@ internal sealed record AppPaths(string Prefs, string Log, string WindowSettings)
 
     /// <summary>The volumes and controls the player chose (the store keeps only the game's own keys).</summary>
     public string Settings => Path.Combine(Folder, "settings.json");
+
+    /// <summary>The best runs and lifetime figures, a file of their own so nothing in them can touch the save.</summary>
+    public string Records => Path.Combine(Folder, "records.json");
+
+    /// <summary>The replays of the best runs, one file each.</summary>
+    public string Replays => Path.Combine(Folder, "replays");
 }

@@ -177,6 +177,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             settings.AttachLog(log.Write);
         }
 
+        if (world.Records is FilePrefs records)
+        {
+            records.AttachLog(log.Write);
+        }
+
         foreach (var line in world.Log.Recent)
         {
             log.Write(line);
@@ -381,6 +386,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         if (_world is not null)
         {
             _world.Prefs.Save();
+            _world.Records.Save();
         }
 
         var settings = _windowed with { Fullscreen = fullscreen, VSync = _world is null ? _windowed.VSync : _world.Display.VSync };

@@ -82,6 +82,10 @@ public sealed partial class World
     /// <summary>The player's settings (volumes, controls), a store of their own beside the save.</summary>
     public IPrefs Settings { get; set; } = new MemoryPrefs();
 
+    /// <summary>The player's records (best runs, lifetime figures), a store of their own beside the save; in memory
+    /// unless the host gives it a file.</summary>
+    public IPrefs Records { get; set; } = new MemoryPrefs();
+
     /// <summary>The music and effects buses.</summary>
     public AudioMix Audio { get; } = new();
 

@@ -27,6 +27,7 @@ public partial class UIManager : Behaviour
 
     /// <summary>The settings panel (volumes, window, controls).</summary>
     public GameObject? SettingsMenu;
+    public GameObject? RecordsMenu;
     public Label ChallengeStatusText = null!;
     public Label ChallengeTimerText = null!;
     public Image ChallengeItem1UI = null!;

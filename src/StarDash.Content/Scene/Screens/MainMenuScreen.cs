@@ -13,7 +13,8 @@ internal static class MainMenuScreen
         ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
         ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
         controls.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
-        ui.Press("OpenSettingsMenu", panel, "SETTINGS", 265f, 260f, 110f, 22f, m.OpenSettingsMenu, 8, UiKit.QuietColor);
+        ui.Press("OpenSettingsMenu", panel, "SETTINGS", 200f, 260f, 110f, 22f, m.OpenSettingsMenu, 8, UiKit.QuietColor);
+        ui.Press("OpenRecordsMenu", panel, "RECORDS", 330f, 260f, 110f, 22f, m.OpenRecordsMenu, 8, UiKit.QuietColor);
 
         string[] captions = ["CHARACTERS", "UPGRADES", "MISSIONS", "DAILY"];
         Action[] operations = [m.OpenCharactersMenu, m.OpenUpgradesMenu, m.OpenGoalsMenu, m.OpenDailyChallengeMenu];

@@ -11,4 +11,5 @@ public enum ScreenId
     Missions = 4,
     DailyChallenge = 5,
     Settings = 6,
+    Records = 7,
 }

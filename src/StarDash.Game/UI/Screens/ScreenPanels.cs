@@ -22,6 +22,7 @@ internal sealed class ScreenPanels
         new(ScreenId.Missions, ui.GoalsMenu, LeftByBackDuringRun: true),
         new(ScreenId.DailyChallenge, ui.ChallengeMenu, LeftByBackDuringRun: true),
         new(ScreenId.Settings, ui.SettingsMenu, LeftByBackDuringRun: true),
+        new(ScreenId.Records, ui.RecordsMenu, LeftByBackDuringRun: false),
     ]);
 
     /// <summary>Shows the panel of <paramref name="screen"/> and hides every other one.</summary>

@@ -1,0 +1,40 @@
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Content.Scene.Screens;
+
+/// <summary>The records: the ten best runs down the left, a Watch button beside each kept replay, and the lifetime
+/// figures down the right.</summary>
+internal static class RecordsScreenBuilder
+{
+    private const float RowHeight = 24f;
+
+    public static RecordsScreen Build(UiKit ui, GameObject canvas, UIManager m)
+    {
+        var panel = ui.Panel("RecordsMenu", canvas, 20f, 16f, 600f, 316f, UiKit.PanelColor);
+        m.RecordsMenu = panel;
+        var screen = panel.AddComponent(new RecordsScreen());
+        ui.Text("RecordsTitle", panel, "RECORDS", 0f, 6f, 600f, 18f, 16, color: UiKit.TitleColor);
+        ui.Text("BestRunsTitle", panel, "BEST RUNS", 12f, 30f, 360f, 14f, 8, TextAlign.Left, UiKit.HintColor);
+        ui.Text("LifetimeTitle", panel, "ALL TIME", 396f, 30f, 192f, 14f, 8, TextAlign.Left, UiKit.HintColor);
+
+        screen.RunRows = new Label[RecordsBook.BestRunsKept];
+        screen.WatchButtons = new Button[RecordsBook.BestRunsKept];
+        for (int i = 0; i < RecordsBook.BestRunsKept; i++)
+        {
+            int row = i;
+            float y = 48f + (i * RowHeight);
+            screen.RunRows[i] = ui.Text("RecordRow" + i, panel, string.Empty, 12f, y, 300f, RowHeight - 4f, 8, TextAlign.Left);
+            screen.WatchButtons[i] = ui.Press("Watch" + i, panel, "WATCH", 316f, y, 64f, RowHeight - 4f, () => screen.Watch(row), 8, UiKit.QuietColor);
+        }
+
+        screen.StatLines = new Label[9];
+        for (int i = 0; i < screen.StatLines.Length; i++)
+        {
+            screen.StatLines[i] = ui.Text("RecordStat" + i, panel, string.Empty, 396f, 48f + (i * RowHeight), 196f, RowHeight - 4f, 8, TextAlign.Left);
+        }
+
+        panel.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,100 @@
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// Keeps the records from the scene's events: every run started and ended, every star, purchase and power-up. A run
+/// that ends among the ten best is entered with its replay. The records are saved when a run ends and after a
+/// purchase, the moments the progress store is saved too.
+/// </summary>
+public sealed class RecordsKeeper : Behaviour
+{
+    private int _runFrames;
+    private bool _runEnded;
+
+    private IPrefs Records => World.Records;
+
+    protected override void Awake()
+    {
+        RecordsBook.SeedFrom(Records, World.Prefs);
+        AtLeastTheStreak();
+
+        // The hub is the scene's: the next scene load starts a new one, so nothing needs taking off.
+        var events = GameEvents.Of(World);
+        events.RunStarted.Subscribe(OnRunStarted);
+        events.RunFrame.Subscribe(OnRunFrame);
+        events.RunEnded.Subscribe(OnRunEnded);
+        events.StarCollected.Subscribe(OnStar);
+        events.PurchaseMade.Subscribe(OnPurchase);
+        events.PowerUpStarted.Subscribe(OnPowerUp);
+    }
+
+    private void OnRunStarted(RunStarted e)
+    {
+        if (!e.AfterRevive)
+        {
+            RecordsBook.Add(Records, RecordsBook.Games, 1);
+        }
+    }
+
+    private void OnRunFrame(RunFrame e)
+    {
+        _runFrames++;
+        RecordsBook.Add(Records, RecordsBook.FramesPlayed, 1);
+    }
+
+    private void OnStar(StarCollected e) => RecordsBook.Add(Records, RecordsBook.StarsEarned, e.Amount);
+
+    private void OnPowerUp(PowerUpStarted e) => RecordsBook.Add(Records, RecordsBook.PowerUpsUsed, 1);
+
+    private void OnPurchase(PurchaseMade e)
+    {
+        RecordsBook.Add(Records, RecordsBook.StarsSpent, e.Price);
+        if (e.What == Purchase.Revive)
+        {
+            RecordsBook.Add(Records, RecordsBook.RevivesBought, 1);
+        }
+
+        Records.Save();
+    }
+
+    private void OnRunEnded(RunEnded e)
+    {
+        // Back from a sub-screen shows the end of the run again; the run itself ended once.
+        if (_runEnded)
+        {
+            return;
+        }
+
+        _runEnded = true;
+        RecordsBook.Add(Records, RecordsBook.Distance, e.Score);
+        AtLeastTheStreak();
+        var ui = World.FindFirst<UIManager>();
+        int characters = ui?.Players.Length ?? 0;
+        var now = World.Clock.Now;
+        int date = (now.Year * 10000) + (now.Month * 100) + now.Day;
+        if (RecordsBook.WouldEnter(Records, e.Score, characters))
+        {
+            // The replay is kept first, so the row names it only if it is really there.
+            int replay = Math.Max(1, Records.GetInt(RecordsBook.NextReplay, 1));
+            var archive = World.GetShared<IRunArchive>();
+            bool kept = archive is not null && archive.Keep(replay);
+            if (kept)
+            {
+                Records.SetInt(RecordsBook.NextReplay, Saturating.Add(replay, 1));
+            }
+
+            var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), date, _runFrames, kept ? replay : 0);
+            RecordsBook.Enter(Records, run, characters, out var dropped);
+            if (dropped is { Replay: > 0 } gone)
+            {
+                archive?.Forget(gone.Replay);
+            }
+        }
+
+        Records.Save();
+    }
+
+    private void AtLeastTheStreak() =>
+        RecordsBook.AtLeast(Records, RecordsBook.LongestStreak, World.Prefs.GetInt(Keys.ChallengeDay, 1));
+}

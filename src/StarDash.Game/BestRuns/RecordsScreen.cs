@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// The records screen: the ten best runs (score, stars, character, date, length of the run), each with a Watch
+/// button when its replay is kept, and the lifetime figures. Filled in each time it opens.
+/// </summary>
+public class RecordsScreen : Behaviour
+{
+    /// <summary>One label and one Watch button a row of the best runs, best first.</summary>
+    public Label[] RunRows = [];
+    public Button[] WatchButtons = [];
+
+    /// <summary>The lifetime figures, one label a line.</summary>
+    public Label[] StatLines = [];
+
+    private readonly int[] _rowReplay = new int[RecordsBook.BestRunsKept];
+
+    public void Refresh()
+    {
+        var ui = World.FindFirst<UIManager>();
+        var players = ui?.Players ?? [];
+        var runs = RecordsBook.BestRuns(World.Records, players.Length);
+        var viewer = World.GetShared<IReplayViewer>();
+        for (int i = 0; i < RunRows.Length; i++)
+        {
+            bool has = i < runs.Count;
+            RunRows[i].Text = has ? Row(i, runs[i], players[runs[i].Character].Obj.Name) : $"{i + 1}.  -";
+            _rowReplay[i] = has ? runs[i].Replay : 0;
+            if (i < WatchButtons.Length)
+            {
+                bool watchable = has && runs[i].Replay > 0 && viewer is not null && viewer.CanWatch(runs[i].Replay);
+                WatchButtons[i].GameObject.SetActive(watchable);
+            }
+        }
+
+        var r = World.Records;
+        string[] lines =
+        [
+            $"Games: {RecordsBook.Read(r, RecordsBook.Games)}",
+            $"Stars earned: {RecordsBook.Read(r, RecordsBook.StarsEarned)}",
+            $"Stars spent: {RecordsBook.Read(r, RecordsBook.StarsSpent)}",
+            $"Distance: {RecordsBook.Read(r, RecordsBook.Distance)}",
+            $"Time played: {Duration(RecordsBook.Read(r, RecordsBook.FramesPlayed))}",
+            $"Revives bought: {RecordsBook.Read(r, RecordsBook.RevivesBought)}",
+            $"Power-ups used: {RecordsBook.Read(r, RecordsBook.PowerUpsUsed)}",
+            $"Missions completed: {Math.Max(0, World.Prefs.GetInt(Keys.Level, 1) - 1)}",
+            $"Longest daily streak: {RecordsBook.Read(r, RecordsBook.LongestStreak)}",
+        ];
+        for (int i = 0; i < StatLines.Length && i < lines.Length; i++)
+        {
+            StatLines[i].Text = lines[i];
+        }
+    }
+
+    /// <summary>Plays row <paramref name="row"/>'s replay in the window.</summary>
+    public void Watch(int row)
+    {
+        if ((uint)row < (uint)_rowReplay.Length && _rowReplay[row] > 0)
+        {
+            World.GetShared<IReplayViewer>()?.Watch(_rowReplay[row]);
+        }
+    }
+
+    private static string Row(int index, RunRecord run, string character)
+    {
+        int year = run.Date / 10000;
+        int month = run.Date / 100 % 100;
+        int day = run.Date % 100;
+        string date = year is > 0 and < 10000 && month is >= 1 and <= 12 && day is >= 1 and <= 31
+            ? string.Create(CultureInfo.InvariantCulture, $"{year:D4}-{month:D2}-{day:D2}")
+            : "----------";
+        return string.Create(CultureInfo.InvariantCulture, $"{index + 1}. {run.Score}  {run.Stars} stars  {character}  {date}  {Duration(run.Frames)}");
+    }
+
+    /// <summary>Frames of play (60 a second) as m:ss, or h:mm:ss from an hour on.</summary>
+    public static string Duration(int frames)
+    {
+        int seconds = frames / 60;
+        var text = new StringBuilder();
+        if (seconds >= 3600)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:D2}");
+        }
+        else
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{seconds / 60}");
+        }
+
+        return text.Append(CultureInfo.InvariantCulture, $":{seconds % 60:D2}").ToString();
+    }
+}

@@ -1,0 +1,11 @@
+namespace StarDash.Game;
+
+/// <summary>Plays a kept replay in the window; the host gives one where it can show it.</summary>
+public interface IReplayViewer
+{
+    /// <summary>Whether replay number <paramref name="replay"/> is there to be watched.</summary>
+    bool CanWatch(int replay);
+
+    /// <summary>Starts playing it (after the current frame).</summary>
+    void Watch(int replay);
+}

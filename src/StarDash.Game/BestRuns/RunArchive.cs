@@ -1,0 +1,13 @@
+namespace StarDash.Game;
+
+/// <summary>Where the replays of the best runs are kept: the host gives one (the desktop keeps files beside the
+/// save); without one, runs are recorded in the records alone.</summary>
+public interface IRunArchive
+{
+    /// <summary>Keeps the replay of the run that just ended as number <paramref name="replay"/>; false when it
+    /// could not be kept (the records then show the run without a replay).</summary>
+    bool Keep(int replay);
+
+    /// <summary>Lets go of a replay whose run is no longer among the best.</summary>
+    void Forget(int replay);
+}

@@ -1,0 +1,55 @@
+using StarDash.Content;
+using StarDash.Engine;
+using StarDash.Game.Tests.Support;
+
+namespace StarDash.Game.Tests.BestRuns;
+
+/// <summary>The records follow the real scene's events: a run, a revive bought, a purchase, and the screen shows them.</summary>
+public class RecordsScreenTests
+{
+    [Fact]
+    public void ARunWithARevivedEndIsRecordedAndShown()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.TotalGames, 3);
+        prefs.SetInt(Keys.Coins, 1000);
+        var world = TestScene.Create(StarDashScene.Build, seed: 2, prefs);
+        world.Frames(1);
+        world.Click("Play");
+        var player = world.FindFirst<UIManager>()!.Controller;
+        for (int i = 0; i < 60 * 30 && !player.IsLoosing; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        world.Click("Revive");
+        for (int i = 0; i < 60 * 30 && !player.IsLoosing; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        world.Click("SkipRevive");
+        int score = player.Score;
+        world.Frames(1);
+        world.Click("BackToMainMenu");
+        world.Frames(2);
+        world.Click("OpenRecordsMenu");
+
+        var ui = world.FindFirst<UIManager>()!;
+        Assert.Equal(7, ui.MenuID);
+        var records = world.Records;
+        Assert.Equal(4, RecordsBook.Read(records, RecordsBook.Games));
+        Assert.Equal(100, RecordsBook.Read(records, RecordsBook.StarsSpent));
+        Assert.Equal(1, RecordsBook.Read(records, RecordsBook.RevivesBought));
+        Assert.Equal(score, RecordsBook.Read(records, RecordsBook.Distance));
+        var best = Assert.Single(RecordsBook.BestRuns(records, ui.Players.Length));
+        Assert.Equal((score, 0, 20261223), (best.Score, best.Character, best.Date));
+        Assert.StartsWith($"1. {score}  ", world.FindByName("RecordRow0")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Equal("2.  -", world.FindByName("RecordRow1")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Games: 4", world.FindByName("RecordStat0")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Revives bought: 1", world.FindByName("RecordStat5")!.GetComponent<Label>()!.Text);
+
+        // No replay is kept without an archive, so there is nothing to watch.
+        Assert.False(world.FindByName("Watch0")!.ActiveSelf);
+    }
+}
