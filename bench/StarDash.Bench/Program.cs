@@ -7,6 +7,8 @@ int seed = 1;
 double randomHours = 0;
 int kills = 0;
 int damaged = 0;
+int instances = 0;
+int signals = 0;
 double throughputMinutes = 0;
 if (args.Length == 2 && args[0] == "--child-save-loop")
 {
@@ -33,6 +35,14 @@ for (int i = 0; i < args.Length; i++)
             kills = k;
             i++;
             break;
+        case "--instances" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
+            instances = n;
+            i++;
+            break;
+        case "--signals" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) && g > 0:
+            signals = g;
+            i++;
+            break;
         case "--damaged-saves" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && d > 0:
             damaged = d;
             i++;
@@ -45,7 +55,9 @@ for (int i = 0; i < args.Length; i++)
             Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]   the update benchmark");
             Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S]   game-seconds per second with a state every frame");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
-            Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, check every save");
+            Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, then the real game N times while it buys and plays");
+            Console.WriteLine("       StarDash.Bench --instances N   N rounds of a second copy started on a running copy's save");
+            Console.WriteLine("       StarDash.Bench --signals N   N rounds of SIGTERM, SIGINT and SIGHUP after a purchase (in a window too when DISPLAY is set)");
             Console.WriteLine("       StarDash.Bench --damaged-saves N [--seed S]   start on N generated damaged saves");
             return 0;
         default:
@@ -62,7 +74,18 @@ if (throughputMinutes > 0)
 
 if (kills > 0)
 {
-    return KillHarness.Run(kills, seed, Console.Out);
+    int store = KillHarness.Run(kills, seed, Console.Out);
+    return GameFaults.Kills(kills, seed, Console.Out) | store;
+}
+
+if (instances > 0)
+{
+    return GameFaults.Instances(instances, Console.Out);
+}
+
+if (signals > 0)
+{
+    return GameFaults.Signals(signals, Console.Out);
 }
 
 if (damaged > 0)

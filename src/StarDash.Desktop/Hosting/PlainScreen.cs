@@ -8,14 +8,9 @@ internal static class PlainScreen
 {
     public const double Seconds = 6;
 
-    /// <summary>Opens a small window for the message (when a display can be used at all).</summary>
+    /// <summary>Opens a small window for the message; the caller has made sure there is a display.</summary>
     public static void ShowInNewWindow(string message)
     {
-        if (Display.Problem() is not null)
-        {
-            return;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(720, 200, "Star Dash");
         if (!Raylib.IsWindowReady())
