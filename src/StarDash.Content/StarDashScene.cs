@@ -78,6 +78,16 @@ public static class StarDashScene
         RunScreens.Build(kit, canvas, ui, controls);
         Hud.Build(kit, canvas, ui);
 
+        SceneKit.Make(world, "Juice").AddComponent(new Juice
+        {
+            JetSound = SoundBank.Jet,
+            JumpSound = SoundBank.Jump,
+            LandSound = SoundBank.Land,
+            PowerUPEndSound = SoundBank.PowerUPEnd,
+            LevelUpSound = SoundBank.LevelUp,
+            StreakChimes = SoundBank.StreakChimes,
+        });
+
         // A small banner in the bottom middle leaves the corner buttons free.
         SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript { bannerAdType = BannerAdType.Universal_Banner_320x50 });
         HouseAdverts.Give(world);

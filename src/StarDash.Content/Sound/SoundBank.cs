@@ -98,7 +98,41 @@ public static class SoundBank
         .Note(0.1f, 0.85f, 150f, 1200f, Wave.Triangle, 0.5f)
         .Note(0.5f, 0.45f, Synth.Hz(88), Wave.Sine, 0.4f));
 
+    /// <summary>A soft puff of the jet, repeated while a flier climbs: quiet, since it is heard all run long.</summary>
+    public static readonly AudioClip Jet = Clip("jet", new Synth(0.1f)
+        .Note(0f, 0.09f, 0f, 0f, Wave.Noise, 0.5f, attack: 0.01f)
+        .Note(0f, 0.08f, 90f, 70f, Wave.Triangle, 0.3f, attack: 0.01f), 0.22f);
+
+    public static readonly AudioClip Jump = Clip("jump", new Synth(0.16f)
+        .Note(0f, 0.15f, 260f, 620f, Wave.Square, 0.4f, duty: 0.25f), 0.45f);
+
+    public static readonly AudioClip Land = Clip("land", new Synth(0.12f)
+        .Note(0f, 0.1f, 0f, 0f, Wave.Noise, 0.4f)
+        .Note(0f, 0.1f, 120f, 50f, Wave.Triangle, 0.7f), 0.45f);
+
+    /// <summary>A falling arpeggio: the power-up is over.</summary>
+    public static readonly AudioClip PowerUPEnd = Clip("powerup-end", Arpeggio(0.4f, [79, 74, 71, 67], 0.06f, 0.4f, Wave.Triangle), 0.6f);
+
+    public static readonly AudioClip LevelUp = Clip("level-up", Arpeggio(1.1f, [67, 72, 76, 79], 0.1f, 0.45f, Wave.Square)
+        .Note(0.4f, 0.65f, Synth.Hz(84), Wave.Triangle, 0.5f)
+        .Note(0.4f, 0.65f, Synth.Hz(91), Wave.Sine, 0.3f));
+
+    /// <summary>The streak's chimes, each a note higher: a star of a run of stars rings up the scale.</summary>
+    public static readonly AudioClip[] StreakChimes = Chimes([76, 79, 81, 84, 86, 88, 91, 93]);
+
     public static readonly AudioClip Music = new("music", MusicLoop.Compose());
+
+    private static AudioClip[] Chimes(int[] notes)
+    {
+        var clips = new AudioClip[notes.Length];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            clips[i] = Clip("chime-" + notes[i].ToString(System.Globalization.CultureInfo.InvariantCulture), new Synth(0.2f)
+                .Note(0f, 0.18f, Synth.Hz(notes[i]), Wave.Sine, 0.5f), 0.35f);
+        }
+
+        return clips;
+    }
 
     private static Synth Arpeggio(float seconds, int[] notes, float step, float volume, Wave wave)
     {

@@ -30,6 +30,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private SceneRenderer? _scene;
     private UiRenderer? _uiRenderer;
     private AdRenderer? _ads;
+    private JuiceRenderer? _juice;
     private RenderTexture2D _target;
     private WindowSettings _windowed = new();
     private (int X, int Y, int Width, int Height)? _windowedPlace;
@@ -212,6 +213,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _scene = new SceneRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures, _text);
         _ads = new AdRenderer(_text);
+        _juice = new JuiceRenderer(_textures);
     }
 
     /// <summary>One frame: window keys, input, the game's step, sound, drawing. True when the run is over: the
@@ -250,8 +252,12 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground((_world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
+        _juice!.BeginPlayfield(_world);
         _scene!.Draw(_world);
+        _juice.EndPlayfield(_world);
+        _juice.BeginInterface(_world);
         _uiRenderer!.Draw(_ui, hovered, _world.Focus.PointerPressed, _world.Focus.Shown);
+        _juice.EndInterface(_world);
         _ads!.Draw(_world, closeHovered);
         Raylib.EndTextureMode();
         _presenter.Prepare(_target, box);
