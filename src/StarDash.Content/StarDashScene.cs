@@ -67,15 +67,17 @@ public static class StarDashScene
         var kit = new UiKit(world);
         var canvas = kit.Panel("Canvas", null, 0f, 0f, world.ScreenWidth, world.ScreenHeight);
         var controls = SceneKit.Make(world, "MenuControls").AddComponent(new MenuControls());
-        MainMenuScreen.Build(kit, canvas, ui, controls);
+        var focus = controls.GameObject.AddComponent(new ScreenFocus());
+        MainMenuScreen.Build(kit, canvas, ui, focus);
         CharactersScreen.Build(kit, canvas, ui);
         UpgradesScreen.Build(kit, canvas, ui, level);
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
-        controls.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
+        focus.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
         RecordsScreenBuilder.Build(kit, canvas, ui);
         SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
-        RunScreens.Build(kit, canvas, ui, controls);
+        RunScreens.Build(kit, canvas, ui, focus);
+        controls.ResumeButton = focus.ResumeButton;
         Hud.Build(kit, canvas, ui);
 
         SceneKit.Make(world, "Juice").AddComponent(new Juice

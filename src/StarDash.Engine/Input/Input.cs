@@ -71,9 +71,12 @@ public sealed class Input
     /// <summary>One press to rise, the next to sink, instead of holding.</summary>
     public bool FlyToggle { get; set; }
 
-    /// <summary>Space and the pad's south button confirm as Enter does. The game sets it on screens where no run needs
-    /// them (during a count-down, the run and the revive offer they are only the fly input).</summary>
-    public bool FlyButtonsConfirm { get; set; }
+    /// <summary>Space confirms as Enter does. The game sets it on screens where no run needs it (during a
+    /// count-down, the run and the revive offer it is only the fly input).</summary>
+    public bool SpaceConfirms { get; set; }
+
+    /// <summary>The pad's south button confirms; the game sets it where no run needs it as the fly input.</summary>
+    public bool PadSouthConfirms { get; set; }
 
     /// <summary>Which glyphs the connected pad's buttons carry.</summary>
     public PadStyle PadStyle { get; set; }
@@ -111,7 +114,7 @@ public sealed class Input
         {
             InputAction.Fly => FlyPressed(),
             InputAction.Confirm => KeyPressed(KeyCode.Enter) || KeyPressed(KeyCode.KeypadEnter)
-                || (FlyButtonsConfirm && (KeyPressed(KeyCode.Space) || PadPressed(PadButton.A))),
+                || (SpaceConfirms && KeyPressed(KeyCode.Space)) || (PadSouthConfirms && PadPressed(PadButton.A)),
             InputAction.Back => KeyPressed(KeyCode.Escape) || PadPressed(PadButton.B),
             InputAction.Pause => PadPressed(PadButton.Start),
             InputAction.Up => KeyPressed(KeyCode.Up) || PadPressed(PadButton.Up),

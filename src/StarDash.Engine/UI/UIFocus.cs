@@ -149,11 +149,13 @@ public sealed class UIFocus
         _focused = button;
     }
 
-    /// <summary>The pressable button nearest to <paramref name="from"/> in <paramref name="direction"/>: distance along
-    /// it, with sideways distance counting double so the one straight ahead wins.</summary>
+    /// <summary>The pressable button nearest to <paramref name="from"/> in <paramref name="direction"/>: the gap between
+    /// their facing edges, with a sideways gap (none where the two overlap) counting double, so the row just below
+    /// wins over a button far straight ahead, and the more centred of two wins a tie.</summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = Centre(from);
+        var a = from.Rect;
+        var origin = Centre(a);
         Button? best = null;
         float bestScore = float.MaxValue;
         Collect();
@@ -165,15 +167,27 @@ public sealed class UIFocus
                 continue;
             }
 
-            var d = Centre(b) - origin;
-            float along = Vector2.Dot(d, direction);
-            if (along < 1f)
+            var r = b.Rect;
+            var d = Centre(r) - origin;
+            if (Vector2.Dot(d, direction) < 1f)
             {
                 continue;
             }
 
-            float across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
-            float score = along + (2f * across);
+            bool vertical = direction.X == 0f;
+            float along = vertical
+                ? (direction.Y > 0f ? r.Y - (a.Y + a.Height) : a.Y - (r.Y + r.Height))
+                : (direction.X > 0f ? r.X - (a.X + a.Width) : a.X - (r.X + r.Width));
+            float across = vertical ? Gap(a.X, a.Width, r.X, r.Width) : Gap(a.Y, a.Height, r.Y, r.Height);
+
+            // Off to the side and not past the facing edge: that one lies in another direction.
+            if (along < 0f && across > 0f)
+            {
+                continue;
+            }
+
+            float offCentre = vertical ? MathF.Abs(d.X) : MathF.Abs(d.Y);
+            float score = MathF.Max(0f, along) + (2f * across) + (0.01f * offCentre);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -183,6 +197,10 @@ public sealed class UIFocus
 
         return best;
     }
+
+    /// <summary>How far apart two ranges are; 0 when they overlap.</summary>
+    private static float Gap(float start1, float length1, float start2, float length2) =>
+        MathF.Max(0f, MathF.Max(start2 - (start1 + length1), start1 - (start2 + length2)));
 
     /// <summary>The next (+1) or previous (-1) button in reading order, wrapping round.</summary>
     private Button? Neighbour(int step)
@@ -272,9 +290,5 @@ public sealed class UIFocus
         return a.CreationId.CompareTo(b.CreationId);
     }
 
-    private static Vector2 Centre(Button b)
-    {
-        var r = b.Rect;
-        return new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-    }
+    private static Vector2 Centre(UIRect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 }

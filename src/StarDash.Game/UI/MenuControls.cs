@@ -4,30 +4,22 @@ namespace StarDash.Game;
 
 /// <summary>
 /// What the keys and the pad mean beyond moving the focus: Esc and the pad's east button go back wherever the back
-/// button does, resume on the pause screen and pause a run; Start pauses and resumes. Each screen opens with its
-/// own focus, and Space and the pad's south button are only the fly input while a run needs them. Runs before the
-/// other screens' components, so a screen waiting for a key sees Esc first.
+/// button does, resume on the pause screen and pause a run; Start pauses and resumes. Space and the pad's south
+/// button are only the fly input while a run needs them. Runs before the other screens' components, so a screen
+/// waiting for a key sees Esc first.
 /// </summary>
 [ExecutionOrder(-50)]
 public class MenuControls : Behaviour
 {
-    /// <summary>The opening focus of the main menu, the revive offer (paid / not payable), the end of a run, the pause.</summary>
-    public Button? PlayButton;
-    public Button? ReviveButton;
-    public Button? SkipReviveButton;
-    public Button? RestartButton;
+    /// <summary>On the revive offer the pad's south button confirms only a press made this long after the offer
+    /// opened: the pad has no other confirm button, and a press that was flying must not buy a revive.</summary>
+    public float ReviveConfirmDelay = 0.5f;
+
     public Button? ResumeButton;
-
-    /// <summary>The first row of the settings screen.</summary>
-    public Button? SettingsFirst;
-
-    private const int OnReviveOffer = 100;
-    private const int OnEndOfRun = 101;
-    private const int OnPause = 102;
 
     private UIManager _ui = null!;
     private PlayerSettings _settings = null!;
-    private int _screen = -1;
+    private float _offerOpenFor;
 
     protected override void Start()
     {
@@ -45,20 +37,23 @@ public class MenuControls : Behaviour
         }
 
         var input = World.Input;
-        input.FlyButtonsConfirm = _ui.MainMenu || !c.InPlay;
-        if (!World.Focus.TakingKey)
+        bool flying = !_ui.MainMenu && c.InPlay;
+        _offerOpenFor = c.IsLoosing && !c.IsPaused ? _offerOpenFor + World.DeltaTime : 0f;
+        input.SpaceConfirms = !flying;
+        input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
+        if (World.Focus.TakingKey)
         {
-            if (input.ActionPressed(InputAction.Back))
-            {
-                Back(c);
-            }
-            else if (input.ActionPressed(InputAction.Pause))
-            {
-                PauseOrResume(c);
-            }
+            return;
         }
 
-        FollowScreen(c);
+        if (input.ActionPressed(InputAction.Back))
+        {
+            Back(c);
+        }
+        else if (input.ActionPressed(InputAction.Pause))
+        {
+            PauseOrResume(c);
+        }
     }
 
     private void Back(PlayerMovement c)
@@ -80,36 +75,4 @@ public class MenuControls : Behaviour
     private bool IsPauseShown(PlayerMovement c) => c.IsPaused && _ui.PauseMenu.Exists() && _ui.PauseMenu!.ActiveInHierarchy;
 
     private static bool Press(Button? button) => button.Exists() && button!.Click();
-
-    /// <summary>Gives a screen its opening focus the frame it opens.</summary>
-    private void FollowScreen(PlayerMovement c)
-    {
-        int screen = Shown(_ui.LoosingMenu) ? OnReviveOffer
-            : Shown(_ui.EndGameMenu) ? OnEndOfRun
-            : Shown(_ui.PauseMenu) ? OnPause
-            : _ui.MenuID;
-        if (screen == _screen)
-        {
-            return;
-        }
-
-        bool runStarts = screen == (int)ScreenId.Run && _screen != OnPause;
-        _screen = screen;
-        if (runStarts)
-        {
-            World.Input.ResetFlyToggle();
-        }
-
-        World.Focus.MoveTo(screen switch
-        {
-            (int)ScreenId.MainMenu => PlayButton,
-            OnReviveOffer => World.Prefs.GetInt(Keys.Coins, 0) >= Saturating.Multiply(c.TimesToRevive, _ui.RevivePrice) ? ReviveButton : SkipReviveButton,
-            OnEndOfRun => RestartButton,
-            OnPause => ResumeButton,
-            (int)ScreenId.Settings => SettingsFirst,
-            _ => null,
-        });
-    }
-
-    private static bool Shown(GameObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
 }

@@ -96,7 +96,8 @@ public class FocusTests
 
         Key("space");
         Assert.Equal(["MidRight"], _clicks);
-        _world.Input.FlyButtonsConfirm = true;
+        _world.Input.SpaceConfirms = true;
+        _world.Input.PadSouthConfirms = true;
         Key("space");
         Pad(PadButton.A);
         Assert.Equal(["MidRight", "MidRight", "MidRight"], _clicks);

@@ -6,13 +6,13 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>The title, the play button and the way into the four shop and progress screens.</summary>
 internal static class MainMenuScreen
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m, MenuControls controls)
+    public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
     {
         var panel = ui.Panel("HomeMenu", canvas, 0f, 0f, 640f, 360f);
         m.HomeMenu = panel;
         ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
         ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
-        controls.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
+        focus.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
         ui.Press("OpenSettingsMenu", panel, "SETTINGS", 200f, 260f, 110f, 22f, m.OpenSettingsMenu, 8, UiKit.QuietColor);
         ui.Press("OpenRecordsMenu", panel, "RECORDS", 330f, 260f, 110f, 22f, m.OpenRecordsMenu, 8, UiKit.QuietColor);
 

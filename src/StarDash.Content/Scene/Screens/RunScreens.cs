@@ -7,12 +7,12 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>The screens of a run: the pause, the revive offer with its price and time left, and the summary.</summary>
 internal static class RunScreens
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m, MenuControls controls)
+    public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
     {
         var pause = ui.Panel("PauseMenu", canvas, 220f, 90f, 200f, 180f, UiKit.PanelColor);
         m.PauseMenu = pause;
         ui.Text("PauseTitle", pause, "PAUSED", 0f, 12f, 200f, 28f, 24, color: UiKit.TitleColor);
-        controls.ResumeButton = ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
+        focus.ResumeButton = ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
         ui.Press("OpenSettingsMenu", pause, "SETTINGS", 30f, 94f, 140f, 32f, m.OpenSettingsMenu, 16);
         ui.Press("BackToMainMenu", pause, "MENU", 30f, 134f, 140f, 32f, m.BackToMainMenu, 16);
         pause.SetActive(false);
@@ -26,9 +26,9 @@ internal static class RunScreens
         ui.Panel("ReviveTimeTrack", revive, 20f, 88f, 200f, 6f, new Color(51, 60, 87));
         var bar = ui.Panel("ReviveTimeLeft", revive, 20f, 88f, 200f, 6f, new Color(255, 205, 117));
         bar.AddComponent(new TimeLeftBar { FullWidth = 200f });
-        controls.ReviveButton = ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
-        m.ReviveButton = controls.ReviveButton;
-        controls.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
+        focus.ReviveButton = ui.Press("Revive", revive, "REVIVE", 40f, 102f, 160f, 34f, m.Revive, 16, UiKit.GoColor);
+        m.ReviveButton = focus.ReviveButton;
+        focus.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
         var end = ui.Panel("EndGameMenu", canvas, 160f, 8f, 320f, 338f, UiKit.PanelColor);
@@ -39,7 +39,7 @@ internal static class RunScreens
         newBest.GameObject.SetActive(false);
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 84f, 288f, 140f, 16, wrap: true);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
-        controls.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 230f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
+        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 230f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
         ui.Press("BackToMainMenu", end, "MENU", 40f, 264f, 240f, 26f, m.BackToMainMenu, 16);
         ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 296f, 115f, 26f, m.OpenGoalsMenu, 8);
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 296f, 115f, 26f, m.OpenDailyChallengeMenu, 8);

@@ -1,0 +1,66 @@
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// Gives each screen its opening focus the frame it opens: Play on the main menu, Revive on the offer when it can
+/// be paid (else the skip), Play again at the end of a run, Resume on the pause, the first row of the settings;
+/// the other screens start at their first button. Runs after every other component, so a screen opened anywhere in
+/// the frame is seen before the next frame's keys.
+/// </summary>
+[ExecutionOrder(1000)]
+public class ScreenFocus : Behaviour
+{
+    public Button? PlayButton;
+    public Button? ReviveButton;
+    public Button? SkipReviveButton;
+    public Button? RestartButton;
+    public Button? ResumeButton;
+    public Button? SettingsFirst;
+
+    private const int OnReviveOffer = 100;
+    private const int OnEndOfRun = 101;
+    private const int OnPause = 102;
+
+    private UIManager _ui = null!;
+    private int _screen = -1;
+
+    protected override void Start() => _ui = World.FindFirst<UIManager>()!;
+
+    protected override void Update()
+    {
+        var c = _ui.Controller;
+        if (!c.Exists())
+        {
+            return;
+        }
+
+        int screen = Shown(_ui.LoosingMenu) ? OnReviveOffer
+            : Shown(_ui.EndGameMenu) ? OnEndOfRun
+            : Shown(_ui.PauseMenu) ? OnPause
+            : _ui.MenuID;
+        if (screen == _screen)
+        {
+            return;
+        }
+
+        // A new run or a revive starts with the toggled fly input let go; a resume keeps it.
+        if (screen == (int)ScreenId.Run && _screen != OnPause)
+        {
+            World.Input.ResetFlyToggle();
+        }
+
+        _screen = screen;
+        World.Focus.MoveTo(screen switch
+        {
+            (int)ScreenId.MainMenu => PlayButton,
+            OnReviveOffer => World.Prefs.GetInt(Keys.Coins, 0) >= Saturating.Multiply(c.TimesToRevive, _ui.RevivePrice) ? ReviveButton : SkipReviveButton,
+            OnEndOfRun => RestartButton,
+            OnPause => ResumeButton,
+            (int)ScreenId.Settings => SettingsFirst,
+            _ => null,
+        });
+    }
+
+    private static bool Shown(GameObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
+}

@@ -1,0 +1,101 @@
+using StarDash.Content;
+using StarDash.Engine;
+using StarDash.Game.Tests.Support;
+using StarDash.Game.Tests.UI;
+
+namespace StarDash.Game.Tests.Input;
+
+/// <summary>Each screen's opening focus and its Tab order: top to bottom, left to right, round to the start.</summary>
+public class FocusOrderTests
+{
+    private const string Toggles = "ToggleSoundEffects ToggleMusic";
+
+    [Theory]
+    [InlineData("", "Play OpenCharactersMenu OpenUpgradesMenu OpenGoalsMenu OpenDailyChallengeMenu OpenSettingsMenu " + Toggles)]
+    [InlineData("OpenCharactersMenu", "CharactersNavigateLeft CharactersNavigateRight PurchaseCharacter Back " + Toggles)]
+    [InlineData("OpenUpgradesMenu", "UpgradePowerUP0 UpgradePowerUP1 UpgradePowerUP2 UpgradePowerUP3 UpgradePowerUP4 UpgradePowerUP5 UpgradePowerUP6 UpgradePowerUP7 Back " + Toggles)]
+    [InlineData("OpenGoalsMenu", "UnlockMission0 UnlockMission1 UnlockMission2 Back " + Toggles)]
+    [InlineData("OpenDailyChallengeMenu", "Back " + Toggles)]
+    [InlineData("OpenSettingsMenu", "MusicVolume EffectsVolume ToggleFullscreen ToggleVSync ToggleScreenShake ToggleFlyToggle ChangeFlyKey Back " + Toggles)]
+    [InlineData("pause", "ResumeGame OpenSettingsMenu BackToMainMenu " + Toggles)]
+    [InlineData("revive", "Revive SkipRevive")]
+    [InlineData("revive unpaid", "SkipRevive Revive")]
+    [InlineData("end", "RestartGame BackToMainMenu OpenGoalsMenu OpenDailyChallengeMenu " + Toggles)]
+    public void EveryScreenOpensOnItsFocusAndTabsInReadingOrder(string open, string order)
+    {
+        var world = Open(open);
+
+        var seen = new List<string>();
+        Tap(world, KeyCode.Tab); // the first key only shows the focus
+        for (int i = 0; i < 30; i++)
+        {
+            string name = world.Focus.Shown!.GameObject.Name;
+            if (seen.Count > 0 && name == seen[0])
+            {
+                break;
+            }
+
+            seen.Add(name);
+            Tap(world, KeyCode.Tab);
+        }
+
+        Assert.Equal(order, string.Join(" ", seen));
+    }
+
+    private static World Open(string what)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.Coins, what == "revive unpaid" ? 0 : 100_000);
+        var world = new World(seed: 5, prefs, new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
+        GameSetup.Configure(world);
+        world.Start();
+        if (world.Ads is OfflineAdService ads)
+        {
+            ads.AutoCloseAfter = null;
+        }
+
+        world.Frames(3);
+        var ui = world.UI();
+        switch (what)
+        {
+            case "":
+                break;
+            case "pause":
+                world.Click("Play");
+                world.Frames(60 * 5);
+                world.Click("Pause");
+                break;
+            case "revive":
+            case "revive unpaid":
+            case "end":
+                world.Click("Play");
+                for (int i = 0; i < 60 * 30 && !ui.Controller.IsLoosing; i++)
+                {
+                    world.Frames(1);
+                }
+
+                if (what == "end")
+                {
+                    world.Click("SkipRevive");
+                    world.Frames(2);
+                    ((OfflineAdService)world.Ads).Card?.Close();
+                }
+
+                break;
+            default:
+                world.Click(what);
+                break;
+        }
+
+        world.Frames(2);
+        return world;
+    }
+
+    private static void Tap(World world, int key)
+    {
+        world.Input.SetKey(key, true);
+        world.Frames(1);
+        world.Input.SetKey(key, false);
+        world.Frames(1);
+    }
+}
