@@ -21,9 +21,12 @@ public class SettingsScreen : Behaviour
     public Button? MusicVolumeRow;
     public Button? EffectsVolumeRow;
 
-    private PlayerSettings _settings = null!;
-    private UIManager _ui = null!;
+    private PlayerSettings? _settings;
+    private UIManager? _ui;
     private long _takingKeyFrom = -1;
+
+    // Made when the screen is first shown: a button may be pressed in the frame it opens, before any Start.
+    private PlayerSettings Settings => _settings ??= new PlayerSettings(World);
 
     /// <summary>True while the fly key row waits for a key.</summary>
     public bool TakingKey => _takingKeyFrom >= 0;
@@ -53,15 +56,15 @@ public class SettingsScreen : Behaviour
     public void ToggleScreenShake()
     {
         Click();
-        _settings.ScreenShake = !_settings.ScreenShake;
+        Settings.ScreenShake = !Settings.ScreenShake;
         Refresh();
     }
 
     public void ToggleFlyToggle()
     {
         Click();
-        _settings.FlyToggle = !_settings.FlyToggle;
-        _settings.Apply();
+        Settings.FlyToggle = !Settings.FlyToggle;
+        Settings.Apply();
         Refresh();
     }
 
@@ -74,29 +77,20 @@ public class SettingsScreen : Behaviour
         FlyKeyText.Text = "press a key";
     }
 
-    protected override void Start()
+    protected override void OnEnable()
     {
-        _settings = new PlayerSettings(World);
-        _ui = World.FindFirst<UIManager>()!;
+        _ui ??= World.FindFirst<UIManager>();
         if (MusicVolumeRow.Exists())
         {
-            MusicVolumeRow!.Adjust = ChangeMusic;
+            MusicVolumeRow!.Adjust ??= ChangeMusic;
         }
 
         if (EffectsVolumeRow.Exists())
         {
-            EffectsVolumeRow!.Adjust = ChangeEffects;
+            EffectsVolumeRow!.Adjust ??= ChangeEffects;
         }
 
         Refresh();
-    }
-
-    protected override void OnEnable()
-    {
-        if (_settings is not null)
-        {
-            Refresh();
-        }
     }
 
     protected override void OnDisable() => StopTakingKey();
@@ -116,8 +110,8 @@ public class SettingsScreen : Behaviour
         }
         else if (PlayerSettings.AllowedFlyKey(key))
         {
-            _settings.FlyKey = key;
-            _settings.Apply();
+            Settings.FlyKey = key;
+            Settings.Apply();
             StopTakingKey();
         }
     }
@@ -141,15 +135,15 @@ public class SettingsScreen : Behaviour
     private void ChangeMusic(int steps)
     {
         Click();
-        _settings.MusicVolume += steps * PlayerSettings.VolumeStep;
-        _settings.Apply();
+        Settings.MusicVolume += steps * PlayerSettings.VolumeStep;
+        Settings.Apply();
         Refresh();
     }
 
     private void ChangeEffects(int steps)
     {
-        _settings.EffectsVolume += steps * PlayerSettings.VolumeStep;
-        _settings.Apply();
+        Settings.EffectsVolume += steps * PlayerSettings.VolumeStep;
+        Settings.Apply();
 
         // Played after the change, so the player hears the new level.
         Click();
@@ -158,7 +152,7 @@ public class SettingsScreen : Behaviour
 
     private void Click()
     {
-        if (_ui.Exists())
+        if (_ui.Exists() && _ui!.AudioScript.Exists())
         {
             _ui.PlaySound(_ui.AudioScript.ClickSound);
         }
@@ -166,20 +160,15 @@ public class SettingsScreen : Behaviour
 
     private void Refresh()
     {
-        if (_settings is null)
-        {
-            return;
-        }
-
-        SetNumber(MusicVolumeText, _settings.MusicVolume);
-        SetNumber(EffectsVolumeText, _settings.EffectsVolume);
+        SetNumber(MusicVolumeText, Settings.MusicVolume);
+        SetNumber(EffectsVolumeText, Settings.EffectsVolume);
         SetOnOff(FullscreenText, World.Display.Fullscreen);
         SetOnOff(VSyncText, World.Display.VSync);
-        SetOnOff(ScreenShakeText, _settings.ScreenShake);
-        SetOnOff(FlyToggleText, _settings.FlyToggle);
+        SetOnOff(ScreenShakeText, Settings.ScreenShake);
+        SetOnOff(FlyToggleText, Settings.FlyToggle);
         if (FlyKeyText.Exists() && !TakingKey)
         {
-            FlyKeyText.Text = KeyCode.Caption(_settings.FlyKey);
+            FlyKeyText.Text = KeyCode.Caption(Settings.FlyKey);
         }
     }
 
