@@ -34,6 +34,15 @@ internal static class Hud
         m.CountDownText = ui.Text("CountDownText", canvas, "READY", 170f, 140f, 300f, 60f, 48, color: UiKit.TitleColor);
         m.CountDownText.GameObject.SetActive(false);
 
+        // The first game's lesson, above the character's path; and the floor's warning over the revive offer.
+        var lesson = canvas.AddComponent<FirstGameHint>();
+        lesson.Hint = Hints.Build(ui, canvas, "Lesson", 120f, 104f, 400f, UiKit.TitleColor);
+        lesson.Hint.GameObject.SetActive(false);
+        var floor = ui.Panel("FloorWarning", canvas, 170f, 60f, 300f, 20f, UiKit.PanelColor);
+        ui.Text("FloorWarningText", floor, "the floor crystals are deadly: stay above them", 0f, 2f, 300f, 16f, 8, color: UiKit.TitleColor);
+        floor.SetActive(false);
+        lesson.FloorWarning = floor;
+
         var banner = ui.Panel("MissionNotification", canvas, 110f, 36f, 420f, 30f, UiKit.PanelColor);
         m.MissionNotification = banner;
         m.MissionNotificationText = ui.Text("MissionNotificationText", banner, string.Empty, 6f, 2f, 408f, 26f, 8, wrap: true, color: UiKit.TitleColor);

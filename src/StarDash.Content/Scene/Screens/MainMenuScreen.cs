@@ -24,6 +24,7 @@ internal static class MainMenuScreen
             ui.Press(names[i], panel, captions[i], 68f + (i * 130f), 220f, 114f, 30f, operations[i], 8);
         }
 
-        ui.Text("Controls", panel, "hold the mouse or space to fly or jump", 120f, 292f, 400f, 16f, 8, color: UiKit.HintColor);
+        // Names the fly control of the device used last.
+        Hints.Build(ui, panel, "Controls", 120f, 292f, 400f, UiKit.HintColor);
     }
 }

@@ -12,8 +12,6 @@ internal static class SettingsScreenBuilder
     private const float RowGap = 34f;
     private const float ValueX = 222f;
 
-    private static readonly Color HintColor = new(176, 188, 210);
-
     public static SettingsScreen Build(UiKit ui, GameObject canvas, UIManager m)
     {
         var panel = ui.Panel("SettingsMenu", canvas, 120f, 20f, 400f, 300f, UiKit.PanelColor);
@@ -28,7 +26,7 @@ internal static class SettingsScreenBuilder
         screen.ScreenShakeText = Toggle(ui, panel, 4, "SCREEN SHAKE", "ToggleScreenShake", screen.ToggleScreenShake, "ScreenShakeText");
         screen.FlyToggleText = Toggle(ui, panel, 5, "FLY BY TOGGLE", "ToggleFlyToggle", screen.ToggleFlyToggle, "FlyToggleText");
         screen.FlyKeyText = Toggle(ui, panel, 6, "FLY KEY", "ChangeFlyKey", screen.ChangeFlyKey, "FlyKeyText");
-        ui.Text("SettingsHint", panel, "left and right change a volume", 0f, 274f, 400f, 16f, 8, color: HintColor);
+        ui.Text("SettingsHint", panel, "volumes go from 0 to 100 in steps of 10", 0f, 274f, 400f, 16f, 8, color: UiKit.HintColor);
         panel.SetActive(false);
         return screen;
     }

@@ -1,0 +1,81 @@
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// A hint that names the fly control in the words of the device used last: "hold Space to fly", "hold the mouse
+/// button to fly", or the pad's south button drawn as its glyph (the PlayStation cross when the pad is one). The
+/// texts are written into the labels' own buffers, so a change of device in a run makes no garbage.
+/// </summary>
+public class ControlHint : Behaviour
+{
+    /// <summary>The whole hint for the keyboard and the mouse.</summary>
+    public Label Words = null!;
+
+    /// <summary>For the pad: the words before the glyph, the glyph, the words after it.</summary>
+    public Label? PadBefore;
+    public Image? PadGlyph;
+    public Label? PadAfter;
+
+    public Sprite? LetterGlyph;
+    public Sprite? PlayStationGlyph;
+
+    /// <summary>The verb ("hold") and what the control does ("to fly or jump").</summary>
+    public string Verb = "hold";
+    public string Does = "to fly or jump";
+
+    private LastDevice _device = (LastDevice)255;
+    private int _key = -1;
+    private PadStyle _style;
+    private string _verb = string.Empty;
+    private string _does = string.Empty;
+
+    /// <summary>Writes the hint again at the next frame (its words changed).</summary>
+    public void Refresh() => _key = -1;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.LastDevice == _device && input.FlyKey == _key && input.PadStyle == _style
+            && ReferenceEquals(Verb, _verb) && ReferenceEquals(Does, _does))
+        {
+            return;
+        }
+
+        _device = input.LastDevice;
+        _key = input.FlyKey;
+        _style = input.PadStyle;
+        _verb = Verb;
+        _does = Does;
+        bool pad = _device == LastDevice.Pad && PadGlyph.Exists();
+        Show(Words, !pad);
+        Show(PadBefore, pad);
+        Show(PadAfter, pad);
+        if (PadGlyph.Exists())
+        {
+            PadGlyph!.GameObject.SetActive(pad);
+            PadGlyph.Sprite = _style == PadStyle.PlayStation ? PlayStationGlyph : LetterGlyph;
+        }
+
+        if (pad)
+        {
+            PadBefore?.Clear().Append(Verb);
+            PadAfter?.Clear().Append(Does);
+            return;
+        }
+
+        Words.Clear().Append(Verb).Append(" ")
+            .Append(_device == LastDevice.Keyboard ? KeyCode.Caption(_key) : "the mouse button")
+            .Append(" ").Append(Does);
+    }
+
+    private static void Show(Label? label, bool shown)
+    {
+        if (label.Exists())
+        {
+            label!.GameObject.SetActive(shown);
+        }
+    }
+}

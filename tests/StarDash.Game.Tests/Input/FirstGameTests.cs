@@ -1,0 +1,93 @@
+using StarDash.Content;
+using StarDash.Engine;
+using StarDash.Game.Tests.Support;
+using StarDash.Game.Tests.UI;
+
+namespace StarDash.Game.Tests.Input;
+
+/// <summary>The first game teaches the control of the device used last; a first death in the floor crystals says
+/// the floor is deadly; the second game shows nothing.</summary>
+public class FirstGameTests
+{
+    [Theory]
+    [InlineData("keyboard", "hold Space to fly")]
+    [InlineData("mouse", "hold the mouse button to fly")]
+    [InlineData("pad", "to fly")]
+    public void TheFirstGameSaysHowToFlyWithTheDeviceUsedLast(string device, string words)
+    {
+        var world = Start(new MemoryPrefs());
+        switch (device)
+        {
+            case "keyboard":
+                Tap(world, d => world.Input.SetKey(KeyCode.Enter, d));
+                break;
+            case "pad":
+                Tap(world, d => world.Input.SetPad(PadButton.A, d));
+                break;
+            default:
+                world.Input.PointerPosition = new System.Numerics.Vector2(320, 170);
+                world.Click("Play");
+                break;
+        }
+
+        world.Frames(60);
+        Assert.Equal(0, world.UI().MenuID);
+        string shown = device == "pad" ? Text(world, "LessonAfter") : Text(world, "Lesson");
+        Assert.Equal(words, shown);
+        Assert.Equal(device == "pad", world.IsShown("LessonGlyph"));
+        Assert.True(world.IsShown("LessonHint"));
+    }
+
+    [Fact]
+    public void AFirstDeathInTheFloorSaysSoAndTheSecondGameTeachesNothing()
+    {
+        var settings = new MemoryPrefs();
+        var world = Start(settings);
+        world.Click("Play");
+        world.Frames(60 * 4 + 30);
+        Assert.True(world.IsShown("LessonHint"));
+
+        // No fly input at all: the character sinks into the floor crystals.
+        var c = world.UI().Controller;
+        for (int i = 0; i < 60 * 20 && !c.IsLoosing; i++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.True(world.IsShown("FloorWarning"));
+        Assert.False(world.IsShown("LessonHint"));
+        world.Click("SkipRevive");
+        world.Frames(2);
+        Assert.Equal(1, settings.GetInt(PlayerSettings.FirstGameSeenKey, 0));
+
+        ((OfflineAdService)world.Ads).Card?.Close();
+        world.Click("RestartGame");
+        world.Frames(60);
+        Assert.Equal(0, world.UI().MenuID);
+        Assert.False(world.IsShown("LessonHint"));
+    }
+
+    private static World Start(MemoryPrefs settings)
+    {
+        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0))) { Settings = settings };
+        GameSetup.Configure(world);
+        world.Start();
+        if (world.Ads is OfflineAdService ads)
+        {
+            ads.AutoCloseAfter = null;
+        }
+
+        world.Frames(3);
+        return world;
+    }
+
+    private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Text;
+
+    private static void Tap(World world, Action<bool> control)
+    {
+        control(true);
+        world.Frames(1);
+        control(false);
+        world.Frames(1);
+    }
+}
