@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using StarDash.Engine;
@@ -14,6 +15,9 @@ internal sealed unsafe class SoundPlayer : IDisposable
     /// <summary>How many copies of one clip may sound at once.</summary>
     private const int VoicesPerClip = 4;
 
+    // One mix, one limiter: the sound thread calls it through a plain function pointer.
+    private static readonly Limiter MixLimiter = new();
+
     private readonly Dictionary<int, Voices> _sounds = [];
     private readonly Dictionary<int, MusicTrack> _music = [];
     private readonly Dictionary<AudioSource, SourceState> _sources = [];
@@ -29,8 +33,18 @@ internal sealed unsafe class SoundPlayer : IDisposable
     {
         Raylib.InitAudioDevice();
         Enabled = Raylib.IsAudioDeviceReady();
+        if (Enabled)
+        {
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+        }
+
         return Enabled;
     }
+
+    /// <summary>The sound thread's last step on the mix: two channels of floats, limited in place.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        MixLimiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
 
     public void Update(World world)
     {
@@ -131,6 +145,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
         _sounds.Clear();
         _music.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         Enabled = false;
     }
