@@ -1,17 +1,27 @@
 #!/usr/bin/env bash
 # The window figures of the game beside its two floors (bench/Floors): start-up, frames per second with no cap,
-# frame intervals at the 60 Hz cap over a long run, and peak memory. Prints each program's JSON line, then a table
-# of the game's value, the floor's, and their ratio. Runs under Xvfb when there is no display.
+# frame intervals at the 60 Hz cap over a long run, peak memory, and after the first 20 s of play the managed bytes
+# and processor time per frame. Prints each program's JSON line, a table of the game's value, the floor's, and their
+# ratio, and a last JSON line of the ratios the release aims at. Runs under Xvfb when there is no display.
 #   bash bench/window.sh [capped-seconds]     (default 600: the ten-minute run)
+#   BUILD=jit bash bench/window.sh            (the framework-dependent build instead of the native release build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 capped=${1:-600}
+build=${BUILD:-aot}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 
-dotnet build -c Release src/StarDash.Desktop -o "$out/game" -v q -nologo >/dev/null
-dotnet build -c Release bench/Floors/StarDash.Floor.Empty -o "$out/empty" -v q -nologo >/dev/null
-dotnet build -c Release bench/Floors/StarDash.Floor.Busy -o "$out/busy" -v q -nologo >/dev/null
+build_one() { # project folder
+  if [ "$build" = aot ]; then
+    dotnet publish -c Release -r linux-x64 -p:ReleaseKind=aot "$1" -o "$2" -v q -nologo >/dev/null
+  else
+    dotnet build -c Release "$1" -o "$2" -v q -nologo >/dev/null
+  fi
+}
+build_one src/StarDash.Desktop "$out/game"
+build_one bench/Floors/StarDash.Floor.Empty "$out/empty"
+build_one bench/Floors/StarDash.Floor.Busy "$out/busy"
 
 run() { # program args... : one JSON line
   local x=()
@@ -54,6 +64,17 @@ rows = [
 print(f"{'figure':36} {'game':>10} {'floor':>10} {'ratio':>7}")
 for name, g, f in rows:
     print(f"{name:36} {g:10.1f} {f:10.1f} {g / f if f else 0:7.2f}")
+gcpu, bcpu = gc["cpuMsPerFrame"], bc["cpuMsPerFrame"]
+peak_g, peak_b = max(gc["peakRssMb"], gu["peakRssMb"]), max(bc["peakRssMb"], bu["peakRssMb"])
+print(f"{'processor time per frame after 20 s (ms)':36} {gcpu:10.3f} {bcpu:10.3f} {gcpu / bcpu if bcpu > 0 else 0:7.2f}")
+print(f"{'managed bytes per frame after 20 s':36} {gc['bytesPerFrame']:10.2f} {bc['bytesPerFrame']:10.2f}")
 print(f"first game frame (ms): {gf:.1f}; game update at 60 Hz: mean {gc['updateMeanUs']} us, p99 {gc['updateP99Us']} us; "
       f"update plus draw calls: mean {gc['workMeanUs']} us, p99 {gc['workP99Us']} us")
+print(json.dumps({
+    "program": "window.sh", "build": os.environ.get("BUILD", "aot"),
+    "firstGameFrameVsEmptyFloor": round(gf / es, 3) if es else None,
+    "peakMemoryVsBusyFloor": round(peak_g / peak_b, 3) if peak_b else None,
+    "bytesPerFrameAfter20s": gc["bytesPerFrame"],
+    "cpuPerFrameVsBusyFloor": round(gcpu / bcpu, 3) if bcpu > 0 else None,
+}))
 PY

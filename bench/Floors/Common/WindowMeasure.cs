@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Raylib_cs;
 
 namespace StarDash.Floors;
@@ -8,7 +7,8 @@ namespace StarDash.Floors;
 /// <summary>
 /// The window figures, measured the same way for the game and for the floor programs:
 /// time from process start to the first presented frame, frames per second with no cap, frame intervals at the
-/// 60 Hz cap, and peak resident memory. Prints one JSON line.
+/// 60 Hz cap, peak resident memory, and after the first 20 s the managed bytes and processor time per frame.
+/// Prints one JSON line (written by hand, so the floors compile ahead of time like the game's release build).
 /// </summary>
 public static class WindowMeasure
 {
@@ -38,6 +38,9 @@ public static class WindowMeasure
         long frames = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        long settledFrames = -1;
+        long settledBytes = 0;
+        var settledCpu = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose())
         {
             Raylib.BeginDrawing();
@@ -62,28 +65,44 @@ public static class WindowMeasure
             }
 
             last = now;
+            if (settledFrames < 0 && now >= 20_000)
+            {
+                settledCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                settledFrames = frames;
+                settledBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             if (now >= seconds * 1000)
             {
                 break;
             }
         }
 
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        var cpuNow = Process.GetCurrentProcess().TotalProcessorTime;
+        long settled = settledFrames < 0 ? 0 : frames - settledFrames;
         double elapsed = clock.Elapsed.TotalSeconds;
         Raylib.CloseWindow();
         var sorted = intervals.ToArray();
         Array.Sort(sorted);
-        var result = new Dictionary<string, object>
+        var fields = new (string Name, object Value)[]
         {
-            ["program"] = name,
-            ["mode"] = mode,
-            ["startupMs"] = Math.Round(startupMs, 1),
-            ["fps"] = Math.Round(elapsed > 0 ? (frames - 1) / elapsed : 0, 1),
-            ["intervalMedianMs"] = Math.Round(Pick(sorted, 0.5), 3),
-            ["intervalP99Ms"] = Math.Round(Pick(sorted, 0.99), 3),
-            ["intervalMaxMs"] = Math.Round(sorted.Length == 0 ? 0 : sorted[^1], 3),
-            ["peakRssMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ("program", name),
+            ("mode", mode),
+            ("startupMs", Math.Round(startupMs, 1)),
+            ("fps", Math.Round(elapsed > 0 ? (frames - 1) / elapsed : 0, 1)),
+            ("intervalMedianMs", Math.Round(Pick(sorted, 0.5), 3)),
+            ("intervalP99Ms", Math.Round(Pick(sorted, 0.99), 3)),
+            ("intervalMaxMs", Math.Round(sorted.Length == 0 ? 0 : sorted[^1], 3)),
+            ("peakRssMb", Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1)),
+            ("settledFrames", settled),
+            ("bytesPerFrame", settled > 0 ? Math.Round((bytesNow - settledBytes) / (double)settled, 2) : -1),
+            ("cpuMsPerFrame", settled > 0 ? Math.Round((cpuNow - settledCpu).TotalMilliseconds / settled, 3) : -1),
         };
-        Console.WriteLine(JsonSerializer.Serialize(result));
+        var json = string.Join(",", fields.Select(f => f.Value is string text
+            ? $"\"{f.Name}\":\"{text}\""
+            : string.Create(CultureInfo.InvariantCulture, $"\"{f.Name}\":{f.Value}")));
+        Console.WriteLine("{" + json + "}");
         return 0;
     }
 

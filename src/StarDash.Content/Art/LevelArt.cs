@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StarDash.Engine;
 
 namespace StarDash.Content.Art;
@@ -219,9 +220,12 @@ public static class LevelArt
         }, Ppu);
     }
 
-    /// <summary>A power-up pickup: its icon inside an orb whose rim pulses.</summary>
-    public static Sprite[] Pickup(string name, Sprite icon) =>
-        [PixelArt.Overlay("pickup-" + name, Orb, icon), PixelArt.Overlay("pickup-" + name + "-bright", OrbBright, icon)];
+    private static readonly ConcurrentDictionary<(string Name, Sprite Icon), Sprite[]> Pickups = new();
+
+    /// <summary>A power-up pickup: its icon inside an orb whose rim pulses. Made once, like the rest of the art: a scene
+    /// reload reuses it, and the window, which frees the pixels of the art it has uploaded, never sees it made again.</summary>
+    public static Sprite[] Pickup(string name, Sprite icon) => Pickups.GetOrAdd((name, icon), static key =>
+        [PixelArt.Overlay("pickup-" + key.Name, Orb, key.Icon), PixelArt.Overlay("pickup-" + key.Name + "-bright", OrbBright, key.Icon)]);
 
     private static Sprite Make(string name, string grid, string swaps = "") => PixelArt.FromGrid(name, grid, swaps, Ppu);
 

@@ -198,6 +198,12 @@ internal sealed unsafe class SoundPlayer : IDisposable
                 sound = Raylib.LoadSoundFromWave(wave);
             }
 
+            // The device holds its own copy, and this player keeps it until the window closes.
+            if (Raylib.IsSoundValid(sound))
+            {
+                clip.ReleaseSamples();
+            }
+
             var sounds = new Sound[VoicesPerClip];
             sounds[0] = sound;
             for (int i = 1; i < sounds.Length; i++)
@@ -227,6 +233,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
                 music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, size);
             }
 
+            clip.ReleaseSamples();
             track = new MusicTrack(clip.Id, music, wav);
             _music[clip.Id] = track;
         }

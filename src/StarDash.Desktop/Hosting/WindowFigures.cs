@@ -2,7 +2,9 @@ using System.Text.Json.Serialization;
 
 namespace StarDash.Desktop.Hosting;
 
-/// <summary>The JSON line of a window measurement, under the same names as the floor programs' lines.</summary>
+/// <summary>The JSON line of a window measurement, under the same names as the floor programs' lines. The last three
+/// cover the frames after the first 20 s of play: how many, the managed bytes each allocated on the main thread, and the
+/// process's processor time per presented frame (-1 when the run was shorter).</summary>
 internal sealed record WindowFigures(
     string Program,
     string Mode,
@@ -16,7 +18,10 @@ internal sealed record WindowFigures(
     double UpdateMeanUs,
     double UpdateP99Us,
     double WorkMeanUs,
-    double WorkP99Us);
+    double WorkP99Us,
+    long SettledFrames,
+    double BytesPerFrame,
+    double CpuMsPerFrame);
 
 /// <summary>Written by the JSON source generator, so the figures need no reflection (and survive trimming).</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

@@ -23,6 +23,14 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
     private double _firstFrameMs = -1;
     private long _frames;
 
+    // What a running frame costs once play has settled: counted from SettledAfterSeconds to the end of the run.
+    private long _settledFrames = -1;
+    private long _settledBytes;
+    private TimeSpan _settledCpu;
+
+    /// <summary>From here on a running frame should allocate nothing: templates, pools and textures are made.</summary>
+    public const double SettledAfterSeconds = 20;
+
     public MeasureMode Mode { get; } = mode;
 
     /// <summary>Whether the host should draw as fast as it can instead of at the game's frame rate.</summary>
@@ -58,11 +66,22 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         _frames++;
         _intervalsMs.Add((now - _lastPresent) * 1000.0 / Stopwatch.Frequency);
         _lastPresent = now;
+        if (_settledFrames < 0 && _clock.Elapsed.TotalSeconds >= SettledAfterSeconds)
+        {
+            // The processor time is read first: reading it allocates, the byte count taken after it does not see that.
+            _settledCpu = ProcessorTime();
+            _settledFrames = _frames;
+            _settledBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+
         return _clock.Elapsed.TotalSeconds >= seconds;
     }
 
     public string Json()
     {
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        var cpuNow = ProcessorTime();
+        long settled = _settledFrames < 0 ? 0 : _frames - _settledFrames;
         var intervals = Sorted(_intervalsMs);
         var update = Sorted(_updateUs);
         var work = Sorted(_workUs);
@@ -80,12 +99,21 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             UpdateMeanUs: Math.Round(update.Length == 0 ? 0 : update.Average(), 2),
             UpdateP99Us: Math.Round(Pick(update, 0.99), 2),
             WorkMeanUs: Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
-            WorkP99Us: Math.Round(Pick(work, 0.99), 2));
+            WorkP99Us: Math.Round(Pick(work, 0.99), 2),
+            SettledFrames: settled,
+            BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes) / (double)settled, 2) : -1,
+            CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1);
         return JsonSerializer.Serialize(figures, WindowFiguresJson.Default.WindowFigures);
     }
 
     // The process start time is only given in the machine's local time.
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
 
     private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
 

@@ -3,7 +3,8 @@ using StarDash.Engine;
 
 namespace StarDash.Desktop.Rendering;
 
-/// <summary>One texture per sprite, made the first time the sprite is drawn and kept until the window closes.</summary>
+/// <summary>One texture per sprite, made the first time the sprite is drawn and kept until the window closes; the
+/// sprite's managed pixels are freed once its texture is made.</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> _textures = [];
@@ -93,6 +94,12 @@ internal sealed class TextureCache : IDisposable
             };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            if (texture.Id != 0)
+            {
+                // The window keeps its textures for its whole life, so the managed copy is not needed again.
+                sprite.ReleasePixels();
+            }
+
             return texture;
         }
     }

@@ -9,11 +9,22 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
 
     public string Name { get; } = name;
 
-    public float[] Samples { get; } = samples;
+    private readonly int _length = samples.Length;
+    private float[]? _samples = samples;
+
+    /// <summary>The samples, until the program that plays them has its own copy and frees this one.</summary>
+    public float[] Samples => _samples ?? throw new InvalidOperationException(
+        $"The sound {Name} was handed to the sound device and its samples freed; nothing may read them after that.");
+
+    /// <summary>False once the samples were freed (see <see cref="ReleaseSamples"/>).</summary>
+    public bool HasSamples => _samples is not null;
 
     public int SampleRate { get; } = sampleRate;
 
-    public double Seconds => Samples.Length / (double)SampleRate;
+    public double Seconds => _length / (double)SampleRate;
+
+    /// <summary>The desktop frees the managed copy (megabytes of floats) once the sound device holds its own.</summary>
+    public void ReleaseSamples() => _samples = null;
 
     public override string ToString() => Name;
 }

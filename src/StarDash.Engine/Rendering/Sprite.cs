@@ -19,7 +19,7 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         PixelsPerUnit = pixelsPerUnit;
     }
 
@@ -32,7 +32,17 @@ public sealed class Sprite
 
     public int Height { get; }
 
-    public Color[] Pixels { get; }
+    private Color[]? _pixels;
+
+    /// <summary>The pixels, until the desktop has made the sprite's texture and frees this copy.</summary>
+    public Color[] Pixels => _pixels ?? throw new InvalidOperationException(
+        $"Sprite {Name}: its pixels were handed to the screen and freed; art made from it must be made before that.");
+
+    /// <summary>False once the pixels were freed (see <see cref="ReleasePixels"/>).</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>The desktop frees the managed copy once the texture is made: the picture then lives on the screen's side.</summary>
+    public void ReleasePixels() => _pixels = null;
 
     /// <summary>Pixels per world unit when drawn in the world.</summary>
     public float PixelsPerUnit { get; set; }

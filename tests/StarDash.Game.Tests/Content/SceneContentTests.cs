@@ -272,4 +272,40 @@ public class SceneContentTests
         Assert.True(ui.Controller.IsRunning);
         Assert.False(ui.Players[0].Obj.GetComponent<PlayerMovement>()!.Enabled);
     }
+
+    /// <summary>The window frees the pixels of every sprite it has uploaded: a reload that made art from art again would
+    /// read freed pixels, so every sprite of the reloaded scene must be one the first build made.</summary>
+    [Fact]
+    public void ASceneReloadMakesNoNewArtFromTheArtItHas()
+    {
+        var world = Load();
+        world.Frames(1);
+        var before = new HashSet<Sprite>(SpritesOf(world), ReferenceEqualityComparer.Instance);
+        world.LoadScene();
+        world.Frames(1);
+        var made = SpritesOf(world).Where(s => !before.Contains(s)).Select(s => s.Name).Distinct().ToList();
+        Assert.Empty(made);
+    }
+
+    private static IEnumerable<Sprite> SpritesOf(World world)
+    {
+        foreach (var c in world.AllOfType<SpriteRenderer>())
+        {
+            yield return ((SpriteRenderer)(object)c).Sprite!;
+        }
+
+        foreach (var c in world.AllOfType<StarDash.Engine.Image>())
+        {
+            yield return ((StarDash.Engine.Image)(object)c).Sprite!;
+        }
+
+        foreach (var c in world.AllOfType<Animator>())
+        {
+            var animator = (Animator)(object)c;
+            foreach (var frame in animator.DefaultFrames.Concat(animator.States.SelectMany(s => s.Frames)))
+            {
+                yield return frame;
+            }
+        }
+    }
 }
