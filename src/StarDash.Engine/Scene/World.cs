@@ -158,6 +158,8 @@ public sealed partial class World
         }
 
         dt = Math.Clamp(dt, 0f, MaxFrameTime);
+        FrameStarting?.Invoke(dt);
+        InFrame = true;
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
@@ -178,10 +180,45 @@ public sealed partial class World
         Input.EndFrame();
         FlushDestroyQueue();
         JustReloaded = false;
+        InFrame = false;
         if (_loadRequested)
         {
             _loadRequested = false;
             ReloadScene();
+        }
+    }
+
+    /// <summary>Just before a scene is built, the first time or again: a recorder takes its starting point here.</summary>
+    public event Action? SceneBuilding;
+
+    /// <summary>At the start of every frame, with its frame time, before anything in it runs (the input for it is
+    /// all in: a recorder reads it here).</summary>
+    public event Action<float>? FrameStarting;
+
+    /// <summary>A button was pressed from outside a frame (a script's click, the desktop's menu keys): what a replay
+    /// must press again; presses within a frame come from its input and replay with it.</summary>
+    public event Action<Button>? PressedBetweenFrames;
+
+    /// <summary>True while a frame runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Starts a world that has not run yet at a game time other than 0, as a replay does, so that timers
+    /// due at the same times fall on the same frames.</summary>
+    public void StartAtTime(double time)
+    {
+        if (FrameCount != 0)
+        {
+            throw new InvalidOperationException("A world that has run keeps its own time.");
+        }
+
+        Time = time;
+    }
+
+    internal void OnPressed(Button button)
+    {
+        if (!InFrame)
+        {
+            PressedBetweenFrames?.Invoke(button);
         }
     }
 
@@ -241,6 +278,7 @@ public sealed partial class World
 
     private void Build()
     {
+        SceneBuilding?.Invoke();
         JustReloaded = SceneLoads > 0;
         _framesSinceBuild = 0;
         _building = true;

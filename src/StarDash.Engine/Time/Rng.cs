@@ -13,6 +13,13 @@ public sealed class Rng
 
     public Rng(int seed) => Reseed(seed);
 
+    /// <summary>The generator's whole state, so a replay can go on from exactly where a run began.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = value;
+    }
+
     public void Reseed(int seed)
     {
         ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;

@@ -113,6 +113,8 @@ public sealed class Button : UIElement
             return false;
         }
 
+        World.OnPressed(this);
+
         // A listener may add listeners (a screen binding its buttons); those wait for the next press.
         int count = _listeners.Count;
         for (int i = 0; i < count; i++)
