@@ -2,6 +2,7 @@ using StarDash.Content;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
 using StarDash.Engine;
+using StarDash.Game;
 
 namespace StarDash.Desktop;
 
@@ -29,6 +30,18 @@ internal static class Program
         {
             Console.Out.WriteLine(GameVersion.Line);
             return 0;
+        }
+
+        // A replay is played from its file alone: no save, no lock, nothing written beside the save.
+        if (options.ReplayPath is { } replay)
+        {
+            if (!options.Headless && Display.Problem() is { } noWindow)
+            {
+                Console.Error.WriteLine($"Star Dash could not open a window: {noWindow}. Use --headless to play without one.");
+                return ExitCodes.NoWindow;
+            }
+
+            return Replays.ReplayRun.Run(options, replay);
         }
 
         var paths = AppPaths.For(options.PrefsPath);
@@ -225,6 +238,13 @@ internal static class Program
         }
 
         GameSetup.Configure(world, waves);
+
+        // Every stretch of play is recorded, so a run that ends among the best keeps its replay.
+        var files = waves.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
+        var recorder = new ReplayRecorder(world, GameVersion.Number, seed, () => files);
+        var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
+        world.SetShared<IRunArchive>(archive);
+        world.SetShared<IReplayViewer>(archive);
         return world;
     }
 }

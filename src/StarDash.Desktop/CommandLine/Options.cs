@@ -23,6 +23,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>A replay file to play instead of the game.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Print the game's version and commit, and exit.</summary>
     public bool Version { get; init; }
 

@@ -34,6 +34,8 @@ internal static class OptionsParser
                                 first frame), uncapped (frames per second with no cap) or capped (frame intervals
                                 at the game's 60 Hz)
           --seconds N           how long --measure plays (default 10)
+          --replay PATH         play a recorded run again (in a window: P pauses, 1, 2 and 4 set the speed;
+                                headless: prints the final state); never opens or writes the save
           --version             print the game's version and the commit it was built from
           --help                show this text
         """;
@@ -89,6 +91,9 @@ internal static class OptionsParser
                     break;
                 case "--prefs":
                     options = options with { PrefsPath = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = value };
                     break;
                 case "--seed":
                     if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -176,7 +181,7 @@ internal static class OptionsParser
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--script" or "--prefs" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
+        name is "--script" or "--prefs" or "--replay" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
 
     private static bool TryParseSize(string value, out int width, out int height)
     {

@@ -50,6 +50,9 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>Why the window could not be opened, when a run returned <see cref="ExitCodes.NoWindow"/>.</summary>
     public string? WindowProblem { get; private set; }
 
+    /// <summary>Steps the world in place of the window's own frame time (a replay's recorded frames, at its speed).</summary>
+    public IWorldStepper? Stepper { get; set; }
+
     /// <summary>Watches every frame from now on; see <see cref="IWindowObserver"/>.</summary>
     public void Attach(IWindowObserver observer) => _observers.Add(observer);
 
@@ -239,7 +242,15 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _observers[i].BeforeUpdate(_world);
         }
 
-        _world.Step(frameTime);
+        if (Stepper is { } stepper)
+        {
+            stepper.Step(_world);
+        }
+        else
+        {
+            _world.Step(frameTime);
+        }
+
         for (int i = 0; i < _observers.Count; i++)
         {
             _observers[i].AfterUpdate(_world);

@@ -78,7 +78,7 @@ public sealed class RecordsKeeper : Behaviour
             // The replay is kept first, so the row names it only if it is really there.
             int replay = Math.Max(1, Records.GetInt(RecordsBook.NextReplay, 1));
             var archive = World.GetShared<IRunArchive>();
-            bool kept = archive is not null && archive.Keep(replay);
+            bool kept = archive is not null && archive.Keep(replay, e.Score);
             if (kept)
             {
                 Records.SetInt(RecordsBook.NextReplay, Saturating.Add(replay, 1));

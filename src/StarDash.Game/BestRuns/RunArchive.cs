@@ -4,9 +4,9 @@ namespace StarDash.Game;
 /// save); without one, runs are recorded in the records alone.</summary>
 public interface IRunArchive
 {
-    /// <summary>Keeps the replay of the run that just ended as number <paramref name="replay"/>; false when it
-    /// could not be kept (the records then show the run without a replay).</summary>
-    bool Keep(int replay);
+    /// <summary>Keeps the replay of the run that just ended on <paramref name="score"/> as number
+    /// <paramref name="replay"/>; false when it could not be kept (the records then show the run without one).</summary>
+    bool Keep(int replay, int score);
 
     /// <summary>Lets go of a replay whose run is no longer among the best.</summary>
     void Forget(int replay);

@@ -134,7 +134,7 @@ public class ReplayTests
         var controller = world.FindFirst<UIManager>()!.Controller;
         for (int frame = 0; frame < 60 * 120; frame++)
         {
-            world.Input.PointerHeld = frame % 70 < 32;
+            world.Input.PointerHeld = frame % 66 < 30;
             world.Step(World.FixedFrameTime);
             if (untilLost && controller.IsLoosing)
             {

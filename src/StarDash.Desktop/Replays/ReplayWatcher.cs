@@ -1,0 +1,52 @@
+using Raylib_cs;
+using StarDash.Desktop.Hosting;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Replays;
+
+/// <summary>Plays a replay in the window: P or Space pauses, 1, 2 and 4 set the speed (recorded frames a drawn
+/// frame). The window's title says where it stands; at the end it stays on the last frame until closed.</summary>
+internal sealed class ReplayWatcher(ReplayPlayer player) : IWorldStepper
+{
+    private int _speed = 1;
+    private bool _paused;
+    private bool _done;
+    private string _title = string.Empty;
+    private bool _shownDone;
+    private bool _shownPaused;
+    private int _shownSpeed;
+
+    /// <summary>The replay ended on the recorded score at the recorded frame.</summary>
+    public bool Matched { get; private set; }
+
+    public void Step(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            _paused = !_paused;
+        }
+
+        _speed = Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : _speed;
+        for (int i = 0; !_done && !_paused && i < _speed; i++)
+        {
+            if (!player.Step())
+            {
+                _done = true;
+                Matched = ReplayRun.Check(world, player, Console.Error);
+            }
+        }
+
+        // Made only when it changes: a frame of the replay must not make garbage for the title.
+        if (_done == _shownDone && _paused == _shownPaused && _speed == _shownSpeed && _title.Length > 0)
+        {
+            return;
+        }
+
+        (_shownDone, _shownPaused, _shownSpeed) = (_done, _paused, _speed);
+        string title = _done
+            ? $"Star Dash - replay ended at frame {player.Frame}{(Matched ? ", as recorded" : ", NOT as recorded")}"
+            : $"Star Dash - replay {(_paused ? "paused" : $"{_speed}x")} (P pause, 1/2/4 speed)";
+        _title = title;
+        Raylib.SetWindowTitle(title);
+    }
+}
