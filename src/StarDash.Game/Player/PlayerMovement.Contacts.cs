@@ -7,8 +7,6 @@ namespace StarDash.Game;
 // What a touch of a level object means: stars, daily items, power-ups and obstacles, with or without protection.
 public partial class PlayerMovement
 {
-    private const float EffectDepth = -5f;
-
     private const string DailyItemsFound = "daily items found: ";
 
     // A day has at most three items, so their banner texts are made once; only a damaged count builds its own.
@@ -57,24 +55,7 @@ public partial class PlayerMovement
     {
         PlayIfPresent(AudioScript?.CoinSound);
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
-        if (CoinFlare.Exists())
-        {
-            if (!star.PEffect.Exists())
-            {
-                var flare = World.Instantiate(CoinFlare!, AtEffectDepth(star.Transform.Position), Quaternion.Identity);
-                flare.SetActive(true);
-                star.PEffect = flare;
-                flare.SetParent(star.GameObject, worldPositionStays: false);
-                flare.Transform.LocalPosition = new Vector3(0f, 0f, EffectDepth);
-            }
-            else
-            {
-                star.PEffect!.SetActive(true);
-                var particles = star.PEffect.GetComponent<ParticleEffect>();
-                particles?.Clear();
-                particles?.Play();
-            }
-        }
+        CharacterEffects.Sparkle(World, CoinFlare, star);
 
         // The star stays active so its sparkle can play; the wave shows it again when it is reused.
         var sprite = star.GetComponent<SpriteRenderer>();
@@ -95,7 +76,7 @@ public partial class PlayerMovement
 
     private void CollectDailyItem(LevelObj item)
     {
-        Burst(PowerUPFlare, AtEffectDepth(item.Transform.Position), 3f);
+        Burst(PowerUPFlare, CharacterEffects.AtDepth(item.Transform.Position), 3f);
         item.GameObject.SetActive(false);
         int found = Saturating.Add(World.Prefs.GetInt(Keys.ChallengeItems, 0), 1);
         World.Prefs.SetInt(Keys.ChallengeItems, found);
@@ -111,7 +92,7 @@ public partial class PlayerMovement
         AddToKey(Keys.TotalPowerUPs, 1);
         PowerUPs++;
         PlaySound(AudioScript?.PowerUPSound);
-        Burst(PowerUPFlare, AtEffectDepth(pickup.Transform.Position), 3f);
+        Burst(PowerUPFlare, CharacterEffects.AtDepth(pickup.Transform.Position), 3f);
         int id = pickup.PowerUPID;
         if (Manager is not null && id >= 0 && id < Manager.PowerUP.Length)
         {
@@ -127,7 +108,7 @@ public partial class PlayerMovement
     {
         if (Shockwave.Exists())
         {
-            var burst = Burst(Shockwave, AtEffectDepth(obstacle.Transform.Position), 0f);
+            var burst = Burst(Shockwave, CharacterEffects.AtDepth(obstacle.Transform.Position), 0f);
             PlaySound(AudioScript?.ObstacleSound);
             World.Destroy(burst, 3f);
         }
@@ -168,59 +149,10 @@ public partial class PlayerMovement
     }
 
     /// <summary>Clears every obstacle and rocket of the level.</summary>
-    public void DestroyObstacles()
-    {
-        World.FindAll(_levelObjs);
-        for (int i = 0; i < _levelObjs.Count; i++)
-        {
-            var o = _levelObjs[i];
-            if (o.Background)
-            {
-                continue;
-            }
+    public void DestroyObstacles() => CharacterEffects.ClearObstacles(World, _levelObjs, Shockwave);
 
-            if (!(o.Coin || o.Effect || o.PowerUP || o.DailyItem) && Shockwave.Exists())
-            {
-                var burst = World.Instantiate(Shockwave!, o.Transform.Position, Quaternion.Identity);
-                var particles = burst.GetComponent<ParticleEffect>();
-                if (particles is not null)
-                {
-                    particles.StartSize = o.Transform.LocalScale.X;
-                }
-
-                burst.SetActive(true);
-                World.Destroy(burst, 2f);
-            }
-
-            if (o.Rocket)
-            {
-                World.Destroy(o.RocketAlert);
-            }
-
-            o.GameObject.SetActive(false);
-        }
-
-        _levelObjs.Clear();
-    }
-
-    /// <summary>A shown clone of an effect template that the engine removes after <paramref name="lifetime"/> seconds
-    /// (0: the caller destroys it); nothing when the scene has no such template.</summary>
-    private GameObject? Burst(GameObject? template, Vector3 position, float lifetime)
-    {
-        if (!template.Exists())
-        {
-            return null;
-        }
-
-        var burst = World.Instantiate(template!, position, Quaternion.Identity);
-        burst.SetActive(true);
-        if (lifetime > 0f)
-        {
-            World.Destroy(burst, lifetime);
-        }
-
-        return burst;
-    }
+    private GameObject? Burst(GameObject? template, Vector3 position, float lifetime) =>
+        CharacterEffects.Burst(World, template, position, lifetime);
 
     private static string DailyItemText(int found) =>
         found >= 0 && found < DailyItemTexts.Length ? DailyItemTexts[found] : FormatDailyItemText(found);
@@ -238,6 +170,4 @@ public partial class PlayerMovement
 
         return texts;
     }
-
-    private static Vector3 AtEffectDepth(Vector3 p) => new(p.X, p.Y, EffectDepth);
 }

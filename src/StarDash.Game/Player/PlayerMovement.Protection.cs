@@ -3,12 +3,10 @@ using StarDash.Engine;
 
 namespace StarDash.Game;
 
-// The grace after a protection ends, the star magnet, the revive effect and the controller's sounds.
+// The blink and the grace around protections, what power-ups show on the character, the revive effect and the
+// controller's sounds.
 public partial class PlayerMovement
 {
-    /// <summary>How far ahead of the character, in world units, the magnet reaches.</summary>
-    private const float MagnetReach = 4f;
-
     // Blinking grace after a speed or protection power-up ends, so the character is not hit straight away.
     private const float GraceSeconds = 3f;
 
@@ -94,33 +92,7 @@ public partial class PlayerMovement
         }
     }
 
-    private void StarMagnetStep(float dt)
-    {
-        var me = MyTransform.Position;
-        World.FindAll(_levelObjs);
-        for (int i = 0; i < _levelObjs.Count; i++)
-        {
-            var star = _levelObjs[i];
-            if (!star.Coin)
-            {
-                continue;
-            }
-
-            var t = star.Transform;
-            var p = t.Position;
-            if (me.X >= p.X - MagnetReach)
-            {
-                star.Stop = true;
-                t.Position = Smoothing.Step(p, me, ref CoinVelocity, DownSmooth / 15f, dt);
-            }
-            else
-            {
-                star.Stop = false;
-            }
-        }
-
-        _levelObjs.Clear();
-    }
+    private void StarMagnetStep(float dt) => StarMagnet.Step(this, _levelObjs, dt);
 
     private void ShowReviveEffect()
     {
