@@ -69,6 +69,22 @@ public class LogSinkTests
     }
 
     [Fact]
+    public void ALogInAFolderThatIsNotThereGoesToStandardOutputWithAWord()
+    {
+        var console = new StringWriter();
+        string missing = Path.Combine(Path.GetDirectoryName(_log)!, "gone", "stardash.log");
+
+        using (var log = new LogSink(console, missing))
+        {
+            log.Write("hello");
+            Assert.Null(log.FilePath);
+        }
+
+        Assert.Contains("logging to standard output only", console.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("hello" + Environment.NewLine, console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AFolderWhereThePreviousLogGoesCostsThePreviousLogOnly()
     {
         File.WriteAllText(_log, "old\n");

@@ -90,6 +90,16 @@ public class WindowSettingsTests
         }
     }
 
+    [Fact]
+    public void SettingsInAFolderThatIsNotThereGiveTheDefaultsAndASaveSaysWhy()
+    {
+        string missing = Path.Combine(Path.GetDirectoryName(_path)!, "gone", "window.json");
+
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(missing, out string? problem));
+        Assert.Null(problem);
+        Assert.Contains(missing, new WindowSettings().Save(missing), StringComparison.Ordinal);
+    }
+
     [Theory]
     // width, height, x, y on a 1280 x 720 monitor at (0, 0) -> width, height, x, y
     [InlineData(16384, 16384, null, null, 1280, 720, null, null)]

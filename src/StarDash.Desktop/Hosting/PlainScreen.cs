@@ -25,6 +25,8 @@ internal static class PlainScreen
     /// <summary>Shows the message in the window that is open.</summary>
     public static void Show(string message)
     {
+        // A failure may have come half-way through drawing the game's picture into its texture.
+        Raylib.EndTextureMode();
         Raylib.SetTargetFPS(30);
         string[] lines = Wrap(message, Math.Max(20, (Raylib.GetScreenWidth() - 40) / 11));
         double end = Raylib.GetTime() + Seconds;

@@ -194,7 +194,7 @@ public sealed class FilePrefs : MemoryPrefs
         for (int n = 1; n < 10_000; n++)
         {
             string aside = n == 1 ? path + ".damaged" : $"{path}.damaged-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
+            if (FileKinds.Of(aside) != FileKind.Missing)
             {
                 continue;
             }

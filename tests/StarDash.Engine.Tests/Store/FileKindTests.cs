@@ -106,6 +106,21 @@ public class FileKindTests
     }
 
     [Fact]
+    public void ADamagedSaveIsNeverMovedOntoALinkLeftAtTheDamagedCopysName()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"Coins\": 4, ");
+        File.CreateSymbolicLink(path + ".damaged", dir.File("nowhere"));
+
+        var prefs = new FilePrefs(path);
+
+        Assert.Equal(path + ".damaged-2", prefs.DamagedCopyPath);
+        Assert.Equal("{\"Coins\": 4, ", File.ReadAllText(path + ".damaged-2"));
+        Assert.Equal(4, prefs.GetInt("Coins", 0));
+    }
+
+    [Fact]
     public async Task ALinkLeftAtATemporaryNameIsRemovedWithoutTouchingItsTarget()
     {
         using var dir = new TempFolder();
