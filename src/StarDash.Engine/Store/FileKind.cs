@@ -166,6 +166,14 @@ internal static partial class NativeFiles
         return flushed;
     }
 
+    /// <summary>Opens a folder for reading (to lock it); -1 when it cannot be, or on a system without such calls.</summary>
+    public static int OpenFolder(string folder) => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() ? Open(folder, 0) : -1;
+
+    /// <summary>Takes the exclusive advisory lock on an open descriptor without waiting.</summary>
+    public static bool TryLock(int fd) => Flock(fd, LockExclusive | LockNoWait) == 0;
+
+    public static void CloseDescriptor(int fd) => _ = Close(fd);
+
     /// <summary>Takes the exclusive advisory lock on an open file without waiting; false when another process holds it.</summary>
     public static bool TryLock(SafeHandle file)
     {

@@ -7,14 +7,17 @@ namespace StarDash.Engine;
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
+    private readonly int _folder = -1;
 
-    private SaveLock(string path, FileStream file)
+    private SaveLock(string path, FileStream? file, int folder)
     {
         LockPath = path;
         _file = file;
+        _folder = folder;
     }
 
+    /// <summary>What is locked: the lock file, or the save's folder itself when no lock file can be made there.</summary>
     public string LockPath { get; }
 
     /// <summary>The lock file's path for a save.</summary>
@@ -41,14 +44,15 @@ public sealed class SaveLock : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
             file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException) when (FileKinds.Of(path) == FileKind.Regular)
+        catch (IOException) when (FileKinds.Of(path) == FileKind.Regular && IsHeldElsewhere(path))
         {
-            // .NET's own lock (or Windows' sharing rule) says another process has it open.
             return new SaveLockResult(null, AlreadyRunning: true, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new SaveLockResult(null, AlreadyRunning: false, $"the lock file {path} cannot be opened ({e.Message})");
+            // A read-only folder takes no new file, and the game still runs there (it says it cannot save): every
+            // copy that finds no lock file locks the folder instead.
+            return LockFolder(path) ?? new SaveLockResult(null, AlreadyRunning: false, $"the lock file {path} cannot be opened ({e.Message})");
         }
 
         // Taken again through the system directly: .NET's locking can be switched off by the environment.
@@ -58,10 +62,50 @@ public sealed class SaveLock : IDisposable
             return new SaveLockResult(null, AlreadyRunning: true, null);
         }
 
-        return new SaveLockResult(new SaveLock(path, file), AlreadyRunning: false, null);
+        return new SaveLockResult(new SaveLock(path, file, -1), AlreadyRunning: false, null);
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _file?.Dispose();
+        if (_folder >= 0)
+        {
+            NativeFiles.CloseDescriptor(_folder);
+        }
+    }
+
+    // Opened only to read, an existing lock file can still be locked; failing that, the open is refused because
+    // another copy holds the lock.
+    private static bool IsHeldElsewhere(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return !NativeFiles.TryLock(probe.SafeFileHandle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static SaveLockResult? LockFolder(string lockPath)
+    {
+        string folder = Path.GetDirectoryName(lockPath) ?? ".";
+        int fd = NativeFiles.OpenFolder(folder);
+        if (fd < 0)
+        {
+            return null;
+        }
+
+        if (!NativeFiles.TryLock(fd))
+        {
+            NativeFiles.CloseDescriptor(fd);
+            return new SaveLockResult(null, AlreadyRunning: true, null);
+        }
+
+        return new SaveLockResult(new SaveLock(folder, null, fd), AlreadyRunning: false, null);
+    }
 }
 
 /// <summary>The lock when taken; otherwise whether another copy holds it, or why it could not be taken.</summary>
