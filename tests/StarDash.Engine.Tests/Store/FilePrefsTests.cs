@@ -154,7 +154,8 @@ public class FilePrefsTests
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
         File.WriteAllText(path + ".bak", "{\"Coins\": 8}");
-        File.WriteAllText(path + ".4242.tmp", "{\"Coi");
+        // A process number above any the system hands out: its writer is certainly gone.
+        File.WriteAllText(path + ".999999999.tmp", "{\"Coi");
         var lines = new List<string>();
 
         var prefs = new FilePrefs(path, lines.Add);
@@ -162,7 +163,7 @@ public class FilePrefsTests
         Assert.Equal(8, prefs.GetInt("Coins", 0));
         Assert.Contains(lines, l => l.Contains("missing", StringComparison.Ordinal));
         Assert.Equal(8, new FilePrefs(path).GetInt("Coins", 0));
-        Assert.False(File.Exists(path + ".4242.tmp"));
+        Assert.False(File.Exists(path + ".999999999.tmp"));
     }
 
     [Fact]
