@@ -14,6 +14,8 @@ public class PointerRouterTests
 
     public PointerRouterTests()
     {
+        _world.Start();
+        _world.Step(World.FixedFrameTime);
         _ads = (OfflineAdService)_world.Ads;
         var play = _world.CreateObject("Play");
         play.AddComponent(new Button { Size = new Vector2(640, 360) }).AddListener(() => _plays++);
@@ -23,7 +25,7 @@ public class PointerRouterTests
     [Fact]
     public void WithoutAdvertsAPressClicksTheButtonUnderIt()
     {
-        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+        Tap(new Vector2(320, 180));
 
         Assert.Equal(1, _plays);
     }
@@ -34,16 +36,16 @@ public class PointerRouterTests
         var card = OpenCard();
         var closeBox = AdLayout.CloseBox(AdLayout.Card(640, 360));
 
-        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+        Tap(new Vector2(320, 180));
         Assert.Null(PointerRouter.Target(_world, _ui, new Vector2(10, 10)));
         Assert.Same(card, _ads.Card);
 
-        PointerRouter.Press(_world, _ui, new Vector2(closeBox.X + 2, closeBox.Y + 2));
+        Tap(new Vector2(closeBox.X + 2, closeBox.Y + 2));
         Assert.Null(_ads.Card);
         Assert.False(PointerRouter.AdvertOpen(_world));
         Assert.Equal(0, _plays);
 
-        PointerRouter.Press(_world, _ui, new Vector2(320, 180));
+        Tap(new Vector2(320, 180));
         Assert.Equal(1, _plays);
     }
 
@@ -55,13 +57,13 @@ public class PointerRouterTests
         _ads.Advance(_ads.LoadDelay);
         Assert.True(banner.Visible);
 
-        PointerRouter.Press(_world, _ui, new Vector2(320, 340));
+        Tap(new Vector2(320, 340));
         Assert.Equal(0, _plays);
-        PointerRouter.Press(_world, _ui, new Vector2(320, 100));
+        Tap(new Vector2(320, 100));
         Assert.Equal(1, _plays);
 
         banner.Hide();
-        PointerRouter.Press(_world, _ui, new Vector2(320, 340));
+        Tap(new Vector2(320, 340));
         Assert.Equal(2, _plays);
     }
 
@@ -92,5 +94,22 @@ public class PointerRouterTests
         _ads.Advance(_ads.LoadDelay);
         interstitial.Show();
         return _ads.Card!;
+    }
+
+    /// <summary>A press and release at one point, the way the window hands it on: the advert's close box, else the
+    /// button under the pointer, pressed by the engine on the release.</summary>
+    private void Tap(Vector2 point)
+    {
+        if (PointerRouter.OverCloseBox(_world, point))
+        {
+            _ads.Card!.Close();
+            return;
+        }
+
+        _world.Input.PointerTarget = PointerRouter.Target(_world, _ui, point);
+        _world.Input.PointerHeld = true;
+        _world.Step(World.FixedFrameTime);
+        _world.Input.PointerHeld = false;
+        _world.Step(World.FixedFrameTime);
     }
 }

@@ -6,7 +6,8 @@ namespace StarDash.Desktop.Input;
 
 /// <summary>
 /// Decides what a press of the pointer reaches: an open full-screen advert takes every press (its close box
-/// closes it), a banner swallows the presses on it, and otherwise the topmost button under the pointer is clicked.
+/// closes it), a banner swallows the presses on it, and otherwise the topmost button under the pointer is the one
+/// a press there would press (on its release, by the engine's focus).
 /// </summary>
 internal static class PointerRouter
 {
@@ -42,20 +43,5 @@ internal static class PointerRouter
         }
 
         return ui.HitTest(point);
-    }
-
-    public static void Press(World world, UiDrawList ui, Vector2 point)
-    {
-        if (world.Ads is OfflineAdService { Card: { } card })
-        {
-            if (OverCloseBox(world, point))
-            {
-                card.Close();
-            }
-
-            return;
-        }
-
-        Target(world, ui, point)?.Click();
     }
 }

@@ -1,6 +1,7 @@
 using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.UI;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Input;
 
@@ -238,5 +239,45 @@ public class NoMousePlayTests
 
             Frames(2);
         }
+    }
+}
+
+/// <summary>The keys and the pad cost a running frame nothing: flying, pausing, moving the focus and resuming.</summary>
+public class InputAllocationTests
+{
+    [Fact]
+    public void KeysAndPadInARunningFrameAllocateNothing()
+    {
+        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
+        GameSetup.Configure(world);
+        world.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        world.FindByName("Play")!.GetComponent<Button>()!.Click();
+        int frame = 0;
+        void Frame()
+        {
+            // A pattern of presses through a cycle of 40 frames: fly on the pad and the keyboard, pause with
+            // Start, move the focus, resume with Esc.
+            int f = frame++ % 40;
+            world.Input.SetPad(PadButton.A, f < 12);
+            world.Input.SetKey(KeyCode.Space, f is >= 14 and < 20);
+            world.Input.SetPad(PadButton.Start, f == 22);
+            world.Input.SetKey(KeyCode.Down, f == 25);
+            world.Input.SetKey(KeyCode.Tab, f == 28);
+            world.Input.SetKey(KeyCode.Escape, f == 31);
+            world.Step(World.FixedFrameTime);
+        }
+
+        for (int i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, AllocationProbe.Of(Frame, 400));
+        Assert.True(world.FindFirst<UIManager>()!.Controller.IsRunning);
     }
 }
