@@ -59,6 +59,15 @@ public class RunBannerTests
 
         Assert.True(run.Lost && checkedFrames > 60 * 8, $"{checkedFrames} frames of the run seen");
         Assert.False(RunView.InRun(world));
+
+        // Back at its place, the banner leaves every button of the end of the run free.
+        Step(world, 2);
+        var atPlace = AdLayout.Banner(AdSize.Banner, AdPosition.Bottom, world.ScreenWidth, world.ScreenHeight);
+        drawn.Build(world);
+        foreach (var element in drawn.Elements)
+        {
+            Assert.True(element is not Button { CanBePressed: true } || !Overlap(element.Rect, atPlace), $"{element.GameObject.Name} is under the banner");
+        }
     }
 
     private static bool Overlap(UIRect a, UIRect b) =>

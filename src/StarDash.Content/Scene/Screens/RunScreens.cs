@@ -31,18 +31,18 @@ internal static class RunScreens
         focus.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
-        var end = ui.Panel("EndGameMenu", canvas, 160f, 8f, 320f, 338f, UiKit.PanelColor);
+        var end = ui.Panel("EndGameMenu", canvas, 160f, 6f, 320f, 302f, UiKit.PanelColor);
         m.EndGameMenu = end;
         ui.Text("EndGameTitle", end, "RUN OVER", 0f, 6f, 320f, 30f, 24, color: UiKit.TitleColor);
-        var runScore = ui.Text("RunScore", end, string.Empty, 0f, 36f, 320f, 30f, 24);
-        var newBest = ui.Text("NewBest", end, "New best!", 0f, 64f, 320f, 20f, 16, color: UiKit.TitleColor);
+        var runScore = ui.Text("RunScore", end, string.Empty, 0f, 34f, 320f, 28f, 24);
+        var newBest = ui.Text("NewBest", end, "New best!", 0f, 60f, 320f, 20f, 16, color: UiKit.TitleColor);
         newBest.GameObject.SetActive(false);
-        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 84f, 288f, 140f, 16, wrap: true);
+        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 78f, 288f, 140f, 16, wrap: true);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
-        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 230f, 240f, 30f, m.RestartGame, 16, UiKit.GoColor);
-        ui.Press("BackToMainMenu", end, "MENU", 40f, 264f, 240f, 26f, m.BackToMainMenu, 16);
-        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 296f, 115f, 26f, m.OpenGoalsMenu, 8);
-        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 296f, 115f, 26f, m.OpenDailyChallengeMenu, 8);
+        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 220f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
+        ui.Press("BackToMainMenu", end, "MENU", 40f, 252f, 240f, 22f, m.BackToMainMenu, 16);
+        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
+        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
     }
 }
