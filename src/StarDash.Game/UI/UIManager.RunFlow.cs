@@ -18,11 +18,22 @@ public partial class UIManager
         // A character bought or equipped by a press earlier in this frame is followed by the frame update only from
         // the next frame; the run must count down on the character that is shown.
         Controller = EquippedController();
+        BeginRun(afterRestart: false);
+    }
+
+    /// <summary>Play and the start after a restart, which differ in two steps: Play clears the star label, the
+    /// restart clears its "AutoPlay" request and brings the missions screen up to date.</summary>
+    private void BeginRun(bool afterRestart)
+    {
         Level.LoadCharacter();
         BeginCountDown();
         MainMenu = false;
         Screens.CountDownToRun();
-        if (CoinsInfo.Exists())
+        if (afterRestart)
+        {
+            World.Prefs.SetInt(Keys.AutoPlay, 0);
+        }
+        else if (CoinsInfo.Exists())
         {
             CoinsInfo.Text = "0";
         }
@@ -30,6 +41,11 @@ public partial class UIManager
         Controller.Enabled = true;
         ShowingConsPowerUPs = false;
         LoadConsPowerUPs();
+        if (afterRestart)
+        {
+            RefreshMissionsIfAny();
+        }
+
         StartGame();
     }
 

@@ -157,19 +157,7 @@ public partial class UIManager : Behaviour
     }
 
     /// <summary>The start of a run straight after a restart reloaded the scene, without the main menu.</summary>
-    private void AutoPlay()
-    {
-        Level.LoadCharacter();
-        BeginCountDown();
-        MainMenu = false;
-        Screens.CountDownToRun();
-        World.Prefs.SetInt(Keys.AutoPlay, 0);
-        Controller.Enabled = true;
-        ShowingConsPowerUPs = false;
-        LoadConsPowerUPs();
-        RefreshMissionsIfAny();
-        StartGame();
-    }
+    private void AutoPlay() => BeginRun(afterRestart: true);
 
     private void RestoreSoundSetting()
     {
