@@ -1,5 +1,6 @@
 using StarDash.Content;
 using StarDash.Engine;
+using StarDash.Game.Tests.Support;
 using StarDash.Game.Tests.UI;
 using StarDash.TestSupport;
 
@@ -85,6 +86,15 @@ public class NoMousePlayTests
         Assert.True(c.MyTransform.Position.Y > 0f, "flying did not lift the character");
         play.Pause();
         Assert.True(c.IsPaused);
+        Assert.Equal("ResumeGame", play.Focus);
+
+        // The settings from the pause screen, and back to the pause.
+        play.Move(InputAction.Down);
+        Assert.Equal("OpenSettingsMenu", play.Focus);
+        play.Confirm();
+        Assert.Equal(6, ui.MenuID);
+        play.Back();
+        Assert.True(c.IsPaused && world.IsShown("PauseMenu"));
         Assert.Equal("ResumeGame", play.Focus);
         play.Back();
         Assert.False(c.IsPaused);
@@ -239,6 +249,41 @@ public class NoMousePlayTests
 
             Frames(2);
         }
+    }
+}
+
+/// <summary>Fly by toggle: one press rises, the next sinks, and the character follows the toggled state.</summary>
+public class FlyToggleTests
+{
+    [Fact]
+    public void OnePressRisesTheNextSinks()
+    {
+        var settings = new MemoryPrefs();
+        settings.SetInt(PlayerSettings.FlyToggleKey, 1);
+        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0))) { Settings = settings };
+        GameSetup.Configure(world);
+        world.Start();
+        world.Frames(3);
+        world.Click("Play");
+        world.Frames(60 * 4 + 10);
+        var c = world.UI().Controller;
+        float Y() => c.MyTransform.Position.Y;
+
+        void Tap()
+        {
+            world.Input.SetKey(KeyCode.Space, true);
+            world.Frames(1);
+            world.Input.SetKey(KeyCode.Space, false);
+        }
+
+        Tap();
+        float start = Y();
+        world.Frames(40);
+        Assert.True(Y() > start + 1f, "one press did not keep the character rising");
+        Tap();
+        float top = Y();
+        world.Frames(30);
+        Assert.True(Y() < top - 1f, "the second press did not let it sink");
     }
 }
 
