@@ -35,6 +35,9 @@ public static class RunModel
         /// protection and the single-use offer both need it.</summary>
         public bool Undisturbed => !run.GoingDown && !run.IsPaused && !run.IsLoosing && !run.Lost;
 
+        /// <summary>The revive offer is on screen and counting down, not under a pause.</summary>
+        public bool ReviveOfferOpen => run.IsLoosing && !run.IsPaused;
+
         /// <summary>The mission banner follows the run's message while the run is live and not over.</summary>
         public bool ShowsRunMessages => run.IsLive && !run.Lost;
 

@@ -38,7 +38,7 @@ public class FirstGameHint : Behaviour
     {
         var c = _ui.Controller;
         bool teach = false;
-        if (_firstGame && c.Exists() && !_ui.MainMenu && c.TimesToRevive == 1 && !c.GoingDown && !c.IsPaused && !c.IsLoosing && !c.Lost)
+        if (_firstGame && c.Exists() && !_ui.MainMenu && c.TimesToRevive == 1 && c.Undisturbed)
         {
             if (c.IsRunning)
             {

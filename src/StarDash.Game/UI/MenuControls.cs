@@ -38,7 +38,7 @@ public class MenuControls : Behaviour
 
         var input = World.Input;
         bool flying = !_ui.MainMenu && c.InPlay;
-        _offerOpenFor = c.IsLoosing && !c.IsPaused ? _offerOpenFor + World.DeltaTime : 0f;
+        _offerOpenFor = c.ReviveOfferOpen ? _offerOpenFor + World.DeltaTime : 0f;
         input.SpaceConfirms = !flying;
         input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
         if (World.Focus.TakingKey)

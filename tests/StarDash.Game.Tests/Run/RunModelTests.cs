@@ -55,7 +55,10 @@ public class RunModelTests
 
         run.FallOut(5f);
         Assert.False(run.IsLive || run.ShowsRunMessages || run.Undisturbed);
-        Assert.True(run.HasRunToReturnTo);
+        Assert.True(run.HasRunToReturnTo && run.ReviveOfferOpen);
+        run.Pause();
+        Assert.False(run.ReviveOfferOpen);
+        run.Resume();
 
         run.TimeOut();
         Assert.Equal(0f, run.LoosingCountDown);
