@@ -27,6 +27,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
     private long _settledFrames = -1;
     private long _settledBytes;
     private TimeSpan _settledCpu;
+    private long _endBytes = -1;
+    private TimeSpan _endCpu;
 
     /// <summary>From here on a running frame should allocate nothing: templates, pools and textures are made.</summary>
     public const double SettledAfterSeconds = 20;
@@ -74,13 +76,21 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             _settledBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        return _clock.Elapsed.TotalSeconds >= seconds;
+        if (_clock.Elapsed.TotalSeconds < seconds)
+        {
+            return false;
+        }
+
+        // The run ends with this frame: what the host does after it (saving, closing the window) is not a frame's.
+        _endBytes = GC.GetAllocatedBytesForCurrentThread();
+        _endCpu = ProcessorTime();
+        return true;
     }
 
     public string Json()
     {
-        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
-        var cpuNow = ProcessorTime();
+        long bytesNow = _endBytes >= 0 ? _endBytes : GC.GetAllocatedBytesForCurrentThread();
+        var cpuNow = _endBytes >= 0 ? _endCpu : ProcessorTime();
         long settled = _settledFrames < 0 ? 0 : _frames - _settledFrames;
         var intervals = Sorted(_intervalsMs);
         var update = Sorted(_updateUs);
