@@ -44,7 +44,7 @@ internal sealed class LogSink : IDisposable
     public static string Header(string? renderer)
     {
         string time = new SystemClock().Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        string line = $"Star Dash {Version()} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, "
+        string line = $"{GameVersion.Line} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, "
             + $"{System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}, started {time} local time";
         return renderer is null ? line : $"{line}, renderer {renderer}";
     }
@@ -72,20 +72,6 @@ internal sealed class LogSink : IDisposable
     public void WriteToFileOnly(string line) => WriteLine(line, toFileOnly: true);
 
     // The informational version is "1.0.0" or "1.0.0+commit": the number is what a player quotes.
-    private static string Version()
-    {
-        string? version = typeof(LogSink).Assembly
-            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), inherit: false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : null;
-        if (string.IsNullOrEmpty(version))
-        {
-            return "(version unknown)";
-        }
-
-        int plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus > 0 ? version[..plus] : version;
-    }
-
     public void Dispose()
     {
         lock (_gate)
