@@ -18,16 +18,11 @@ public static class AllocationProbe
     {
         ArgumentNullException.ThrowIfNull(step);
         ArgumentOutOfRangeException.ThrowIfLessThan(times, 1);
-        AssertTieringOff();
         long bytes = 0;
         int counted = 0;
         for (int i = 0; i < times; i++)
         {
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections)
+            if (TryCount(step, out long allocated))
             {
                 bytes += allocated;
                 counted++;
@@ -36,6 +31,24 @@ public static class AllocationProbe
 
         Assert.True(counted >= Math.Max(1, times * 9 / 10), $"only {counted} of {times} steps ran without a collection");
         return bytes;
+    }
+
+    /// <summary>Runs <paramref name="step"/> once; false, with nothing counted, when a collection ran during it.</summary>
+    public static bool TryCount(Action step, out long allocated)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        AssertTieringOff();
+        int collections = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        step();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (GC.CollectionCount(0) == collections)
+        {
+            return true;
+        }
+
+        allocated = 0;
+        return false;
     }
 
     /// <summary>Bytes allocated by <paramref name="frames"/> frames of 1/60 s.</summary>

@@ -1,6 +1,7 @@
 using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Content;
 
@@ -74,6 +75,7 @@ public class JuiceAllocationTests
         var run = ui.Controller;
         int magnet = Array.FindIndex(ui.Level.PowerUP, p => p.CoinMagnet);
         Array.Fill(bytes, -1);
+        Action step = () => world.Step(World.FixedFrameTime);
         for (int frame = 0; frame < bytes.Length && !run.Lost; frame++)
         {
             world.Input.PointerHeld = frame % 66 < 30;
@@ -88,13 +90,9 @@ public class JuiceAllocationTests
             }
 
             int objects = world.ObjectsCreated;
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(World.FixedFrameTime);
-            long step = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (world.ObjectsCreated == objects && run.IsRunning && GC.CollectionCount(0) == collections)
+            if (AllocationProbe.TryCount(step, out long allocated) && world.ObjectsCreated == objects && run.IsRunning)
             {
-                bytes[frame] = step;
+                bytes[frame] = allocated;
             }
 
             seen.LongestStreak = Math.Max(seen.LongestStreak, juice.Streak);
