@@ -62,23 +62,10 @@ public static class PadGlyphArt
         ...kkkkk...
         """;
 
-    private const string StartButton = """
-        ..kkkkkkk..
-        .keeeeeeek.
-        keewwweeeek
-        keeewwweeek
-        keeeewwweek
-        keeewwweeek
-        keewwweeeek
-        .keeeeeeek.
-        ..kkkkkkk..
-        """;
-
     public static readonly Sprite A = Make("glyph-a", LetterA);
     public static readonly Sprite B = Make("glyph-b", LetterB);
     public static readonly Sprite CrossGlyph = Make("glyph-cross", Cross);
     public static readonly Sprite CircleGlyph = Make("glyph-circle", Circle);
-    public static readonly Sprite Start = Make("glyph-start", StartButton);
 
     private static Sprite Make(string name, string grid) => PixelArt.FromGrid(name, grid, string.Empty, 10f);
 }

@@ -3,9 +3,10 @@ using StarDash.Engine;
 namespace StarDash.Game;
 
 /// <summary>
-/// A hint that names the fly control in the words of the device used last: "hold Space to fly", "hold the mouse
-/// button to fly", or the pad's south button drawn as its glyph (the PlayStation cross when the pad is one). The
-/// texts are written into the labels' own buffers, so a change of device in a run makes no garbage.
+/// A hint that names a control in the words of the device used last: "hold Space to fly", "hold the mouse button
+/// to fly", or the pad's button drawn as its glyph (the PlayStation shape when the pad is one). It names the fly
+/// key unless <see cref="Key"/> names another; with no <see cref="MouseWords"/> it hides while the mouse is in use.
+/// The texts are written into the labels' own buffers, so a change of device in a run makes no garbage.
 /// </summary>
 public class ControlHint : Behaviour
 {
@@ -23,6 +24,12 @@ public class ControlHint : Behaviour
     /// <summary>The verb ("hold") and what the control does ("to fly or jump").</summary>
     public string Verb = "hold";
     public string Does = "to fly or jump";
+
+    /// <summary>The key named for the keyboard; <see cref="KeyCode.None"/> names the fly key.</summary>
+    public int Key = KeyCode.None;
+
+    /// <summary>How the mouse's control is named, or null to hide the hint while the mouse is in use.</summary>
+    public string? MouseWords = "the mouse button";
 
     private LastDevice _device = (LastDevice)255;
     private int _key = -1;
@@ -46,11 +53,12 @@ public class ControlHint : Behaviour
 
         _device = input.LastDevice;
         _key = input.FlyKey;
+        bool hidden = _device == LastDevice.Mouse && MouseWords is null;
         _style = input.PadStyle;
         _verb = Verb;
         _does = Does;
         bool pad = _device == LastDevice.Pad && PadGlyph.Exists();
-        Show(Words, !pad);
+        Show(Words, !pad && !hidden);
         Show(PadBefore, pad);
         Show(PadAfter, pad);
         if (PadGlyph.Exists())
@@ -67,7 +75,7 @@ public class ControlHint : Behaviour
         }
 
         Words.Clear().Append(Verb).Append(" ")
-            .Append(_device == LastDevice.Keyboard ? KeyCode.Caption(_key) : "the mouse button")
+            .Append(_device == LastDevice.Keyboard ? KeyCode.Caption(Key == KeyCode.None ? _key : Key) : MouseWords)
             .Append(" ").Append(Does);
     }
 

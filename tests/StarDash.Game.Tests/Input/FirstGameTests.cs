@@ -36,6 +36,14 @@ public class FirstGameTests
         Assert.Equal(words, shown);
         Assert.Equal(device == "pad", world.IsShown("LessonGlyph"));
         Assert.True(world.IsShown("LessonHint"));
+        if (device == "pad")
+        {
+            var glyph = world.FindByName("LessonGlyph")!.GetComponent<Image>()!;
+            Assert.Same(StarDash.Content.Art.PadGlyphArt.A, glyph.Sprite);
+            world.Input.PadStyle = PadStyle.PlayStation;
+            world.Frames(1);
+            Assert.Same(StarDash.Content.Art.PadGlyphArt.CrossGlyph, glyph.Sprite);
+        }
     }
 
     [Fact]
@@ -89,5 +97,46 @@ public class FirstGameTests
         world.Frames(1);
         control(false);
         world.Frames(1);
+    }
+}
+
+/// <summary>The pause screen names the key or pad button that resumes, and leaves the mouse to its Resume button.</summary>
+public class PauseHintTests
+{
+    [Theory]
+    [InlineData("keyboard", "press Esc to resume", false)]
+    [InlineData("pad", null, true)]
+    [InlineData("mouse", null, false)]
+    public void ThePauseScreenNamesTheResumeControlOfTheDeviceUsedLast(string device, string? words, bool glyph)
+    {
+        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
+        GameSetup.Configure(world);
+        world.Start();
+        world.Frames(3);
+        world.Click("Play");
+        world.Frames(60 * 5);
+        switch (device)
+        {
+            case "keyboard":
+                world.Input.SetKey(KeyCode.Escape, true);
+                break;
+            case "pad":
+                world.Input.SetPad(PadButton.Start, true);
+                break;
+            default:
+                world.Input.PointerPosition = new System.Numerics.Vector2(618, 43);
+                world.Click("Pause");
+                break;
+        }
+
+        world.Frames(2);
+        Assert.True(world.UI().Controller.IsPaused);
+        Assert.Equal(words is not null, world.IsShown("ResumeKeys"));
+        if (words is not null)
+        {
+            Assert.Equal(words, world.FindByName("ResumeKeys")!.GetComponent<Label>()!.Text);
+        }
+
+        Assert.Equal(glyph, world.IsShown("ResumeKeysGlyph"));
     }
 }

@@ -9,9 +9,13 @@ internal static class Hints
 {
     /// <summary>A hint named <paramref name="name"/> (its words' label) in a box named name + "Hint".</summary>
     public static ControlHint Build(UiKit ui, GameObject parent, string name, float x, float y, float w, Color color)
+        => Build(ui, parent, name, x, y, w, color, PadGlyphArt.A, PadGlyphArt.CrossGlyph);
+
+    /// <summary>A hint that names the pad's button by <paramref name="letter"/> (or the PlayStation's <paramref name="shape"/>).</summary>
+    public static ControlHint Build(UiKit ui, GameObject parent, string name, float x, float y, float w, Color color, Sprite letter, Sprite shape)
     {
         var box = ui.Panel(name + "Hint", parent, x, y, w, 16f);
-        var hint = box.AddComponent(new ControlHint { LetterGlyph = PadGlyphArt.A, PlayStationGlyph = PadGlyphArt.CrossGlyph });
+        var hint = box.AddComponent(new ControlHint { LetterGlyph = letter, PlayStationGlyph = shape });
         hint.Words = ui.Text(name, box, string.Empty, 0f, 0f, w, 16f, 8, color: color);
         float middle = w / 2f;
         hint.PadBefore = ui.Text(name + "Before", box, string.Empty, 0f, 0f, middle - 46f, 16f, 8, TextAlign.Right, color);

@@ -9,12 +9,19 @@ internal static class RunScreens
 {
     public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
     {
-        var pause = ui.Panel("PauseMenu", canvas, 220f, 90f, 200f, 180f, UiKit.PanelColor);
+        var pause = ui.Panel("PauseMenu", canvas, 220f, 84f, 200f, 194f, UiKit.PanelColor);
         m.PauseMenu = pause;
         ui.Text("PauseTitle", pause, "PAUSED", 0f, 12f, 200f, 28f, 24, color: UiKit.TitleColor);
         focus.ResumeButton = ui.Press("ResumeGame", pause, "RESUME", 30f, 54f, 140f, 32f, m.ResumeGame, 16, UiKit.GoColor);
         ui.Press("OpenSettingsMenu", pause, "SETTINGS", 30f, 94f, 140f, 32f, m.OpenSettingsMenu, 16);
         ui.Press("BackToMainMenu", pause, "MENU", 30f, 134f, 140f, 32f, m.BackToMainMenu, 16);
+
+        // Names the key or pad button that resumes; with the mouse the Resume button says it.
+        var resume = Hints.Build(ui, pause, "ResumeKeys", 0f, 168f, 200f, UiKit.HintColor, PadGlyphArt.B, PadGlyphArt.CircleGlyph);
+        resume.Verb = "press";
+        resume.Does = "to resume";
+        resume.Key = KeyCode.Escape;
+        resume.MouseWords = null;
         pause.SetActive(false);
 
         var revive = ui.Panel("LoosingMenu", canvas, 200f, 84f, 240f, 196f, UiKit.PanelColor);
