@@ -25,7 +25,8 @@ public static class RunModel
         /// <summary>The level scrolls towards the character: a live run whose character is not falling.</summary>
         public bool LevelScrolls => run.IsLive && !run.GoingDown;
 
-        /// <summary>A touch of a level object has effect only in a live, unhurt run, never during a count-down.</summary>
+        /// <summary>A touch of a level object has effect only while nothing holds the run back: no pause, no revive
+        /// offer, no fall, no count-down.</summary>
         public bool ContactsAct => !run.IsPaused && !run.IsLoosing && !run.GoingDown && run.CountDown == 0f;
 
         /// <summary>The running frame adds to the score: the character is not falling.</summary>
@@ -51,7 +52,8 @@ public static class RunModel
         /// <summary>A run was started in this scene load and Back from a sub-screen returns to it, not to the menus.</summary>
         public bool HasRunToReturnTo => run.IsRunning || run.Lost;
 
-        /// <summary>Set-up of the controller: nothing started, paused or lost, and the first revive at its base price.</summary>
+        /// <summary>Set-up of the controller: no run started, paused or offered a revive, and the first revive at its
+        /// base price.</summary>
         public void SetUpFresh()
         {
             run.IsRunning = false;
