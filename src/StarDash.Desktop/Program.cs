@@ -127,10 +127,26 @@ internal static class Program
         });
 
         using var log = new LogSink(Console.Out, paths.Log, headerLater: prepared is not null);
+
+        // A failure on a thread of its own ends the process there and then: the log at least says what it was.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"Star Dash stopped because of an error: {e.ExceptionObject}");
         if (prepared is null)
         {
             log.WriteHeader(LogSink.Header(renderer: null));
-            return RunHeadless(MakeWorld(seed, paths, clock, saveLock, log), scriptReader!, signals, log);
+            World? world = null;
+            try
+            {
+                world = MakeWorld(seed, paths, clock, saveLock, log);
+                return RunHeadless(world, scriptReader!, signals, log);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The script runner reports a failure in a frame itself; this is one before or after the frames.
+                world?.Prefs.Save();
+                log.Write($"Star Dash stopped at frame {world?.FrameCount ?? 0}: {e}");
+                Console.Error.WriteLine($"Star Dash stopped because of an error; {(log.FilePath is { } file ? $"the details are in {file}" : "the details are above")}.");
+                return ExitCodes.Failed;
+            }
         }
 
         var host = new WindowHost(prepared, paths, log, signals);

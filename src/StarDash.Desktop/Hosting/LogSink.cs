@@ -71,7 +71,6 @@ internal sealed class LogSink : IDisposable
     /// <summary>A line already shown elsewhere (on standard error), kept in the file too.</summary>
     public void WriteToFileOnly(string line) => WriteLine(line, toFileOnly: true);
 
-    // The informational version is "1.0.0" or "1.0.0+commit": the number is what a player quotes.
     public void Dispose()
     {
         lock (_gate)
