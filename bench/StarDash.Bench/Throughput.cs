@@ -8,7 +8,7 @@ namespace StarDash.Bench;
 /// <summary>
 /// How fast a bot or a replay can play: the real scene headless, driven through the script runner as a program at
 /// the end of a pipe drives it, asking for the state after every frame, with the autopilot choosing the input.
-/// Reports game-seconds played per wall-second, over the whole run and after the first game-minute (while the
+/// The recorder is on, as in the game. Reports game-seconds played per wall-second, over the whole run and after the first game-minute (while the
 /// runtime is still moving hot code to its optimised tier the game plays slower).
 /// </summary>
 internal static class Throughput
@@ -20,6 +20,7 @@ internal static class Throughput
         int frames = Math.Max(WarmUpFrames + 60, (int)Math.Round(minutes * 60 * 60));
         var world = new World(seed, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
+        _ = new ReplayRecorder(world, "bench", seed, () => []);
         var pilot = new Autopilot(world, shielded: true);
         long warm = 0;
         var runner = new ScriptRunner(world, new FrameAndState(frames), TextWriter.Null)

@@ -21,6 +21,9 @@ internal static class UpdateBench
 
         var world = new World(seed, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
+
+        // Recording is on, as in the game: every frame's time and input go into buffers made here.
+        var recorder = new ReplayRecorder(world, "bench", seed, () => []);
         world.Start();
         var player = new Autopilot(world, shielded: true);
 
@@ -88,6 +91,7 @@ internal static class UpdateBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  running frames      {runningFramesMeasured} measured, {framesWithAllocation} allocated (largest {maxBytesInAFrame} B), {bytesPerFrame:F3} B per frame"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collections         {collections} after warm-up (gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first minute mean   {firstMinute:F2} us, last minute mean {lastMinute:F2} us, ratio {lateOverEarly:F3}"));
+        output.WriteLine($"  recording           {recorder.Frames} frames since the last scene build, complete: {recorder.Complete}");
         output.WriteLine($"  wave clones         [{string.Join(", ", clones)}] per template, {active} active objects at the end, {player.RunsStarted} runs");
 
         var json = new Dictionary<string, object>
@@ -106,6 +110,7 @@ internal static class UpdateBench
             ["activeObjects"] = active,
             ["runs"] = player.RunsStarted,
             ["lateOverEarly"] = Math.Round(lateOverEarly, 4),
+            ["recordedFrames"] = recorder.Frames,
         };
         output.WriteLine(JsonSerializer.Serialize(json));
         return 0;

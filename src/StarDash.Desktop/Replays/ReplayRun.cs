@@ -107,6 +107,7 @@ internal static class ReplayRun
         var host = new WindowHost(Task.FromResult(world), paths, log, signals);
         var watcher = new ReplayWatcher(new ReplayPlayer(world, recording));
         host.Stepper = watcher;
+        host.Attach(watcher);
         int code = host.RunUnattended(options.WindowWidth, options.WindowHeight, uncapped: false);
         try
         {
