@@ -100,7 +100,7 @@ public static class SafeFile
     public static int RemoveLeftovers(string path, bool lockHeld)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        string prefix = Path.GetFileName(path) + ".";
+        string name = Path.GetFileName(path);
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
         {
             return 0;
@@ -109,14 +109,17 @@ public static class SafeFile
         int removed = 0;
         try
         {
-            foreach (string leftover in Directory.EnumerateFileSystemEntries(folder, prefix + "*" + TempSuffix))
+            foreach (string leftover in Directory.EnumerateFileSystemEntries(folder, name + "*" + TempSuffix))
             {
-                if (FileKinds.Of(leftover) == FileKind.Directory)
+                // Only this program's own names: "NAME.PID.N.tmp", and the older "NAME.PID.tmp" and
+                // "NAME.tmp"; a file of anyone else's that merely looks alike is left alone.
+                if (!IsTempName(Path.GetFileName(leftover).AsSpan(name.Length), out int owner)
+                    || FileKinds.Of(leftover) == FileKind.Directory)
                 {
                     continue;
                 }
 
-                if (lockHeld || !OwnerIsRunning(Path.GetFileName(leftover).AsSpan(prefix.Length)))
+                if (lockHeld || !IsRunning(owner))
                 {
                     removed += TryDelete(leftover) ? 1 : 0;
                 }
@@ -150,11 +153,37 @@ public static class SafeFile
         }
     }
 
-    // The process id is the first part after the file's own name: "prefs.json.<pid>.<n>.tmp".
-    private static bool OwnerIsRunning(ReadOnlySpan<char> rest)
+    /// <summary>True for ".tmp", ".PID.tmp" and ".PID.N.tmp"; <paramref name="owner"/> is the PID, or 0.</summary>
+    private static bool IsTempName(ReadOnlySpan<char> rest, out int owner)
     {
+        owner = 0;
+        if (!rest.EndsWith(TempSuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        rest = rest[..^TempSuffix.Length];
+        if (rest.IsEmpty)
+        {
+            return true;
+        }
+
+        if (rest[0] != '.')
+        {
+            return false;
+        }
+
+        rest = rest[1..];
         int dot = rest.IndexOf('.');
-        if (dot <= 0 || !int.TryParse(rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+        var pid = dot < 0 ? rest : rest[..dot];
+        var sequence = dot < 0 ? "0" : rest[(dot + 1)..];
+        return int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out owner)
+            && long.TryParse(sequence, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == 0)
         {
             return false;
         }

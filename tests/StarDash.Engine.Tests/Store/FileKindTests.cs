@@ -141,6 +141,25 @@ public class FileKindTests
     }
 
     [Fact]
+    public void OnlyThisProgramsOwnTemporaryNamesAreCleanedAndOnlyWhenStale()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string[] stale = ["prefs.json.999999999.tmp", "prefs.json.999999999.3.tmp", "prefs.json.tmp"];
+        string[] kept = ["prefs.json.mine.tmp", "prefs.json.bak.999999999.1.tmp", "prefs.jsonx.tmp", $"prefs.json.{Environment.ProcessId}.1.tmp"];
+        foreach (string name in stale.Concat(kept))
+        {
+            File.WriteAllText(dir.File(name), "x");
+        }
+
+        Assert.Equal(stale.Length, SafeFile.RemoveLeftovers(path, lockHeld: false));
+
+        Assert.All(stale, name => Assert.False(File.Exists(dir.File(name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(dir.File(name)), name));
+        Assert.Equal(2, SafeFile.RemoveLeftovers(path, lockHeld: true) + SafeFile.RemoveLeftovers(path + ".bak", lockHeld: true));
+    }
+
+    [Fact]
     public async Task TheLockMakesItsMissingFolderAndASecondHolderIsToldAnotherCopyRuns()
     {
         using var dir = new TempFolder();
