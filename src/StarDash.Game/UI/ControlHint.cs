@@ -58,9 +58,9 @@ public class ControlHint : Behaviour
         _verb = Verb;
         _does = Does;
         bool pad = _device == LastDevice.Pad && PadGlyph.Exists();
-        Show(Words, !pad && !hidden);
-        Show(PadBefore, pad);
-        Show(PadAfter, pad);
+        Visibility.Set(Words, !pad && !hidden);
+        Visibility.Set(PadBefore, pad);
+        Visibility.Set(PadAfter, pad);
         if (PadGlyph.Exists())
         {
             PadGlyph!.GameObject.SetActive(pad);
@@ -77,13 +77,5 @@ public class ControlHint : Behaviour
         Words.Clear().Append(Verb).Append(" ")
             .Append(_device == LastDevice.Keyboard ? KeyCode.Caption(Key == KeyCode.None ? _key : Key) : MouseWords)
             .Append(" ").Append(Does);
-    }
-
-    private static void Show(Label? label, bool shown)
-    {
-        if (label.Exists())
-        {
-            label!.GameObject.SetActive(shown);
-        }
     }
 }
