@@ -22,8 +22,8 @@ internal sealed record WindowSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Frames wait for the display's refresh.</summary>
-    public bool VSync { get; init; } = true;
+    /// <summary>Frames wait for the display's refresh (off unless the player turns it on: the game paces its own frames).</summary>
+    public bool VSync { get; init; }
 
     /// <summary>Reads the file; a missing or damaged one, or something other than a file at its name, gives the
     /// defaults (and a note for the log).</summary>

@@ -6,5 +6,5 @@ public sealed class DisplayOptions
 {
     public bool Fullscreen { get; set; }
 
-    public bool VSync { get; set; } = true;
+    public bool VSync { get; set; }
 }

@@ -1,4 +1,3 @@
-using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
 using StarDash.Game.Tests.UI;
@@ -19,10 +18,10 @@ public class FirstGameTests
         switch (device)
         {
             case "keyboard":
-                Tap(world, d => world.Input.SetKey(KeyCode.Enter, d));
+                RealGame.Tap(world, KeyCode.Enter);
                 break;
             case "pad":
-                Tap(world, d => world.Input.SetPad(PadButton.A, d));
+                RealGame.Tap(world, PadButton.A);
                 break;
             default:
                 world.Input.PointerPosition = new System.Numerics.Vector2(320, 170);
@@ -75,29 +74,9 @@ public class FirstGameTests
         Assert.False(world.IsShown("LessonHint"));
     }
 
-    private static World Start(MemoryPrefs settings)
-    {
-        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0))) { Settings = settings };
-        GameSetup.Configure(world);
-        world.Start();
-        if (world.Ads is OfflineAdService ads)
-        {
-            ads.AutoCloseAfter = null;
-        }
-
-        world.Frames(3);
-        return world;
-    }
+    private static World Start(MemoryPrefs settings) => RealGame.Start(settings: settings);
 
     private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Text;
-
-    private static void Tap(World world, Action<bool> control)
-    {
-        control(true);
-        world.Frames(1);
-        control(false);
-        world.Frames(1);
-    }
 }
 
 /// <summary>The pause screen names the key or pad button that resumes, and leaves the mouse to its Resume button.</summary>
@@ -109,10 +88,7 @@ public class PauseHintTests
     [InlineData("mouse", null, false)]
     public void ThePauseScreenNamesTheResumeControlOfTheDeviceUsedLast(string device, string? words, bool glyph)
     {
-        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
-        GameSetup.Configure(world);
-        world.Start();
-        world.Frames(3);
+        var world = RealGame.Start();
         world.Click("Play");
         world.Frames(60 * 5);
         switch (device)

@@ -1,4 +1,3 @@
-using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
 using StarDash.Game.Tests.UI;
@@ -26,7 +25,7 @@ public class FocusOrderTests
         var world = Open(open);
 
         var seen = new List<string>();
-        Tap(world, KeyCode.Tab); // the first key only shows the focus
+        RealGame.Tap(world, KeyCode.Tab); // the first key only shows the focus
         for (int i = 0; i < 30; i++)
         {
             string name = world.Focus.Shown!.GameObject.Name;
@@ -36,7 +35,7 @@ public class FocusOrderTests
             }
 
             seen.Add(name);
-            Tap(world, KeyCode.Tab);
+            RealGame.Tap(world, KeyCode.Tab);
         }
 
         Assert.Equal(order, string.Join(" ", seen));
@@ -46,15 +45,7 @@ public class FocusOrderTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt(Keys.Coins, what == "revive unpaid" ? 0 : 100_000);
-        var world = new World(seed: 5, prefs, new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
-        GameSetup.Configure(world);
-        world.Start();
-        if (world.Ads is OfflineAdService ads)
-        {
-            ads.AutoCloseAfter = null;
-        }
-
-        world.Frames(3);
+        var world = RealGame.Start(prefs);
         var ui = world.UI();
         switch (what)
         {
@@ -89,13 +80,5 @@ public class FocusOrderTests
 
         world.Frames(2);
         return world;
-    }
-
-    private static void Tap(World world, int key)
-    {
-        world.Input.SetKey(key, true);
-        world.Frames(1);
-        world.Input.SetKey(key, false);
-        world.Frames(1);
     }
 }

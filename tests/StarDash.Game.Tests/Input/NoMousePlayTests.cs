@@ -1,4 +1,3 @@
-using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
 using StarDash.Game.Tests.UI;
@@ -155,28 +154,14 @@ public class NoMousePlayTests
             _device = device;
             var prefs = new MemoryPrefs();
             prefs.SetInt(Keys.Coins, 100_000);
-            World = new World(seed: 5, prefs, new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
-            GameSetup.Configure(World);
-            World.Start();
-            if (World.Ads is OfflineAdService ads)
-            {
-                ads.AutoCloseAfter = null;
-            }
-
-            Frames(3);
+            World = RealGame.Start(prefs);
         }
 
         public World World { get; }
 
         public string? Focus => World.Focus.Shown?.GameObject.Name;
 
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                World.Step(World.FixedFrameTime);
-            }
-        }
+        public void Frames(int n) => RealGame.Frames(World, n);
 
         public void Move(InputAction direction) => Tap(direction switch
         {
@@ -260,10 +245,7 @@ public class FlyToggleTests
     {
         var settings = new MemoryPrefs();
         settings.SetInt(PlayerSettings.FlyToggleKey, 1);
-        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0))) { Settings = settings };
-        GameSetup.Configure(world);
-        world.Start();
-        world.Frames(3);
+        var world = RealGame.Start(settings: settings);
         world.Click("Play");
         world.Frames(60 * 4 + 10);
         var c = world.UI().Controller;
@@ -293,14 +275,7 @@ public class InputAllocationTests
     [Fact]
     public void KeysAndPadInARunningFrameAllocateNothing()
     {
-        var world = new World(seed: 5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
-        GameSetup.Configure(world);
-        world.Start();
-        for (int i = 0; i < 3; i++)
-        {
-            world.Step(World.FixedFrameTime);
-        }
-
+        var world = RealGame.Start();
         world.FindByName("Play")!.GetComponent<Button>()!.Click();
         int frame = 0;
         void Frame()
