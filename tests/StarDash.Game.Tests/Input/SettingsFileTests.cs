@@ -63,6 +63,22 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(1, world.UI().MenuID);
     }
 
+    [Fact]
+    public void TheWindowRowsAskTheWindowAndFollowF11()
+    {
+        var world = Launch();
+        world.Click("OpenSettingsMenu");
+        world.Click("ToggleFullscreen");
+        world.Click("ToggleVSync");
+        Assert.True(world.Display.Fullscreen && world.Display.VSync);
+        Assert.Equal("ON", Label(world, "FullscreenText"));
+
+        world.Display.Fullscreen = false; // F11 in the window
+        world.Frames(1);
+        Assert.Equal("OFF", Label(world, "FullscreenText"));
+        Assert.Equal("ON", Label(world, "VSyncText"));
+    }
+
     [Theory]
     [InlineData(PlayerSettings.MusicVolumeKey, 150, 100)]
     [InlineData(PlayerSettings.MusicVolumeKey, -20, 0)]

@@ -24,6 +24,8 @@ public class SettingsScreen : Behaviour
     private PlayerSettings? _settings;
     private UIManager? _ui;
     private long _takingKeyFrom = -1;
+    private bool _fullscreenShown;
+    private bool _vsyncShown;
 
     // Made when the screen is first shown: a button may be pressed in the frame it opens, before any Start.
     private PlayerSettings Settings => _settings ??= new PlayerSettings(World);
@@ -97,6 +99,12 @@ public class SettingsScreen : Behaviour
 
     protected override void Update()
     {
+        // F11 changes full screen behind the screen's back; the row follows.
+        if (World.Display.Fullscreen != _fullscreenShown || World.Display.VSync != _vsyncShown)
+        {
+            Refresh();
+        }
+
         if (!TakingKey || World.FrameCount < _takingKeyFrom)
         {
             return;
@@ -162,8 +170,10 @@ public class SettingsScreen : Behaviour
     {
         SetNumber(MusicVolumeText, Settings.MusicVolume);
         SetNumber(EffectsVolumeText, Settings.EffectsVolume);
-        SetOnOff(FullscreenText, World.Display.Fullscreen);
-        SetOnOff(VSyncText, World.Display.VSync);
+        _fullscreenShown = World.Display.Fullscreen;
+        _vsyncShown = World.Display.VSync;
+        SetOnOff(FullscreenText, _fullscreenShown);
+        SetOnOff(VSyncText, _vsyncShown);
         SetOnOff(ScreenShakeText, Settings.ScreenShake);
         SetOnOff(FlyToggleText, Settings.FlyToggle);
         if (FlyKeyText.Exists() && !TakingKey)
