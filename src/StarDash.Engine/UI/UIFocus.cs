@@ -38,6 +38,9 @@ public sealed class UIFocus
     /// press nothing.</summary>
     public bool TakingKey { get; set; }
 
+    /// <summary>True in a frame whose keys went to a full-screen advert: nothing else may act on them.</summary>
+    public bool AdvertTookKeys { get; private set; }
+
     /// <summary>Puts the focus on a button (a screen's opening focus); it shows only if it was already shown.</summary>
     public void MoveTo(Button? button) => _focused = button;
 
@@ -54,6 +57,7 @@ public sealed class UIFocus
         }
 
         ProcessPointer(input);
+        AdvertTookKeys = false;
         if (TakingKey)
         {
             return;
@@ -62,6 +66,7 @@ public sealed class UIFocus
         // A full-screen advert takes every key: back and confirm close it, the way its close box does.
         if (_world.Ads is OfflineAdService { Card: { } card })
         {
+            AdvertTookKeys = true;
             if (input.ActionPressed(InputAction.Back) || input.ActionPressed(InputAction.Confirm))
             {
                 card.Close();

@@ -41,7 +41,7 @@ public class MenuControls : Behaviour
         _offerOpenFor = c.ReviveOfferOpen ? _offerOpenFor + World.DeltaTime : 0f;
         input.SpaceConfirms = !flying;
         input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
-        if (World.Focus.TakingKey)
+        if (World.Focus.TakingKey || World.Focus.AdvertTookKeys)
         {
             return;
         }

@@ -181,7 +181,12 @@ public class FocusTests
 
         Key("right");
         Assert.NotNull(ads.Card);
-        Pad(PadButton.B);
+        _world.Input.SetPad(PadButton.B, true);
+        Step();
+        Assert.True(_world.Focus.AdvertTookKeys); // so the game does not go back as well
+        _world.Input.SetPad(PadButton.B, false);
+        Step();
+        Assert.False(_world.Focus.AdvertTookKeys);
 
         Assert.Null(ads.Card);
         Assert.Empty(_clicks);
