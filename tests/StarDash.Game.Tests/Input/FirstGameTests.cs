@@ -114,5 +114,13 @@ public class PauseHintTests
         }
 
         Assert.Equal(glyph, world.IsShown("ResumeKeysGlyph"));
+        if (device == "pad")
+        {
+            // Start resumes as it paused.
+            world.Input.SetPad(PadButton.Start, false);
+            world.Frames(1);
+            RealGame.Tap(world, PadButton.Start);
+            Assert.False(world.UI().Controller.IsPaused);
+        }
     }
 }
