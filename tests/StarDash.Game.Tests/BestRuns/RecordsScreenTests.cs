@@ -52,4 +52,69 @@ public class RecordsScreenTests
         // No replay is kept without an archive, so there is nothing to watch.
         Assert.False(world.FindByName("Watch0")!.ActiveSelf);
     }
+
+    [Fact]
+    public void ARunAmongTheBestKeepsItsReplayAndWatchPlaysThatOne()
+    {
+        var world = TestScene.Create(StarDashScene.Build, seed: 4);
+        var archive = new FakeArchive();
+        world.SetShared<IRunArchive>(archive);
+        world.SetShared<IReplayViewer>(archive);
+
+        // Eleven runs, each better than the last: all keep their replays, and the first, pushed out, lets its go.
+        for (int run = 0; run < 11; run++)
+        {
+            world.Frames(1);
+            world.Click(run == 0 ? "Play" : "RestartGame");
+
+            // A restart loads the scene again at the end of the frame: its controller is the new scene's.
+            world.Frames(2);
+            var player = world.FindFirst<UIManager>()!.Controller;
+            // Each run climbs a little longer before it sinks, so each scores more than the one before.
+            for (int i = 0; i < 60 * 30 && !player.IsLoosing; i++)
+            {
+                world.Input.PointerHeld = player.IsRunning && player.Score < 20 + (run * 8);
+                world.Step(World.FixedFrameTime);
+            }
+
+            world.Input.PointerHeld = false;
+            world.Click("SkipRevive");
+        }
+
+        world.Frames(1);
+        world.Click("BackToMainMenu");
+        world.Frames(2);
+        world.Click("OpenRecordsMenu");
+
+        var best = RecordsBook.BestRuns(world.Records, 4);
+        Assert.Equal(10, best.Count);
+        Assert.Equal(Enumerable.Range(1, 11), archive.Kept.Select(k => k.Replay));
+        var forgotten = Assert.Single(archive.Forgotten);
+        Assert.DoesNotContain(best, r => r.Replay == forgotten);
+        Assert.All(archive.Kept.Where(k => k.Replay != forgotten), k => Assert.Contains(best, r => r.Replay == k.Replay && r.Score == k.Score));
+
+        world.Click("Watch3");
+        Assert.Equal([best[3].Replay], archive.Watched);
+    }
+
+    private sealed class FakeArchive : IRunArchive, IReplayViewer
+    {
+        public List<(int Replay, int Score)> Kept { get; } = [];
+
+        public List<int> Forgotten { get; } = [];
+
+        public List<int> Watched { get; } = [];
+
+        public bool Keep(int replay, int score)
+        {
+            Kept.Add((replay, score));
+            return true;
+        }
+
+        public void Forget(int replay) => Forgotten.Add(replay);
+
+        public bool CanWatch(int replay) => !Forgotten.Contains(replay);
+
+        public void Watch(int replay) => Watched.Add(replay);
+    }
 }
