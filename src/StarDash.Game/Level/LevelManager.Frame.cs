@@ -123,7 +123,7 @@ public partial class LevelManager
 
         float y = World.Rng.Range((int)Controller.MinY, (int)Controller.MaxY);
         var playerX = Player.Transform.Position.X;
-        var rocket = SpawnLoose(Rocket, new Vector3(playerX + RocketLead, y, 0f), Rocket.Transform.Rotation);
+        var rocket = _loose.Spawn(World, Rocket, new Vector3(playerX + RocketLead, y, 0f), Rocket.Transform.Rotation);
 
         if (RocketAlert is not null)
         {

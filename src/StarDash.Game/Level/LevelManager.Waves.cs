@@ -181,7 +181,7 @@ public partial class LevelManager
             CreateDailyItem = false;
             if (DailyItem is not null)
             {
-                SpawnLoose(DailyItem, at, Quaternion.Identity);
+                _loose.Spawn(World, DailyItem, at, Quaternion.Identity);
             }
 
             return;
@@ -193,7 +193,7 @@ public partial class LevelManager
             return;
         }
 
-        var pickup = SpawnLoose(template, at, Quaternion.Identity);
+        var pickup = _loose.Spawn(World, template, at, Quaternion.Identity);
         var levelObj = pickup.GetComponent<LevelObj>();
         if (levelObj is not null)
         {

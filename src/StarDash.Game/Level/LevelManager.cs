@@ -52,6 +52,8 @@ public partial class LevelManager : Behaviour
     public UIManager MainMenu = null!;
     public GameObject? UpLimit;
 
+    private readonly LooseClonePool _loose = new();
+
     protected override void Awake()
     {
         WavePool = [];
