@@ -53,7 +53,7 @@ internal sealed class JuiceRenderer(TextureCache textures)
 
         if (juice.Flash > 0f)
         {
-            Raylib.DrawRectangle(0, 0, world.ScreenWidth, world.ScreenHeight, new Raylib_cs.Color(255, 244, 230, (int)(juice.Flash * 150f)));
+            Raylib.DrawRectangle(0, 0, world.ScreenWidth, world.ScreenHeight, new Raylib_cs.Color(255, 244, 230, (int)(juice.Flash * 110f)));
         }
 
         DrawRings(world, juice);
