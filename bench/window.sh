@@ -68,6 +68,7 @@ gcpu, bcpu = gc["cpuMsPerFrame"], bc["cpuMsPerFrame"]
 peak_g, peak_b = max(gc["peakRssMb"], gu["peakRssMb"]), max(bc["peakRssMb"], bu["peakRssMb"])
 print(f"{'processor time per frame after 20 s (ms)':36} {gcpu:10.3f} {bcpu:10.3f} {gcpu / bcpu if bcpu > 0 else 0:7.2f}")
 print(f"{'managed bytes per frame after 20 s':36} {gc['bytesPerFrame']:10.2f} {bc['bytesPerFrame']:10.2f}")
+print(f"{'clone reserve, between frames (B/f)':36} {gc.get('reserveBytesPerFrame', 0):10.2f}")
 print(f"first game frame (ms): {gf:.1f}; game update at 60 Hz: mean {gc['updateMeanUs']} us, p99 {gc['updateP99Us']} us; "
       f"update plus draw calls: mean {gc['workMeanUs']} us, p99 {gc['workP99Us']} us")
 print(json.dumps({
@@ -75,6 +76,7 @@ print(json.dumps({
     "firstGameFrameVsEmptyFloor": round(gf / es, 3) if es else None,
     "peakMemoryVsBusyFloor": round(peak_g / peak_b, 3) if peak_b else None,
     "bytesPerFrameAfter20s": gc["bytesPerFrame"],
+    "reserveBytesPerFrameAfter20s": gc.get("reserveBytesPerFrame"),
     "cpuPerFrameVsBusyFloor": round(gcpu / bcpu, 3) if bcpu > 0 else None,
 }))
 PY

@@ -32,6 +32,8 @@ internal static class UpdateBench
         long runningBytes = 0;
         long runningFramesMeasured = 0;
         long framesWithAllocation = 0;
+        long framesThatCloned = 0;
+        long reserveBytesAtWarmup = 0;
         long maxBytesInAFrame = 0;
         int gc0 = 0, gc1 = 0, gc2 = 0;
         long ticksToUs = Stopwatch.Frequency;
@@ -43,6 +45,7 @@ internal static class UpdateBench
                 gc0 = GC.CollectionCount(0);
                 gc1 = GC.CollectionCount(1);
                 gc2 = GC.CollectionCount(2);
+                reserveBytesAtWarmup = world.BytesPreparingClones;
             }
 
             player.BeforeFrame();
@@ -54,12 +57,16 @@ internal static class UpdateBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             costUs[f] = (t1 - t0) * 1_000_000.0 / ticksToUs;
 
+            // Between frames, as the window does: the clone reserve is made here, outside the frame measured.
+            world.PrepareClones();
+
             var controller = world.FindFirst<UIManager>()?.Controller;
             bool isRunning = controller is not null && controller.IsRunning && !controller.IsPaused && !controller.IsLoosing;
             running[f] = isRunning;
-            if (f >= warmupFrames && isRunning && world.ObjectsCreated == objectsBefore)
+            if (f >= warmupFrames && isRunning)
             {
                 runningFramesMeasured++;
+                framesThatCloned += world.ObjectsCreated != objectsBefore ? 1 : 0;
                 runningBytes += bytes;
                 if (bytes > 0)
                 {
@@ -88,7 +95,9 @@ internal static class UpdateBench
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Star Dash update benchmark: {minutes} min of game time, seed {seed}, {totalFrames} frames ({warmupFrames} warm-up)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  update per frame    mean {mean,8:F2} us   median {median,8:F2} us   p99 {p99,8:F2} us   max {max,9:F2} us"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  running frames      {runningFramesMeasured} measured, {framesWithAllocation} allocated (largest {maxBytesInAFrame} B), {bytesPerFrame:F3} B per frame"));
+        long reserveBytes = world.BytesPreparingClones - reserveBytesAtWarmup;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  running frames      {runningFramesMeasured} measured ({framesThatCloned} made clones), {framesWithAllocation} allocated (largest {maxBytesInAFrame} B), {bytesPerFrame:F3} B per frame"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  clone reserve       {world.ClonesPrepared} blanks made between frames, {reserveBytes} B after warm-up"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collections         {collections} after warm-up (gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first minute mean   {firstMinute:F2} us, last minute mean {lastMinute:F2} us, ratio {lateOverEarly:F3}"));
         output.WriteLine($"  recording           {recorder.Frames} frames since the last scene build, complete: {recorder.Complete}");
@@ -105,6 +114,8 @@ internal static class UpdateBench
             ["updateMaxUs"] = Math.Round(max, 3),
             ["bytesPerRunningFrame"] = Math.Round(bytesPerFrame, 3),
             ["runningFramesWithAllocation"] = framesWithAllocation,
+            ["runningFramesThatCloned"] = framesThatCloned,
+            ["reserveBytesAfterWarmup"] = reserveBytes,
             ["gcCollections"] = collections,
             ["waveClonesPerTemplate"] = clones,
             ["activeObjects"] = active,

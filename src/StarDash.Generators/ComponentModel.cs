@@ -24,8 +24,11 @@ internal enum FieldFix
     ReferenceList,
 }
 
-internal sealed class FieldModel(string name, string type, FieldFix fix)
+internal sealed class FieldModel(string name, string type, FieldFix fix, FieldFix? refill = null)
 {
+    /// <summary>For an array or list every copy owns: how a kept blank's own one is filled in place; null otherwise.</summary>
+    public FieldFix? Refill { get; } = refill;
+
     public string Name { get; } = name;
 
     public string Type { get; } = type;
@@ -55,6 +58,9 @@ internal sealed class ComponentModel
 
     public List<FieldModel> Fields { get; } = [];
 
+    /// <summary>Every instance field the type itself declares, as (name, type): what a copy into a kept blank copies.</summary>
+    public List<FieldModel> AllFields { get; } = [];
+
     /// <summary>The type the registration is written in, for a component hidden inside another type; null for the top level.</summary>
     public INamedTypeSymbol? Host { get; private set; }
 
@@ -80,6 +86,13 @@ internal sealed class ComponentModel
 
         foreach (var member in type.GetMembers())
         {
+            if (member is IFieldSymbol { IsStatic: false, IsConst: false } any)
+            {
+                var refill = FixOf(any.Type) is { } owned and not FieldFix.Reference ? owned : (FieldFix?)null;
+                model.AllFields.Add(new FieldModel(any.Name, any.Type.ToDisplayString(Qualified), FieldFix.Reference, refill));
+                needed.Add(any.Type);
+            }
+
             if (member is IFieldSymbol { IsStatic: false, IsConst: false } field && FixOf(field.Type) is { } fix)
             {
                 model.Fields.Add(new FieldModel(field.Name, field.Type.ToDisplayString(Qualified), fix));

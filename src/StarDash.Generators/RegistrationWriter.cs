@@ -99,6 +99,7 @@ internal sealed class RegistrationWriter(List<HostGroup> groups)
     private void WriteBody(HostGroup group, string indent, string signature)
     {
         var remaps = new List<(ComponentModel Model, int Id)>();
+        var copies = new List<(ComponentModel Model, int Id)>();
         _text.AppendLine($"{indent}{signature}");
         _text.AppendLine($"{indent}{{");
         foreach (var c in group.Components)
@@ -111,14 +112,57 @@ internal sealed class RegistrationWriter(List<HostGroup> groups)
                 remap = $"StarDashRemap{id}__";
             }
 
+            string copy = "null";
+            if (c.AllFields.Count > 0)
+            {
+                int id = _next++;
+                copies.Add((c, id));
+                copy = $"StarDashCopy{id}__";
+            }
+
             string kinds = string.Join(", ", c.Kinds.Select(k => $"typeof({k})"));
-            _text.AppendLine($"{indent}    {Engine}.ComponentTypes.Register(typeof({c.TypeName}), {c.Order}, {Bool(c.HasUpdate)}, {Bool(c.HasTrigger)}, new global::System.Type[] {{ {kinds} }}, {remap});");
+            _text.AppendLine($"{indent}    {Engine}.ComponentTypes.Register(typeof({c.TypeName}), {c.Order}, {Bool(c.HasUpdate)}, {Bool(c.HasTrigger)}, new global::System.Type[] {{ {kinds} }}, {remap}, {copy});");
         }
 
         _text.AppendLine($"{indent}}}");
         foreach (var (c, id) in remaps)
         {
             WriteRemap(c, id, indent);
+        }
+
+        foreach (var (c, id) in copies)
+        {
+            WriteCopy(c, id, indent);
+        }
+    }
+
+    // Every field the type declares, private and read-only ones too: what a memberwise copy would have copied.
+    private void WriteCopy(ComponentModel c, int id, string indent)
+    {
+        _text.AppendLine();
+        _text.AppendLine($"{indent}private static void StarDashCopy{id}__({Engine}.Component into, {Engine}.Component from, {Engine}.CloneMap map)");
+        _text.AppendLine($"{indent}{{");
+        _text.AppendLine($"{indent}    var self = ({c.TypeName})into;");
+        _text.AppendLine($"{indent}    var source = ({c.TypeName})from;");
+        for (int f = 0; f < c.AllFields.Count; f++)
+        {
+            string field = $"StarDashAll{id}_{f}__";
+            string value = c.AllFields[f].Refill switch
+            {
+                null => $"{field}(source)",
+                FieldFix.ReferenceList => $"map.RefillList({field}(self), {field}(source))",
+                _ => $"map.Refill({field}(self), {field}(source))",
+            };
+            _text.AppendLine($"{indent}    {field}(self) = {value};");
+        }
+
+        _text.AppendLine($"{indent}}}");
+        for (int f = 0; f < c.AllFields.Count; f++)
+        {
+            var field = c.AllFields[f];
+            _text.AppendLine();
+            _text.AppendLine($"{indent}[{Accessor}(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"{field.Name}\")]");
+            _text.AppendLine($"{indent}private static extern ref {field.Type} StarDashAll{id}_{f}__({c.TypeName} self);");
         }
     }
 
@@ -138,7 +182,7 @@ internal sealed class RegistrationWriter(List<HostGroup> groups)
                 FieldFix.Object => $"{get} = map.MapObject({get});",
                 FieldFix.ReferenceArray => $"{get} = map.CopyReferences({get});",
                 FieldFix.ReferenceList => $"{get} = map.CopyList({get});",
-                _ => $"if ({get} != null) {{ {get} = ({field.Type}){get}.Clone(); }}",
+                _ => $"{get} = map.CopyArray({get});",
             };
             _text.AppendLine($"{indent}    {line}");
         }

@@ -2,9 +2,10 @@ using System.Text.Json.Serialization;
 
 namespace StarDash.Desktop.Hosting;
 
-/// <summary>The JSON line of a window measurement, under the same names as the floor programs' lines. The last three
-/// cover the frames after the first 20 s of play: how many, the managed bytes each allocated on the main thread, and the
-/// process's processor time per presented frame (-1 when the run was shorter).</summary>
+/// <summary>The JSON line of a window measurement, under the same names as the floor programs' lines. The last four
+/// cover the frames after the first 20 s of play: how many, the managed bytes each allocated on the main thread (apart
+/// from the clone reserve's), the process's processor time per presented frame (-1 when the run was shorter), and the
+/// bytes per frame the clone reserve took between frames.</summary>
 internal sealed record WindowFigures(
     string Program,
     string Mode,
@@ -21,7 +22,8 @@ internal sealed record WindowFigures(
     double WorkP99Us,
     long SettledFrames,
     double BytesPerFrame,
-    double CpuMsPerFrame);
+    double CpuMsPerFrame,
+    double ReserveBytesPerFrame);
 
 /// <summary>Written by the JSON source generator, so the figures need no reflection (and survive trimming).</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

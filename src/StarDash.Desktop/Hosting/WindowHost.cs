@@ -288,6 +288,8 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             seenEnough |= _observers[i].AfterPresent(_world);
         }
 
+        // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
+        _world.PrepareClones();
         return seenEnough;
     }
 

@@ -28,6 +28,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
     private long _settledBytes;
     private TimeSpan _settledCpu;
     private long _endBytes = -1;
+    private long _settledReserveBytes;
+    private long _endReserveBytes = -1;
     private TimeSpan _endCpu;
 
     /// <summary>From here on a running frame should allocate nothing: templates, pools and textures are made.</summary>
@@ -74,6 +76,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             _settledCpu = ProcessorTime();
             _settledFrames = _frames;
             _settledBytes = GC.GetAllocatedBytesForCurrentThread();
+            _settledReserveBytes = world.BytesPreparingClones;
         }
 
         if (_clock.Elapsed.TotalSeconds < seconds)
@@ -83,6 +86,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
 
         // The run ends with this frame: what the host does after it (saving, closing the window) is not a frame's.
         _endBytes = GC.GetAllocatedBytesForCurrentThread();
+        _endReserveBytes = world.BytesPreparingClones;
         _endCpu = ProcessorTime();
         return true;
     }
@@ -92,6 +96,9 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         long bytesNow = _endBytes >= 0 ? _endBytes : GC.GetAllocatedBytesForCurrentThread();
         var cpuNow = _endBytes >= 0 ? _endCpu : ProcessorTime();
         long settled = _settledFrames < 0 ? 0 : _frames - _settledFrames;
+
+        // The clone reserve is made between frames; its bytes are counted on their own, not as any frame's.
+        long reserve = _endReserveBytes >= 0 ? _endReserveBytes - _settledReserveBytes : 0;
         var intervals = Sorted(_intervalsMs);
         var update = Sorted(_updateUs);
         var work = Sorted(_workUs);
@@ -111,8 +118,9 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             WorkMeanUs: Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
             WorkP99Us: Math.Round(Pick(work, 0.99), 2),
             SettledFrames: settled,
-            BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes) / (double)settled, 2) : -1,
-            CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1);
+            BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes - reserve) / (double)settled, 2) : -1,
+            CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1,
+            ReserveBytesPerFrame: settled > 0 ? Math.Round(reserve / (double)settled, 2) : -1);
         return JsonSerializer.Serialize(figures, WindowFiguresJson.Default.WindowFigures);
     }
 

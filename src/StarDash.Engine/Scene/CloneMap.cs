@@ -2,11 +2,13 @@ namespace StarDash.Engine;
 
 /// <summary>
 /// The originals of one Instantiate and their copies. The generated field fix-ups ask it for a copy's counterpart of
-/// each reference; anything outside the copied hierarchy keeps pointing where it did.
+/// each reference; anything outside the copied hierarchy keeps pointing where it did. Arrays and lists a copy already
+/// owns (a kept blank's, refilled with the template's contents) are fixed in place instead of copied again.
 /// </summary>
 public sealed class CloneMap
 {
     private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _owned = new(ReferenceEqualityComparer.Instance);
 
     internal CloneMap()
     {
@@ -21,7 +23,7 @@ public sealed class CloneMap
     {
         if (value is Array array)
         {
-            var copy = (Array)array.Clone();
+            var copy = _owned.Contains(array) ? array : (Array)array.Clone();
 
             // Arrays of any reference type are seen as object[] here; their elements are mapped like any reference.
             if (copy is object?[] elements && copy.Rank == 1)
@@ -38,7 +40,7 @@ public sealed class CloneMap
         return Map(value);
     }
 
-    /// <summary>A new array holding the counterparts, so the clone and the template never share one.</summary>
+    /// <summary>An array holding the counterparts, so the clone and the template never share one.</summary>
     public T[]? CopyReferences<T>(T[]? array)
         where T : class
     {
@@ -47,7 +49,7 @@ public sealed class CloneMap
             return null;
         }
 
-        var copy = new T[array.Length];
+        var copy = _owned.Contains(array) ? array : new T[array.Length];
         for (int i = 0; i < array.Length; i++)
         {
             copy[i] = Map(array[i])!;
@@ -64,6 +66,16 @@ public sealed class CloneMap
             return null;
         }
 
+        if (_owned.Contains(list))
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i] = Map(list[i])!;
+            }
+
+            return list;
+        }
+
         var copy = new List<T>(list.Count);
         for (int i = 0; i < list.Count; i++)
         {
@@ -73,7 +85,54 @@ public sealed class CloneMap
         return copy;
     }
 
+    /// <summary>An array of plain values: a copy of its own.</summary>
+    public T? CopyArray<T>(T? array)
+        where T : class =>
+        array is null || _owned.Contains(array) ? array : (T)((Array)(object)array).Clone();
+
+    /// <summary>
+    /// The value a copy into a kept blank gives an array field (or an object field holding one): the blank's own
+    /// array, holding the template's elements, when it is of the same type and length; otherwise the template's, which
+    /// the fix-ups then copy as for any clone.
+    /// </summary>
+    public T? Refill<T>(T? mine, T? theirs)
+        where T : class
+    {
+        if (theirs is not Array from || mine is not Array into || ReferenceEquals(mine, theirs)
+            || mine.GetType() != theirs.GetType() || from.Rank != 1 || from.Length != into.Length)
+        {
+            return theirs;
+        }
+
+        Array.Copy(from, into, from.Length);
+        _owned.Add(into);
+        return mine;
+    }
+
+    /// <summary>The same for a list of scene references: the blank's own list, holding the template's elements.</summary>
+    public List<T>? RefillList<T>(List<T>? mine, List<T>? theirs)
+        where T : class
+    {
+        if (theirs is null || mine is null || ReferenceEquals(mine, theirs))
+        {
+            return theirs;
+        }
+
+        mine.Clear();
+        for (int i = 0; i < theirs.Count; i++)
+        {
+            mine.Add(theirs[i]);
+        }
+
+        _owned.Add(mine);
+        return mine;
+    }
+
     internal void Add(object original, object copy) => _copies[original] = copy;
 
-    internal void Clear() => _copies.Clear();
+    internal void Clear()
+    {
+        _copies.Clear();
+        _owned.Clear();
+    }
 }

@@ -14,6 +14,8 @@ internal sealed class Cloner(World world)
 
     public bool Cloning { get; private set; }
 
+    public CloneReserve Reserve { get; } = new(world);
+
     public GameObject Clone(GameObject template, GameObject? parent)
     {
         if (Cloning)
@@ -26,7 +28,7 @@ internal sealed class Cloner(World world)
         {
             _map.Clear();
             _copies.Clear();
-            var root = CopyObject(template, parent);
+            var root = CopyObject(template, parent, Reserve.Take(template));
             for (int i = 0; i < _copies.Count; i++)
             {
                 Remap(_copies[i]);
@@ -42,9 +44,11 @@ internal sealed class Cloner(World world)
         }
     }
 
-    private GameObject CopyObject(GameObject source, GameObject? parent)
+    /// <summary>Copies <paramref name="source"/> under <paramref name="parent"/>, into <paramref name="blank"/> when there
+    /// is one (it has the source's shape), otherwise into new memory.</summary>
+    private GameObject CopyObject(GameObject source, GameObject? parent, Blank? blank)
     {
-        var copy = world.CreateObject(source.Name, parent);
+        var copy = blank is null ? world.CreateObject(source.Name, parent) : world.AdoptObject(blank.Object, source.Name, parent);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
@@ -58,6 +62,7 @@ internal sealed class Cloner(World world)
         _map.Add(source, copy);
         _map.Add(source.Transform, copy.Transform);
         var components = source.Components;
+        int used = 0;
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -66,7 +71,17 @@ internal sealed class Cloner(World world)
                 continue;
             }
 
-            var c = component.CloneShallow();
+            Component c;
+            if (blank is null)
+            {
+                c = component.CloneShallow();
+            }
+            else
+            {
+                c = blank.Components[used++];
+                c.CopyShallowFrom(component, _map);
+            }
+
             c.OnCloned();
             _map.Add(component, c);
             _copies.Add(c);
@@ -74,11 +89,12 @@ internal sealed class Cloner(World world)
         }
 
         var children = source.Children;
+        int child = 0;
         for (int i = 0; i < children.Count; i++)
         {
             if (!children[i].IsDestroyed)
             {
-                CopyObject(children[i], copy);
+                CopyObject(children[i], copy, blank?.Children[child++]);
             }
         }
 

@@ -68,16 +68,36 @@ public abstract class Component
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
-        copy.GameObject = null!;
-        copy.IsDestroyed = false;
-        copy.Awoken = false;
-        copy.Started = false;
-        copy.PendingStart = false;
-        copy.EnableCalled = false;
-        copy.InUpdateList = false;
-        copy.PhysicsLiveIndex = -1;
-        copy.CreationId = 0;
+        copy.ResetEngineState();
         return copy;
+    }
+
+    /// <summary>Makes this instance what <see cref="CloneShallow"/> of <paramref name="source"/> would have made, in
+    /// memory made beforehand: the same type, every field copied, the engine's own state fresh.</summary>
+    internal void CopyShallowFrom(Component source, CloneMap map)
+    {
+        _enabled = source._enabled;
+        Facts = source.Facts;
+        var copies = Facts.Copies;
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i](this, source, map);
+        }
+
+        ResetEngineState();
+    }
+
+    private void ResetEngineState()
+    {
+        GameObject = null!;
+        IsDestroyed = false;
+        Awoken = false;
+        Started = false;
+        PendingStart = false;
+        EnableCalled = false;
+        InUpdateList = false;
+        PhysicsLiveIndex = -1;
+        CreationId = 0;
     }
 
     internal virtual void InvokeAwake()

@@ -3,16 +3,24 @@ namespace StarDash.Engine;
 /// <summary>A scene object: name, tag, layer, active flag, parent and children, a transform and components.</summary>
 public sealed class GameObject
 {
-    private readonly List<GameObject> _children = [];
-    private readonly List<Component> _components = [];
+    private readonly List<GameObject> _children;
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private string _tag = Untagged;
 
     internal GameObject(World world, string name)
+        : this(world, name, 0, 0)
+    {
+    }
+
+    /// <summary>An object whose lists already hold room for what a copy of a template will put in them.</summary>
+    internal GameObject(World world, string name, int components, int children)
     {
         World = world;
         Name = name;
         Transform = new Transform(this);
+        _components = new List<Component>(components);
+        _children = new List<GameObject>(children);
     }
 
     public const string Untagged = "Untagged";

@@ -21,15 +21,23 @@ internal sealed class TypeFacts
 
         // Each class of the chain fixes the fields it declares; a base class's private fields are its own business.
         var remaps = new List<RemapFields>();
+        var copies = new List<CopyFields>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
-            if (Find(t, type).Remap is { } remap)
+            var registration = Find(t, type);
+            if (registration.Remap is { } remap)
             {
                 remaps.Add(remap);
+            }
+
+            if (registration.Copy is { } copy)
+            {
+                copies.Add(copy);
             }
         }
 
         Remaps = [.. remaps];
+        Copies = [.. copies];
     }
 
     public int Order { get; }
@@ -43,6 +51,9 @@ internal sealed class TypeFacts
 
     /// <summary>The field fix-ups of the type and of its base classes, most derived first.</summary>
     public RemapFields[] Remaps { get; }
+
+    /// <summary>The field copies of the type and of its base classes: together, every field below Component's own.</summary>
+    public CopyFields[] Copies { get; }
 
     public static TypeFacts Of(Type type) => Cache.GetOrAdd(type, static t => new TypeFacts(t));
 

@@ -222,9 +222,13 @@ public sealed partial class World
         }
     }
 
-    public GameObject CreateObject(string name, GameObject? parent = null)
+    public GameObject CreateObject(string name, GameObject? parent = null) => AdoptObject(new GameObject(this, name), name, parent);
+
+    /// <summary>Makes an object made beforehand (a blank of the clone reserve) one of the scene's, as if new.</summary>
+    internal GameObject AdoptObject(GameObject obj, string name, GameObject? parent)
     {
-        var obj = new GameObject(this, name) { CreationId = _nextId++ };
+        obj.Name = name;
+        obj.CreationId = _nextId++;
         ObjectsCreated++;
         _objects.Add(obj);
         obj.AttachInternal(parent);
@@ -245,6 +249,27 @@ public sealed partial class World
     }
 
     public GameObject Instantiate(GameObject template, Vector3 position) => Instantiate(template, position, Quaternion.Identity);
+
+    /// <summary>Between frames (the host's idle time, never inside one): makes the blank copies that let the next
+    /// frames' clones of the templates cloned so far take no memory from the heap.</summary>
+    public void PrepareClones()
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("The clone reserve is made between frames, not inside one.");
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _cloner.Reserve.TopUp();
+        BytesPreparingClones += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Blank copies made by <see cref="PrepareClones"/> since the world began.</summary>
+    public long ClonesPrepared => _cloner.Reserve.BlanksMade;
+
+    /// <summary>Managed bytes <see cref="PrepareClones"/> has taken between frames, so a host can tell them from its
+    /// frames' own.</summary>
+    public long BytesPreparingClones { get; private set; }
 
     /// <summary>Marks an object and its children for destruction at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
     public void Destroy(GameObject? obj, float delay = 0f)
@@ -315,6 +340,7 @@ public sealed partial class World
 
         CompactAfterDestroy();
         Physics.Reset();
+        _cloner.Reserve.Clear();
         _mainCamera = null;
         Build();
     }
