@@ -192,6 +192,7 @@ internal static class Program
                 if (!signals.StopRequested)
                 {
                     w.Step(World.FixedFrameTime);
+                    w.PrepareClones();
                 }
             },
         };
