@@ -25,6 +25,7 @@ internal sealed class Effects
         CoinFlare = Burst(world, holder, "CoinFlare", Palette.Yellow, new Color(255, 255, 255, 0), 10, 0.35f, 3f);
         PowerUPFlare = Burst(world, holder, "PowerUPFlare", Palette.Cyan, new Color(65, 166, 246, 0), 28, 0.7f, 6f);
         ReviveEffect = Burst(world, holder, "ReviveEffect", Palette.White, new Color(115, 239, 247, 0), 40, 0.9f, 9f);
+        SceneKit.PrepareClonesOfAll(world, holder);
     }
 
     public GameObject Shockwave { get; }

@@ -14,7 +14,7 @@ internal static class Level
         var templates = SceneKit.Holder(world, "Level templates");
         SceneKit.Make(world, "PowerUPsManager").AddComponent(new PowerUPsManager());
         var obj = SceneKit.Make(world, "LevelManager");
-        return obj.AddComponent(new LevelManager
+        var level = obj.AddComponent(new LevelManager
         {
             ItemMinScore = 800,
             ItemMaxScore = 2500,
@@ -35,6 +35,10 @@ internal static class Level
             },
             UpLimit = Ceiling(world, templates),
         });
+
+        // Clones of these appear during a run: a blank of each is made ready before the first.
+        SceneKit.PrepareClonesOfAll(world, templates);
+        return level;
     }
 
     /// <summary>The runner's ground: a solid box on the ground layer. The fliers pass through it (their bodies are

@@ -40,6 +40,17 @@ internal static class SceneKit
         return holder;
     }
 
+    /// <summary>Tells the engine that every object in <paramref name="holder"/> is cloned during play, so that a blank
+    /// copy of each is made ready before its first clone.</summary>
+    public static void PrepareClonesOfAll(World world, GameObject holder)
+    {
+        var templates = holder.Children;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            world.PrepareClonesOf(templates[i]);
+        }
+    }
+
     public static SpriteRenderer Draw(GameObject obj, Sprite sprite, int order, int tileX = 1, int tileY = 1) =>
         obj.AddComponent(new SpriteRenderer { Sprite = sprite, SortOrder = order, TileX = tileX, TileY = tileY });
 

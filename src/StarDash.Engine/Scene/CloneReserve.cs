@@ -15,17 +15,19 @@ internal sealed class CloneReserve(World world)
     /// <summary>Blanks made since the world began: what the reserve cost, off the frames.</summary>
     public long BlanksMade { get; private set; }
 
+    /// <summary>Names a template before its first clone, so that the reserve holds a blank of it from the next top-up on
+    /// and even the first clone made inside a frame takes nothing from the heap.</summary>
+    public void Expect(GameObject template)
+    {
+        var stock = StockOf(template);
+        stock.Wanted = Math.Max(stock.Wanted, 1);
+    }
+
     /// <summary>A blank of <paramref name="template"/> as it is now, or null when none is kept (or the template has
     /// changed shape since): the clone is then made the ordinary way, and the reserve learns the template.</summary>
     public Blank? Take(GameObject template)
     {
-        if (!_stocks.TryGetValue(template, out var stock))
-        {
-            stock = new Stock(template);
-            _stocks.Add(template, stock);
-            _order.Add(stock);
-        }
-
+        var stock = StockOf(template);
         stock.TakenSinceTopUp++;
         while (stock.Blanks.Count > 0)
         {
@@ -61,6 +63,18 @@ internal sealed class CloneReserve(World world)
                 BlanksMade++;
             }
         }
+    }
+
+    private Stock StockOf(GameObject template)
+    {
+        if (!_stocks.TryGetValue(template, out var stock))
+        {
+            stock = new Stock(template);
+            _stocks.Add(template, stock);
+            _order.Add(stock);
+        }
+
+        return stock;
     }
 
     /// <summary>The scene was rebuilt: its templates are gone.</summary>

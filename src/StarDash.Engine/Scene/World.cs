@@ -264,6 +264,14 @@ public sealed partial class World
         BytesPreparingClones += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>Names a template the scene will clone during play (best while building it): from the next
+    /// <see cref="PrepareClones"/> on a blank of it is kept, so that even its first clone asks nothing of the heap.</summary>
+    public void PrepareClonesOf(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _cloner.Reserve.Expect(template);
+    }
+
     /// <summary>Blank copies made by <see cref="PrepareClones"/> since the world began.</summary>
     public long ClonesPrepared => _cloner.Reserve.BlanksMade;
 

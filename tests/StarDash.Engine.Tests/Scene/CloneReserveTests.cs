@@ -187,6 +187,40 @@ public partial class CloneReserveTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void ATemplateNamedAtSceneBuildIsReadyForItsFirstCloneInAFrame()
+    {
+        GameObject named = null!;
+        GameObject unnamed = null!;
+        Spawner spawner = null!;
+        var world = TestWorld.Create(w =>
+        {
+            unnamed = w.Box("warm-up", 0f, 0f, 1f, 1f, trigger: true);
+            unnamed.AddComponent(new Machine());
+            unnamed.SetActive(false);
+            named = w.Box("burst", 0f, 0f, 1f, 1f, trigger: true);
+            named.AddComponent(new Machine());
+            w.CreateObject("spark", named).AddComponent(new SpriteRenderer());
+            named.SetActive(false);
+            w.PrepareClonesOf(named);
+            spawner = w.CreateObject("spawner").AddComponent(new Spawner { Template = unnamed, PerFrame = 1 });
+        });
+
+        // The world's own lists grow to this scene's size on clones of another template first.
+        for (int i = 0; i < 50; i++)
+        {
+            world.Frames(1);
+            world.PrepareClones();
+            spawner.Made.ForEach(m => world.Destroy(m));
+            spawner.Made.Clear();
+        }
+
+        Assert.Equal(1 + 50, world.ClonesPrepared); // the named template once, the other after each frame
+        spawner.Template = named;
+        long first = AllocationProbe.Of(() => world.Step(World.FixedFrameTime), 1);
+        Assert.Equal(("burst", 0L), (spawner.Made[0].Name, first));
+    }
+
     private sealed class CallsPrepare : Behaviour
     {
         private Exception? _caught;
