@@ -22,6 +22,9 @@ internal enum FieldFix
 
     /// <summary>A List of scene references: a new list of their counterparts.</summary>
     ReferenceList,
+
+    /// <summary>A List of anything else: a copy of its own, as for a plain array.</summary>
+    PlainList,
 }
 
 internal sealed class FieldModel(string name, string type, FieldFix fix, FieldFix? refill = null)
@@ -155,7 +158,7 @@ internal sealed class ComponentModel
         if (type is INamedTypeSymbol { IsGenericType: true } generic
             && generic.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.List<T>")
         {
-            return IsSceneReference(generic.TypeArguments[0]) ? FieldFix.ReferenceList : null;
+            return IsSceneReference(generic.TypeArguments[0]) ? FieldFix.ReferenceList : FieldFix.PlainList;
         }
 
         if (type.SpecialType == SpecialType.System_Object)

@@ -150,7 +150,7 @@ internal sealed class RegistrationWriter(List<HostGroup> groups)
             string value = c.AllFields[f].Refill switch
             {
                 null => $"{field}(source)",
-                FieldFix.ReferenceList => $"map.RefillList({field}(self), {field}(source))",
+                FieldFix.ReferenceList or FieldFix.PlainList => $"map.RefillList({field}(self), {field}(source))",
                 _ => $"map.Refill({field}(self), {field}(source))",
             };
             _text.AppendLine($"{indent}    {field}(self) = {value};");
@@ -182,6 +182,7 @@ internal sealed class RegistrationWriter(List<HostGroup> groups)
                 FieldFix.Object => $"{get} = map.MapObject({get});",
                 FieldFix.ReferenceArray => $"{get} = map.CopyReferences({get});",
                 FieldFix.ReferenceList => $"{get} = map.CopyList({get});",
+                FieldFix.PlainList => $"{get} = map.CopyPlainList({get});",
                 _ => $"{get} = map.CopyArray({get});",
             };
             _text.AppendLine($"{indent}    {line}");

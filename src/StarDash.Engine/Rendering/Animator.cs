@@ -8,7 +8,7 @@ public sealed record AnimatorState(string Parameter, Sprite[] Frames, float Fram
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private List<KeyValuePair<string, bool>> _parameters = [];
+    private readonly List<KeyValuePair<string, bool>> _parameters = [];
     private int _current = -2;
     private double _stateStartedAt;
 
@@ -63,12 +63,6 @@ public sealed class Animator : Behaviour
 
             return -1;
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        _parameters = [.. _parameters];
-        States = [.. States];
     }
 
     protected internal override void Update()

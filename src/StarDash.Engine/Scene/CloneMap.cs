@@ -85,6 +85,10 @@ public sealed class CloneMap
         return copy;
     }
 
+    /// <summary>A list of plain values: a copy of its own, so a clone adding to it leaves the template's alone.</summary>
+    public List<T>? CopyPlainList<T>(List<T>? list) =>
+        list is null || _owned.Contains(list) ? list : [.. list];
+
     /// <summary>An array of plain values: a copy of its own.</summary>
     public T? CopyArray<T>(T? array)
         where T : class =>
@@ -109,9 +113,8 @@ public sealed class CloneMap
         return mine;
     }
 
-    /// <summary>The same for a list of scene references: the blank's own list, holding the template's elements.</summary>
+    /// <summary>The same for a list: the blank's own list, holding the template's elements.</summary>
     public List<T>? RefillList<T>(List<T>? mine, List<T>? theirs)
-        where T : class
     {
         if (theirs is null || mine is null || ReferenceEquals(mine, theirs))
         {

@@ -4,7 +4,8 @@ namespace StarDash.Engine;
 /// Copies a template hierarchy by copying fields (a memberwise copy of each component), then points every
 /// field that refers to an object, a transform or a component inside the template at its copy. Arrays and
 /// lists of such references get their own copy with the same remapping, so the clone and the template never
-/// share one; other arrays are copied too (a clone changing its array must not change the template's).
+/// share one; other arrays and lists are copied too (a clone changing its array must not change the template's).
+/// A clone fills a blank of the template's shape from the reserve when one is kept (see <see cref="CloneReserve"/>).
 /// Which fields to fix up, and how, is written for each component type at build time (see <see cref="ComponentTypes"/>).
 /// </summary>
 internal sealed class Cloner(World world)

@@ -104,6 +104,17 @@ public partial class CloneReserveTests
         Assert.Equal(42, reserved.GetComponent<Machine>()!.Counts[0]);
         reserved.GetComponent<Machine>()!.Counts[1] = -1;
         Assert.Equal(2, templateMachine.Counts[1]);
+
+        // Lists of plain values are the copy's own too: an animator's parameters and states.
+        var templateAnimator = template.GetComponentInChildren<Animator>()!;
+        foreach (var copy in new[] { fresh, reserved })
+        {
+            var animator = copy.GetComponentInChildren<Animator>()!;
+            animator.SetBool("Dead", true);
+            animator.States.Add(new AnimatorState("Dead", []));
+        }
+
+        Assert.Equal((false, 0), (templateAnimator.GetBool("Dead"), templateAnimator.States.Count));
     }
 
     [Fact]
