@@ -1,5 +1,6 @@
 using StarDash.Desktop.Hosting;
 using StarDash.Engine;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 

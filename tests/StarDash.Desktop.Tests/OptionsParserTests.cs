@@ -1,5 +1,6 @@
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 

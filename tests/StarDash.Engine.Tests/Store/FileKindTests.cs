@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests.Store;
 
@@ -24,7 +24,7 @@ public class FileKindTests
             return;
         }
 
-        await WithinSeconds(() =>
+        await Planted.WithinSeconds(() =>
         {
             if (kind != "link")
             {
@@ -57,7 +57,7 @@ public class FileKindTests
             return;
         }
 
-        await WithinSeconds(() =>
+        await Planted.WithinSeconds(() =>
         {
             var lines = new List<string>();
             var prefs = new FilePrefs(path, lines.Add);
@@ -95,7 +95,7 @@ public class FileKindTests
             return;
         }
 
-        await WithinSeconds(() =>
+        await Planted.WithinSeconds(() =>
         {
             var result = SaveLock.TryTake(path);
             Assert.Null(result.Lock);
@@ -128,7 +128,7 @@ public class FileKindTests
         string victim = dir.File("victim.json");
         Assert.True(Plant("link", path + ".999999.1.tmp", victim));
 
-        await WithinSeconds(() =>
+        await Planted.WithinSeconds(() =>
         {
             using var held = SaveLock.TryTake(path).Lock;
             var prefs = new FilePrefs(path, heldLock: held);
@@ -165,7 +165,7 @@ public class FileKindTests
         using var dir = new TempFolder();
         string path = Path.Combine(dir.Path, "not", "there", "prefs.json");
 
-        await WithinSeconds(() =>
+        await Planted.WithinSeconds(() =>
         {
             var first = SaveLock.TryTake(path);
             Assert.NotNull(first.Lock);
@@ -178,39 +178,5 @@ public class FileKindTests
         });
     }
 
-    /// <summary>Puts a thing of <paramref name="kind"/> at <paramref name="path"/>; false when this machine cannot
-    /// make one (a device node needs the rights to make one).</summary>
-    internal static bool Plant(string kind, string path, string victim)
-    {
-        File.WriteAllText(victim, Victim);
-        switch (kind)
-        {
-            case "link":
-                File.CreateSymbolicLink(path, victim);
-                return true;
-            case "directory":
-                Directory.CreateDirectory(path);
-                return true;
-            case "fifo":
-                return Run("mkfifo", path);
-            default:
-                return Run("mknod", path, "c", "1", "3");
-        }
-    }
-
-    internal static async Task WithinSeconds(Action check)
-    {
-        var work = Task.Run(check);
-        var finished = await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(10)));
-        Assert.True(finished == work, "the store hung on the file");
-        await work;
-    }
-
-    private static bool Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program, arguments) { RedirectStandardError = true, UseShellExecute = false };
-        using var process = Process.Start(start)!;
-        process.WaitForExit();
-        return process.ExitCode == 0;
-    }
+    private static bool Plant(string kind, string path, string victim) => Planted.Make(kind, path, victim, Victim);
 }

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace StarDash.Desktop.Tests;
+namespace StarDash.TestSupport;
 
 /// <summary>Things left at the names of the program's files, and a clock for checks that would hang on them
 /// (opening a FIFO waits for a writer for ever).</summary>
-internal static class Planted
+public static class Planted
 {
     public const string VictimText = "not the game's";
 
@@ -16,7 +17,14 @@ internal static class Planted
     public static bool Make(string kind, string path, out string victim)
     {
         victim = path + ".victim";
-        File.WriteAllText(victim, VictimText);
+        return Make(kind, path, victim, VictimText);
+    }
+
+    /// <summary>As <see cref="Make(string, string)"/>, with the link's victim at <paramref name="victim"/> holding
+    /// <paramref name="victimText"/>.</summary>
+    public static bool Make(string kind, string path, string victim, string victimText)
+    {
+        File.WriteAllText(victim, victimText);
         switch (kind)
         {
             case "link":
@@ -39,6 +47,12 @@ internal static class Planted
         Assert.True(finished == work, "the program hung on the file");
         return await work;
     }
+
+    public static Task WithinSeconds(Action check) => WithinSeconds(() =>
+    {
+        check();
+        return true;
+    });
 
     private static bool Run(string program, params string[] arguments)
     {
