@@ -200,7 +200,10 @@ public sealed class Input
                 wasHeld = _pointerHeld;
                 _pointerHeld = e.Down;
                 LastDevice = LastDevice.Mouse;
-                Latch(e.Down && !wasHeld);
+
+                // A press meant for a button (pause, a single-use power-up) must not leave the toggled fly flipped
+                // once the player is back in the run.
+                Latch(e.Down && !wasHeld && PointerTarget is null);
                 break;
             default:
                 return;

@@ -71,6 +71,14 @@ public class InputTests
         Assert.True(input.FlyHeld);
         input.ResetFlyToggle();
         Assert.False(input.FlyHeld);
+
+        // A press on a button (the in-run pause, say) is the button's, not a fly press.
+        input.PointerTarget = world.CreateObject("Pause").AddComponent<Button>();
+        Tap(down => input.PointerHeld = down);
+        Assert.False(input.FlyHeld);
+        input.PointerTarget = null;
+        Tap(down => input.PointerHeld = down);
+        Assert.True(input.FlyHeld);
     }
 
     [Theory]
