@@ -149,7 +149,8 @@ internal static class Program
             }
         }
 
-        var host = new WindowHost(prepared, paths, log, signals);
+        // The records' Watch plays a replay in this window, the game waiting behind it.
+        var host = new WindowHost(prepared, paths, log, signals) { Guest = new Replays.ReplayTheatreWindow() };
         int code = options.Measure is { } mode
             ? Measure(host, options, mode)
             : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);

@@ -20,11 +20,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
     private readonly Dictionary<int, Voices> _sounds = [];
     private readonly Dictionary<int, MusicTrack> _music = [];
-    private readonly Dictionary<AudioSource, SourceState> _sources = [];
+    private readonly List<(MusicTrack Track, float At)> _heldTracks = [];
+    private Dictionary<AudioSource, SourceState> _sources = [];
+    private Dictionary<AudioSource, SourceState> _heldSources = [];
     private readonly List<AudioSource> _active = [];
     private readonly List<AudioSource> _gone = [];
     private readonly List<AudioClip> _oneShots = [];
     private float _effectsGain = 1f;
+    private bool _holding;
 
     public bool Enabled { get; private set; }
 
@@ -46,15 +49,19 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private static void LimitMix(void* buffer, uint frames) =>
         MixLimiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
 
-    public void Update(World world)
+    /// <summary>Plays what the world's sources ask for since the last call, through <paramref name="mix"/>'s buses
+    /// (the world's own unless another world's player settings should be heard).</summary>
+    public void Update(World world, AudioMix? mix = null)
     {
         if (!Enabled)
         {
             return;
         }
 
+        mix ??= world.Audio;
+
         // The effects bus: new sounds start at its gain, and a change reaches those still sounding at once.
-        float gain = world.Audio.EffectsGain;
+        float gain = mix.EffectsGain;
         if (gain != _effectsGain)
         {
             _effectsGain = gain;
@@ -75,7 +82,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
 
             state.SeenThisFrame = true;
-            Apply(source, state, state.Tracker.Update(source, _oneShots), world.Audio.MusicGain);
+            Apply(source, state, state.Tracker.Update(source, _oneShots), mix.MusicGain);
             if (state.Tracker.CutOneShots)
             {
                 foreach (var voices in _sounds.Values)
@@ -95,7 +102,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             if (!state.SeenThisFrame)
             {
-                Apply(source, state, state.Tracker.Lost(), world.Audio.MusicGain);
+                Apply(source, state, state.Tracker.Lost(), mix.MusicGain);
                 if (source.IsDestroyed)
                 {
                     _gone.Add(source);
@@ -118,6 +125,66 @@ internal sealed unsafe class SoundPlayer : IDisposable
                 Raylib.UpdateMusicStream(track.Music);
             }
         }
+    }
+
+    /// <summary>Another world is heard for a while (a replay being watched): the music playing now holds its place
+    /// and every sound still ringing stops, so the next updates start from silence.</summary>
+    public void Hold()
+    {
+        if (!Enabled || _holding)
+        {
+            return;
+        }
+
+        _holding = true;
+
+        foreach (var state in _sources.Values)
+        {
+            if (state.Track is { Playing: true } track)
+            {
+                _heldTracks.Add((track, Raylib.GetMusicTimePlayed(track.Music)));
+                Raylib.PauseMusicStream(track.Music);
+            }
+        }
+
+        StopAllSounds();
+        (_sources, _heldSources) = (_heldSources, _sources);
+    }
+
+    /// <summary>Back to the world held by <see cref="Hold"/>: what the other world played stops and is forgotten, and
+    /// the held music goes on from where it was.</summary>
+    public void Release()
+    {
+        if (!Enabled || !_holding)
+        {
+            return;
+        }
+
+        _holding = false;
+
+        foreach (var state in _sources.Values)
+        {
+            if (state.Track is { } track)
+            {
+                Raylib.StopMusicStream(track.Music);
+                track.Playing = false;
+            }
+        }
+
+        StopAllSounds();
+        _sources.Clear();
+        (_sources, _heldSources) = (_heldSources, _sources);
+
+        // The other world may have played the same tune on the same stream, so each is started again at its place.
+        foreach (var (track, at) in _heldTracks)
+        {
+            Raylib.StopMusicStream(track.Music);
+            Raylib.PlayMusicStream(track.Music);
+            Raylib.SeekMusicStream(track.Music, at);
+            track.Playing = true;
+        }
+
+        _heldTracks.Clear();
     }
 
     public void Dispose()
@@ -148,6 +215,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         Enabled = false;
+    }
+
+    private void StopAllSounds()
+    {
+        foreach (var voices in _sounds.Values)
+        {
+            voices.StopAll();
+        }
     }
 
     private void Apply(AudioSource source, SourceState state, MusicCommand command, float musicGain)
@@ -280,6 +355,15 @@ internal sealed unsafe class SoundPlayer : IDisposable
             for (int i = 0; i < Sounds.Length; i++)
             {
                 Raylib.SetSoundVolume(Sounds[i], gain);
+            }
+        }
+
+        public void StopAll()
+        {
+            for (int i = 0; i < Sounds.Length; i++)
+            {
+                Raylib.StopSound(Sounds[i]);
+                _owners[i] = null;
             }
         }
 

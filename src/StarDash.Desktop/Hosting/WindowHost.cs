@@ -39,6 +39,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private bool _uncapped;
     private bool _vsync;
     private World _world = null!; // set once the worker has built the scene
+    private World? _shown;
 
     /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
     public long FrameCount => _world is null ? 0 : _world.FrameCount;
@@ -52,6 +53,9 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
     /// <summary>Steps the world in place of the window's own frame time (a replay's recorded frames, at its speed).</summary>
     public IWorldStepper? Stepper { get; set; }
+
+    /// <summary>Shows another world in place of the game's while it has one (a replay watched from the records).</summary>
+    public IGuestWorld? Guest { get; set; }
 
     /// <summary>Watches every frame from now on; see <see cref="IWindowObserver"/>.</summary>
     public void Attach(IWindowObserver observer) => _observers.Add(observer);
@@ -229,12 +233,19 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             return true;
         }
 
-        bool playerControls = _driver == Driver.Player;
         HandleWindowKeys();
         FollowDisplay();
         PaceFrames();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.ScreenWidth, _world.ScreenHeight);
-        _input.Read(_world, box, _ui, playerControls, Raylib.GetFrameTime());
+        var guest = Guest?.BeginFrame(_world, box, _driver == Driver.Player);
+        var shown = guest ?? _world;
+        if (!ReferenceEquals(shown, _shown))
+        {
+            Show(shown, _shown);
+        }
+
+        bool playerControls = _driver == Driver.Player && guest is null;
+        _input.Read(shown, box, _ui, playerControls, Raylib.GetFrameTime());
         // A script plays the same frames as it would headless, so a scripted window run replays exactly.
         float frameTime = _driver == Driver.Script ? World.FixedFrameTime : _timer.Next();
         for (int i = 0; i < _observers.Count; i++)
@@ -242,7 +253,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _observers[i].BeforeUpdate(_world);
         }
 
-        if (Stepper is { } stepper)
+        if (guest is not null)
+        {
+            Guest!.Step();
+        }
+        else if (Stepper is { } stepper)
         {
             stepper.Step(_world);
         }
@@ -256,20 +271,26 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _observers[i].AfterUpdate(_world);
         }
 
-        _sound.Update(_world);
-        _ui.Build(_world);
-        var hovered = playerControls && !_world.Focus.Visible ? PointerRouter.Target(_world, _ui, _input.Pointer) : null;
-        bool closeHovered = playerControls && PointerRouter.OverCloseBox(_world, _input.Pointer);
+        // A guest is heard through the player's own volumes.
+        _sound.Update(shown, _world.Audio);
+        _ui.Build(shown);
+        var hovered = playerControls && !shown.Focus.Visible ? PointerRouter.Target(shown, _ui, _input.Pointer) : null;
+        bool closeHovered = playerControls && PointerRouter.OverCloseBox(shown, _input.Pointer);
 
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground((_world.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
-        _juice!.BeginPlayfield(_world);
-        _scene!.Draw(_world);
-        _juice.EndPlayfield(_world);
-        _juice.BeginInterface(_world);
-        _uiRenderer!.Draw(_ui, hovered, _world.Focus.PointerPressed, _world.Focus.Shown);
-        _juice.EndInterface(_world);
-        _ads!.Draw(_world, closeHovered);
+        Raylib.ClearBackground((shown.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
+        _juice!.BeginPlayfield(shown);
+        _scene!.Draw(shown);
+        _juice.EndPlayfield(shown);
+        _juice.BeginInterface(shown);
+        _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown);
+        _juice.EndInterface(shown);
+        _ads!.Draw(shown, closeHovered);
+        if (guest is not null)
+        {
+            Guest!.DrawOver(_uiRenderer);
+        }
+
         Raylib.EndTextureMode();
         _presenter.Prepare(_target, box);
 
@@ -289,8 +310,35 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
 
         // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
-        _world.PrepareClones();
+        shown.PrepareClones();
         return seenEnough;
+    }
+
+    /// <summary>The window turns to another world: the game's sound holds while a guest is shown and goes on after it.</summary>
+    private void Show(World shown, World? before)
+    {
+        _shown = shown;
+
+        // The pointer's target this frame is found among the shown world's buttons, never the other's.
+        _ui.Build(shown);
+        if (before is null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(shown, _world))
+        {
+            _sound.Release();
+        }
+        else
+        {
+            if (ReferenceEquals(before, _world))
+            {
+                _sound.Hold();
+            }
+
+            _textures.Preload(shown);
+        }
     }
 
     private void PaceFrames()

@@ -90,8 +90,8 @@ internal sealed class JuiceRenderer(TextureCache textures)
 
     private Juice? Find(World world)
     {
-        // Found again after each scene load; between loads the reference stays.
-        if (_scene != world.SceneLoads || _juice is null || _juice.IsDestroyed)
+        // Found again after each scene load, and for another world (a replay watched in the window).
+        if (_scene != world.SceneLoads || _juice is null || _juice.IsDestroyed || !ReferenceEquals(_juice.World, world))
         {
             _juice = world.FindFirst<Juice>();
             _scene = world.SceneLoads;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -6,8 +5,8 @@ namespace StarDash.Desktop.Replays;
 
 /// <summary>
 /// The replays of the best runs, one file each in the replays folder beside the save, written as the save is (a
-/// temporary file forced to the disk, then renamed). Watching one starts this program again on it, in a window of
-/// its own, so the game being played is left exactly as it is.
+/// temporary file forced to the disk, then renamed). Watching one hands its recording to the window, which plays it
+/// in a world of its own while the game being played waits as it is.
 /// </summary>
 internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Action<string> log) : IRunArchive, IReplayViewer
 {
@@ -48,25 +47,24 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
 
     public bool CanWatch(int replay) => File.Exists(PathOf(replay));
 
-    public void Watch(int replay)
+    /// <summary>Where a replay asked for is shown: the window's theatre sets it; a headless run has none.</summary>
+    public Action<Recording>? Viewer { get; set; }
+
+    public string? Watch(int replay)
     {
-        // Run as "dotnet StarDash.dll" the program is the host; its first argument is the game itself.
-        string program = Environment.ProcessPath ?? "StarDash";
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(program) == "dotnet")
+        string path = PathOf(replay);
+        if (Viewer is not { } viewer)
         {
-            start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+            return $"replays are watched in the window (or with --replay {path})";
         }
 
-        start.ArgumentList.Add("--replay");
-        start.ArgumentList.Add(PathOf(replay));
-        try
+        if (ReplayRun.Load(path, out string? problem) is not { } recording)
         {
-            Process.Start(start)?.Dispose();
+            log($"The replay {path} cannot be played: {problem}.");
+            return problem;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            log($"The replay {PathOf(replay)} could not be started ({e.Message}).");
-        }
+
+        viewer(recording);
+        return null;
     }
 }

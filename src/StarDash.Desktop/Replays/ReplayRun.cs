@@ -21,7 +21,7 @@ internal static class ReplayRun
             return ExitCodes.Usage;
         }
 
-        var world = MakeWorld(recording);
+        var world = MakeWorld(recording, Console.Out.WriteLine);
         return options.Headless ? Headless(world, recording) : Windowed(options, world, recording);
     }
 
@@ -52,10 +52,16 @@ internal static class ReplayRun
         return null;
     }
 
-    public static World MakeWorld(Recording recording)
+    /// <summary>The recorded run's world, its scene not yet built; its log lines go to <paramref name="log"/>, or
+    /// nowhere.</summary>
+    public static World MakeWorld(Recording recording, Action<string>? log)
     {
         var world = ReplayPlayer.Prepare(recording);
-        world.Log.LineWritten += Console.Out.WriteLine;
+        if (log is not null)
+        {
+            world.Log.LineWritten += log;
+        }
+
         var waves = new List<WaveFile>();
         foreach (var (group, name, text) in recording.Start.Files)
         {
@@ -72,15 +78,27 @@ internal static class ReplayRun
     /// <summary>Whether the replay ended where the run did; says so when it did not.</summary>
     public static bool Check(World world, ReplayPlayer player, TextWriter error)
     {
-        int score = world.FindFirst<UIManager>()?.Controller?.Score ?? -1;
-        var r = player.Recording;
-        if (player.Frame == r.EndFrame && score == r.EndScore)
+        if (Mismatch(world, player) is not { } mismatch)
         {
             return true;
         }
 
-        error.WriteLine($"StarDash: the replay ended on score {score} at frame {player.Frame}, where the run ended on {r.EndScore} at frame {r.EndFrame}.");
+        error.WriteLine($"StarDash: {mismatch}.");
         return false;
+    }
+
+    /// <summary>The score the replay's world has now.</summary>
+    public static int Score(World world) => world.FindFirst<UIManager>()?.Controller?.Score ?? -1;
+
+    /// <summary>How the replay's end differs from the run's, or null when it ended on the recorded score at the
+    /// recorded frame.</summary>
+    public static string? Mismatch(World world, ReplayPlayer player)
+    {
+        int score = Score(world);
+        var r = player.Recording;
+        return player.Frame == r.EndFrame && score == r.EndScore
+            ? null
+            : $"the replay ended on score {score} at frame {player.Frame}, where the run ended on {r.EndScore} at frame {r.EndFrame}";
     }
 
     private static int Headless(World world, Recording recording)
@@ -105,7 +123,7 @@ internal static class ReplayRun
         using var signals = ShutdownSignals.Register();
         world.Start();
         var host = new WindowHost(Task.FromResult(world), paths, log, signals);
-        var watcher = new ReplayWatcher(new ReplayPlayer(world, recording));
+        var watcher = new ReplayWatcher(new ReplayViewing(world, new ReplayPlayer(world, recording)));
         host.Stepper = watcher;
         host.Attach(watcher);
         int code = host.RunUnattended(options.WindowWidth, options.WindowHeight, uncapped: false);

@@ -4,52 +4,45 @@ using StarDash.Engine;
 
 namespace StarDash.Desktop.Replays;
 
-/// <summary>Plays a replay in the window: P or Space pauses, 1, 2 and 4 set the speed (recorded frames a drawn
-/// frame). A line at the foot of the window and its title say where it stands; at the end it stays on the last
-/// frame until closed.</summary>
-internal sealed class ReplayWatcher(ReplayPlayer player) : IWorldStepper, IWindowObserver
+/// <summary>Plays a replay given on the command line in a window of its own: P or Space pauses, 1, 2 and 4 set the
+/// speed (recorded frames a drawn frame). A line at the foot of the window and its title say where it stands; at the
+/// end it stays on the last frame until closed.</summary>
+internal sealed class ReplayWatcher(ReplayViewing viewing) : IWorldStepper, IWindowObserver
 {
-    private int _speed = 1;
-    private bool _paused;
-    private bool _done;
-    private string _title = string.Empty;
     private string _banner = string.Empty;
-    private bool _shownDone;
-    private bool _shownPaused;
-    private int _shownSpeed;
+    private int _shownChanges = -1;
 
     /// <summary>The replay ended on the recorded score at the recorded frame.</summary>
-    public bool Matched { get; private set; }
+    public bool Matched => viewing.Matched;
 
     public void Step(World world)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space))
         {
-            _paused = !_paused;
+            viewing.TogglePause();
         }
 
-        _speed = Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : _speed;
-        for (int i = 0; !_done && !_paused && i < _speed; i++)
+        viewing.SetSpeed(Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : viewing.Speed);
+        bool wasEnded = viewing.Ended;
+        viewing.Step();
+        if (viewing.Ended && !wasEnded && viewing.Mismatch is { } mismatch)
         {
-            if (!player.Step())
-            {
-                _done = true;
-                Matched = ReplayRun.Check(world, player, Console.Error);
-            }
+            Console.Error.WriteLine($"StarDash: {mismatch}.");
         }
 
         // Made only when it changes: a frame of the replay must not make garbage for the title.
-        if (_done == _shownDone && _paused == _shownPaused && _speed == _shownSpeed && _title.Length > 0)
+        if (viewing.Changes == _shownChanges)
         {
             return;
         }
 
-        (_shownDone, _shownPaused, _shownSpeed) = (_done, _paused, _speed);
-        string title = _done
-            ? $"Star Dash - replay ended at frame {player.Frame}{(Matched ? ", as recorded" : ", NOT as recorded")}"
-            : $"Star Dash - replay {(_paused ? "paused" : $"{_speed}x")} (P pause, 1/2/4 speed)";
-        _title = title;
-        _banner = _done ? (Matched ? "REPLAY ENDED AS RECORDED" : "REPLAY ENDED OFF THE RECORDING") : _paused ? "REPLAY  PAUSED" : $"REPLAY  {_speed}X";
+        _shownChanges = viewing.Changes;
+        string title = viewing.Ended
+            ? $"Star Dash - replay ended at frame {viewing.Player.Frame}{(viewing.Matched ? ", as recorded" : ", NOT as recorded")}"
+            : $"Star Dash - replay {(viewing.Paused ? "paused" : $"{viewing.Speed}x")} (P pause, 1/2/4 speed)";
+        _banner = viewing.Ended
+            ? (viewing.Matched ? "REPLAY ENDED AS RECORDED" : "REPLAY ENDED OFF THE RECORDING")
+            : viewing.Paused ? "REPLAY  PAUSED" : $"REPLAY  {viewing.Speed}X";
         Raylib.SetWindowTitle(title);
     }
 

@@ -17,6 +17,9 @@ public class RecordsScreen : Behaviour
     /// <summary>The lifetime figures, one label a line.</summary>
     public Label[] StatLines = [];
 
+    /// <summary>Says why a replay could not be watched (empty otherwise); the scene may leave it out.</summary>
+    public Label? Note;
+
     private readonly int[] _rowReplay = new int[RecordsBook.BestRunsKept];
 
     public void Refresh()
@@ -25,6 +28,11 @@ public class RecordsScreen : Behaviour
         var players = ui?.Players ?? [];
         var runs = RecordsBook.BestRuns(World.Records, players.Length);
         var viewer = World.GetShared<IReplayViewer>();
+        if (Note is not null)
+        {
+            Note.Text = string.Empty;
+        }
+
         for (int i = 0; i < RunRows.Length; i++)
         {
             bool has = i < runs.Count;
@@ -59,9 +67,10 @@ public class RecordsScreen : Behaviour
     /// <summary>Plays row <paramref name="row"/>'s replay in the window.</summary>
     public void Watch(int row)
     {
-        if ((uint)row < (uint)_rowReplay.Length && _rowReplay[row] > 0)
+        if ((uint)row < (uint)_rowReplay.Length && _rowReplay[row] > 0 && World.GetShared<IReplayViewer>() is { } viewer
+            && viewer.Watch(_rowReplay[row]) is { } problem && Note is not null)
         {
-            World.GetShared<IReplayViewer>()?.Watch(_rowReplay[row]);
+            Note.Text = $"This replay cannot be played: {problem}.";
         }
     }
 

@@ -6,6 +6,7 @@ public interface IReplayViewer
     /// <summary>Whether replay number <paramref name="replay"/> is there to be watched.</summary>
     bool CanWatch(int replay);
 
-    /// <summary>Starts playing it (after the current frame).</summary>
-    void Watch(int replay);
+    /// <summary>Starts playing it after the current frame; null when it will, or why it cannot, in words that follow
+    /// "cannot be played: ".</summary>
+    string? Watch(int replay);
 }

@@ -115,6 +115,10 @@ public class RecordsScreenTests
 
         public bool CanWatch(int replay) => !Forgotten.Contains(replay);
 
-        public void Watch(int replay) => Watched.Add(replay);
+        public string? Watch(int replay)
+        {
+            Watched.Add(replay);
+            return null;
+        }
     }
 }

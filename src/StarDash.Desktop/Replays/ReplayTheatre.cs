@@ -1,0 +1,90 @@
+using System.Globalization;
+using StarDash.Content.Scene.Screens;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Replays;
+
+/// <summary>
+/// Replays watched inside the game's window. Watch on the records asks for one; between frames it begins in a world
+/// of its own, made from the recording alone with a store in memory, and the window shows that world until Back. The
+/// game's world is left waiting meanwhile: the window neither steps it nor gives it input, and nothing of the replay
+/// reaches its save, records or recorder. Nothing here reads a device: the window's controls and tests call in.
+/// </summary>
+internal sealed class ReplayTheatre
+{
+    private readonly ReplayOverlay _overlay;
+    private Recording? _asked;
+    private int _shownChanges = -1;
+
+    public ReplayTheatre(ReplayArchive archive)
+    {
+        ArgumentNullException.ThrowIfNull(archive);
+        archive.Viewer = recording => _asked = recording;
+        Overlay = new World();
+        _overlay = ReplayOverlayScreen.Build(Overlay, TogglePause, SetSpeed, Back);
+    }
+
+    /// <summary>The world of the controls drawn over the replay.</summary>
+    public World Overlay { get; }
+
+    /// <summary>The replay being watched, or null.</summary>
+    public ReplayViewing? Viewing { get; private set; }
+
+    /// <summary>Between frames: a replay asked for since the last call begins. True when one did.</summary>
+    public bool BeginAsked()
+    {
+        if (_asked is not { } recording)
+        {
+            return false;
+        }
+
+        _asked = null;
+        Viewing = ReplayViewing.Of(recording, log: null);
+        _shownChanges = -1;
+        ShowState();
+        return true;
+    }
+
+    /// <summary>One drawn frame of the replay, and the overlay brought up to date.</summary>
+    public void Step()
+    {
+        Viewing?.Step();
+        ShowState();
+    }
+
+    public void TogglePause() => Viewing?.TogglePause();
+
+    public void SetSpeed(int speed) => Viewing?.SetSpeed(speed);
+
+    /// <summary>Leaves the replay: its world is let go whole, and the window shows the game again.</summary>
+    public void Back() => Viewing = null;
+
+    /// <summary>The overlay's texts, made again only when what they say changes.</summary>
+    private void ShowState()
+    {
+        if (Viewing is not { } v || v.Changes == _shownChanges)
+        {
+            return;
+        }
+
+        _shownChanges = v.Changes;
+        _overlay.State.Text = v.Ended ? (v.Matched ? "ENDED AS RECORDED" : "NOT AS RECORDED") : v.Paused ? "PAUSED" : $"PLAYING AT {v.Speed}X";
+        _overlay.PauseCaption.Text = v.Paused ? "PLAY" : "PAUSE";
+        _overlay.Pause.Interactable = !v.Ended;
+        for (int i = 0; i < _overlay.Speeds.Length; i++)
+        {
+            _overlay.Speeds[i].Color = ReplayOverlayScreen.SpeedColor(ReplayOverlayScreen.SpeedSteps[i] == v.Speed);
+        }
+
+        _overlay.Result.SetActive(v.Ended);
+        if (v.Ended)
+        {
+            var r = v.Player.Recording;
+            int score = ReplayRun.Score(v.World);
+            _overlay.ResultTitle.Text = v.Matched ? "ENDED AS RECORDED" : "NOT AS RECORDED";
+            _overlay.ResultDetail.Text = v.Matched
+                ? string.Create(CultureInfo.InvariantCulture, $"Score {score} at frame {v.Player.Frame}, where the run ended.")
+                : string.Create(CultureInfo.InvariantCulture, $"Score {score} at frame {v.Player.Frame}; the run ended on {r.EndScore} at frame {r.EndFrame}.");
+        }
+    }
+}

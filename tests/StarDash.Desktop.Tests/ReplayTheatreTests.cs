@@ -1,0 +1,204 @@
+using System.Text;
+using StarDash.Content;
+using StarDash.Desktop.Replays;
+using StarDash.Engine;
+using StarDash.Game;
+using StarDash.TestSupport;
+
+namespace StarDash.Desktop.Tests;
+
+/// <summary>Watch on the records plays the kept replay in a world of its own while the game waits: the replay ends as
+/// the run did at every speed, pause holds it, and Back leaves the game's world, store and files as they were.</summary>
+public sealed class ReplayTheatreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-theatre-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+    private readonly World _game;
+    private readonly ReplayTheatre _theatre;
+
+    public ReplayTheatreTests()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.Coins, 500);
+        _game = new World(7, prefs, new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0)));
+        GameSetup.Configure(_game);
+        var recorder = new ReplayRecorder(_game, GameVersion.Number, 7, () => []);
+        var archive = new ReplayArchive(_folder, recorder, _log.Add);
+        _game.SetShared<IRunArchive>(archive);
+        _game.SetShared<IReplayViewer>(archive);
+        _theatre = new ReplayTheatre(archive);
+        PlayARunAndOpenTheRecords();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void WatchingEndsAsRecordedAndBackLeavesTheGameAsItWas(int speed)
+    {
+        Press(_game, "Watch0");
+        string before = Snapshot(_game);
+        var files = FolderBytes();
+
+        Assert.True(_theatre.BeginAsked());
+        var viewing = _theatre.Viewing!;
+        Assert.NotSame(_game, viewing.World);
+        Press(_theatre.Overlay, "ReplaySpeed" + speed);
+        int drawn = 0;
+        while (!viewing.Ended && drawn < 100_000)
+        {
+            _theatre.Step();
+            drawn++;
+        }
+
+        var recording = viewing.Player.Recording;
+        Assert.True(viewing.Matched, viewing.Mismatch);
+        Assert.Equal((recording.EndFrame, recording.EndScore), (viewing.Player.Frame, ReplayRun.Score(viewing.World)));
+        Assert.InRange(drawn, (recording.EndFrame + speed - 1) / speed, (recording.EndFrame / speed) + 2);
+        Assert.Equal("ENDED AS RECORDED", Text(_theatre.Overlay, "ReplayResultTitle"));
+
+        Press(_theatre.Overlay, "ReplayBack");
+        Assert.Null(_theatre.Viewing);
+        Assert.Equal(before, Snapshot(_game));
+        Assert.Equal(files, FolderBytes());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void PauseHoldsTheReplayAndTheKeysOfSpeedAndPauseShowOnTheOverlay()
+    {
+        Press(_game, "Watch0");
+        _theatre.BeginAsked();
+        var viewing = _theatre.Viewing!;
+        _theatre.SetSpeed(2);
+        _theatre.Step();
+        Assert.Equal(2, viewing.Player.Frame);
+        Assert.Equal("PLAYING AT 2X", Text(_theatre.Overlay, "ReplayState"));
+
+        Press(_theatre.Overlay, "PauseReplay");
+        long worldFrames = viewing.World.FrameCount;
+        for (int i = 0; i < 30; i++)
+        {
+            _theatre.Step();
+        }
+
+        Assert.Equal((2, worldFrames), (viewing.Player.Frame, viewing.World.FrameCount));
+        Assert.Equal(("PAUSED", "PLAY"), (Text(_theatre.Overlay, "ReplayState"), Text(_theatre.Overlay, "PauseReplayCaption")));
+
+        _theatre.TogglePause();
+        _theatre.Step();
+        Assert.Equal(4, viewing.Player.Frame);
+    }
+
+    [Fact]
+    public void WatchingAddsNoAllocationToTheReplaysOwnFrames()
+    {
+        Press(_game, "Watch0");
+        _theatre.BeginAsked();
+        var watched = _theatre.Viewing!;
+        var recording = watched.Player.Recording;
+        var bare = ReplayRun.MakeWorld(recording, log: null);
+        bare.Start();
+        var barePlayer = new ReplayPlayer(bare, recording);
+
+        // The same frames played bare, as a headless run plays them: any bytes they make are the game's own. The last
+        // frame, where the overlay writes its result, is left out.
+        var watchedBytes = new Dictionary<int, long>();
+        var bareBytes = new Dictionary<int, long>();
+        while (!watched.Ended)
+        {
+            int frame = watched.Player.Frame;
+            if (AllocationProbe.TryCount(_theatre.Step, out long w) && AllocationProbe.TryCount(() => StepBare(bare, barePlayer), out long b) && frame >= 150 && !watched.Ended)
+            {
+                watchedBytes[frame] = w;
+                bareBytes[frame] = b;
+            }
+        }
+
+        Assert.True(watchedBytes.Count > recording.EndFrame / 2, "too few frames could be counted");
+        Assert.Equal(bareBytes.Where(p => p.Value > 0), watchedBytes.Where(p => p.Value > 0));
+    }
+
+    private static void StepBare(World world, ReplayPlayer player)
+    {
+        player.Step();
+        world.PrepareClones();
+    }
+
+    [Fact]
+    public void AReplayThatCannotBePlayedIsSaidOnTheRecordsAndNothingIsShown()
+    {
+        string path = Directory.GetFiles(Path.Combine(_folder)).Single();
+        var bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+
+        Press(_game, "Watch0");
+
+        Assert.False(_theatre.BeginAsked());
+        Assert.StartsWith("This replay cannot be played: it is damaged", Text(_game, "RecordsNote"), StringComparison.Ordinal);
+        Assert.Contains(_log, line => line.Contains(path, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private void PlayARunAndOpenTheRecords()
+    {
+        _game.Start();
+        _game.Step(World.FixedFrameTime);
+        Press(_game, "Play");
+        var player = _game.FindFirst<UIManager>()!.Controller;
+        for (int i = 0; i < 60 * 60 && !player.IsLoosing; i++)
+        {
+            _game.Input.PointerHeld = i % 40 < 17;
+            _game.Step(World.FixedFrameTime);
+        }
+
+        _game.Input.PointerHeld = false;
+        Press(_game, "SkipRevive");
+        Steps(_game, 2);
+        Press(_game, "BackToMainMenu");
+        Steps(_game, 3);
+        Press(_game, "OpenRecordsMenu");
+        Steps(_game, 2);
+    }
+
+    private static void Steps(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+    }
+
+    private static void Press(World world, string name)
+    {
+        var button = world.FindByName(name, activeOnly: true)?.GetComponent<Button>();
+        Assert.True(button?.Click(), $"{name} cannot be pressed");
+    }
+
+    private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Text;
+
+    /// <summary>All a script can see of the game, its store, its records and its clocks.</summary>
+    private static string Snapshot(World world)
+    {
+        var output = new StringWriter();
+        new ScriptRunner(world, new StringReader("state\nprefs\n"), output, TextWriter.Null).Run();
+        var text = new StringBuilder(output.ToString());
+        foreach (var pair in world.Records.Snapshot().Concat(world.Settings.Snapshot()).OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            text.Append(pair.Key).Append('=').Append(pair.Value).Append('\n');
+        }
+
+        return text.Append($"{world.FrameCount} {world.Time} {world.Rng.State} {world.Focus.Shown?.GameObject.Name}").ToString();
+    }
+
+    private Dictionary<string, string> FolderBytes() =>
+        Directory.GetFiles(_folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f)));
+}
