@@ -285,8 +285,12 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _juice.BeginInterface(shown);
         _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown);
         _juice.EndInterface(shown);
-        _ads!.Draw(shown, closeHovered);
-        if (guest is not null)
+        // A guest shows the play and its own controls; its adverts are not drawn.
+        if (guest is null)
+        {
+            _ads!.Draw(shown, closeHovered);
+        }
+        else
         {
             Guest!.DrawOver(_uiRenderer);
         }

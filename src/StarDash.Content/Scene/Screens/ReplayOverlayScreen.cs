@@ -40,7 +40,7 @@ public static class ReplayOverlayScreen
         ui.Text("ReplayTitle", bar, "REPLAY", 96f, 4f, 136f, 12f, 8, TextAlign.Left, UiKit.TitleColor);
         var state = ui.Text("ReplayState", bar, string.Empty, 96f, 18f, 136f, 12f, 8, TextAlign.Left);
         ui.Text("ReplayHint", bar, "P PAUSE   1 2 4 SPEED", 240f, 11f, 216f, 12f, 8, color: UiKit.HintColor);
-        var pauseButton = ui.Press("PauseReplay", bar, string.Empty, 464f, 6f, 56f, 22f, pause, captionName: "PauseReplayCaption");
+        var pauseButton = ui.Press("PauseReplay", bar, string.Empty, 464f, 6f, 56f, 22f, pause, color: UiKit.QuietColor, captionName: "PauseReplayCaption");
         var speeds = new Button[SpeedSteps.Length];
         for (int i = 0; i < speeds.Length; i++)
         {
