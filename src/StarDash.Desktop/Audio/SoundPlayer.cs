@@ -34,8 +34,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
     /// <summary>Opens the sound device; returns false (and stays silent) when there is none.</summary>
     public bool Open()
     {
-        Raylib.InitAudioDevice();
-        Enabled = Raylib.IsAudioDeviceReady();
+        // The game says itself, once, when there is no device; the libraries' own warnings would only bury it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Enabled = AlsaQuiet.While(static () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Enabled)
         {
             Raylib.AttachAudioMixedProcessor(&LimitMix);
