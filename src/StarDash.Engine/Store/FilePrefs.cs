@@ -142,22 +142,24 @@ public sealed class FilePrefs : MemoryPrefs
             // What the damaged save still holds is newer than the backup, so it wins where both have a key.
             CopyIn(fromMain);
             string restored = hasBackup
-                ? $"kept the {fromMain.Count} values it still held and took the rest from the last good copy {BackupPath}"
+                ? $"kept the {ValueCount(fromMain.Count)} it still held and took the rest from the last good copy {BackupPath}"
                 : fromMain.Count > 0
-                    ? $"kept the {fromMain.Count} values it still held; there is no earlier copy"
+                    ? $"kept the {ValueCount(fromMain.Count)} it still held; there is no earlier copy"
                     : "nothing could be recovered and there is no earlier copy, so it starts afresh";
             Write($"The {_subject} {FilePath} is damaged ({problem}); {kept}; {restored}.");
         }
         else
         {
             int count = ReadBackup();
-            Write($"The {_subject} {FilePath} is missing; restored {count} values from the last good copy {BackupPath}.");
+            Write($"The {_subject} {FilePath} is missing; restored {ValueCount(count)} from the last good copy {BackupPath}.");
         }
 
         // Make the recovered state the save at once, so the next launch starts from it too.
         HasUnsavedChanges = true;
         TryWrite();
     }
+
+    private static string ValueCount(int count) => count == 1 ? "1 value" : $"{count} values";
 
     /// <summary>Reads the backup into the store; a damaged backup gives what it can and is kept aside as well.</summary>
     private int ReadBackup()

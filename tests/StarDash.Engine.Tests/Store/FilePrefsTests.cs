@@ -111,7 +111,7 @@ public class FilePrefsTests
         Assert.Equal(12, prefs.GetInt("Coins", 0));
         Assert.False(prefs.HasKey("Level"));
         Assert.True(File.Exists(path + ".damaged"));
-        Assert.Contains(lines, l => l.Contains("no earlier copy", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("kept the 1 value it still held; there is no earlier copy", StringComparison.Ordinal));
 
         // A second damaged file never takes the first one's place.
         File.WriteAllText(path, "junk");
@@ -161,7 +161,7 @@ public class FilePrefsTests
         var prefs = new FilePrefs(path, lines.Add);
 
         Assert.Equal(8, prefs.GetInt("Coins", 0));
-        Assert.Contains(lines, l => l.Contains("missing", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("is missing; restored 1 value from", StringComparison.Ordinal));
         Assert.Equal(8, new FilePrefs(path).GetInt("Coins", 0));
         Assert.False(File.Exists(path + ".999999999.tmp"));
     }
