@@ -94,9 +94,11 @@ public class NoMousePlayTests
         Assert.Equal(6, ui.MenuID);
         play.Back();
         Assert.True(c.IsPaused && world.IsShown("PauseMenu"));
+        Assert.Equal(0, ui.MenuID);
         Assert.Equal("ResumeGame", play.Focus);
         play.Back();
         Assert.False(c.IsPaused);
+        Assert.Equal("Pause", play.Focus);
 
         // Let go: the character sinks out into the revive offer, whose focus is Revive (the stars are there).
         play.FallOut();

@@ -26,12 +26,14 @@ internal sealed class ScreenFlow(UIManager ui)
         Visibility.Set(ui.BackButton, true);
     }
 
-    /// <summary>Back from a sub-screen opened over a run: the pause panel again if the run is paused; the
+    /// <summary>Back from a sub-screen opened over a run: the pause panel again if the run is paused, and the
+    /// screen id the run's again, so nothing goes on taking the run for the settings screen once it resumes; the
     /// end-of-run screen is the caller's next step when the run is lost.</summary>
     public void BackToRun(bool paused)
     {
         if (paused)
         {
+            ui.MenuID = (int)ScreenId.Run;
             Visibility.Set(ui.PauseMenu, true);
         }
 
