@@ -108,7 +108,10 @@ public sealed class ReplayTheatreTests : IDisposable
         while (!watched.Ended)
         {
             int frame = watched.Player.Frame;
-            if (AllocationProbe.TryCount(_theatre.Step, out long w) && AllocationProbe.TryCount(() => StepBare(bare, barePlayer), out long b) && frame >= 150 && !watched.Ended)
+            // Both are stepped every time, so they stay on the same frame; a step a collection ran in is not counted.
+            bool watchedCounted = AllocationProbe.TryCount(_theatre.Step, out long w);
+            bool bareCounted = AllocationProbe.TryCount(() => StepBare(bare, barePlayer), out long b);
+            if (watchedCounted && bareCounted && frame >= 150 && !watched.Ended)
             {
                 watchedBytes[frame] = w;
                 bareBytes[frame] = b;
