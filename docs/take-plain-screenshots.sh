@@ -10,10 +10,15 @@ game=src/StarDash.Desktop/bin/Release/net10.0/StarDash
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-for name in ${ONLY-screens desert cave unaffordable}; do
+for name in ${ONLY-screens desert cave unaffordable watch}; do
   cp "docs/screenshots/scripts/$name.json" "$work/$name.json"
   seed=11
   [ "$name" = screens ] || seed=5
+  # The records keep the replay of a run played headless first, for the window's script to watch.
+  if [ "$name" = watch ]; then
+    "$game" --headless --script docs/screenshots/scripts/watch-run.txt --prefs "$work/watch.json" --seed 5 \
+      --clock 2026-03-01T10:00:00 >/dev/null 2>&1
+  fi
   "$game" --script "docs/screenshots/scripts/$name.txt" --prefs "$work/$name.json" --seed "$seed" \
     --clock 2026-03-01T10:00:00 --size 1280x720 >/dev/null 2>&1
 done
