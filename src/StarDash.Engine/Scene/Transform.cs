@@ -9,9 +9,20 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    private Quaternion _localRotation = Quaternion.Identity;
+    private bool _localRotationIsIdentity = true;
+
     public Vector3 LocalPosition { get; set; }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _localRotationIsIdentity = IsIdentity(value);
+        }
+    }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
@@ -28,8 +39,8 @@ public sealed class Transform
                 return LocalPosition;
             }
 
-            parent.GetWorldPose(out var p, out var r, out var s);
-            return p + Vector3.Transform(LocalPosition * s, r);
+            bool unrotated = parent.WorldPose(out var p, out var r, out var s);
+            return p + Rotate(LocalPosition * s, r, unrotated);
         }
 
         set
@@ -41,8 +52,9 @@ public sealed class Transform
                 return;
             }
 
-            parent.GetWorldPose(out var p, out var r, out var scale);
-            var relative = Vector3.Transform(value - p, Quaternion.Inverse(r));
+            bool unrotated = parent.WorldPose(out var p, out var r, out var scale);
+            var offset = value - p;
+            var relative = unrotated && IsFinite(offset) ? offset + Vector3.Zero : Vector3.Transform(offset, Quaternion.Inverse(r));
             LocalPosition = new Vector3(
                 SafeDivide(relative.X, scale.X),
                 SafeDivide(relative.Y, scale.Y),
@@ -76,22 +88,47 @@ public sealed class Transform
 
     /// <summary>World position, rotation and scale in one walk up the parents (reading the three properties one by
     /// one walks the chain once per level for each).</summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale) =>
+        WorldPose(out position, out rotation, out scale);
+
+    /// <summary><see cref="GetWorldPose"/>; true when the world rotation is exactly the identity. Almost nothing in a
+    /// 2D scene turns, and the full rotation costs more than the rest of a pose, so the common case skips it.</summary>
+    private bool WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         var parent = Parent;
         if (parent is null)
         {
             position = LocalPosition;
-            rotation = LocalRotation;
+            rotation = _localRotation;
             scale = LocalScale;
-            return;
+            return _localRotationIsIdentity;
         }
 
-        parent.GetWorldPose(out var p, out var r, out var s);
-        position = p + Vector3.Transform(LocalPosition * s, r);
-        rotation = r * LocalRotation;
+        bool unrotated = parent.WorldPose(out var p, out var r, out var s);
+        position = p + Rotate(LocalPosition * s, r, unrotated);
         scale = s * LocalScale;
+        if (unrotated && _localRotationIsIdentity)
+        {
+            // The identity times the identity is exactly the identity.
+            rotation = Quaternion.Identity;
+            return true;
+        }
+
+        rotation = r * _localRotation;
+        return false;
     }
+
+    /// <summary>A rotation by the identity (or by its inverse) gives, bit for bit, a finite vector back as it is,
+    /// except that a negative zero comes back positive: adding zero does just that. Anything else goes the long way.</summary>
+    private static Vector3 Rotate(Vector3 v, Quaternion rotation, bool unrotated) =>
+        unrotated && IsFinite(v) ? v + Vector3.Zero : Vector3.Transform(v, rotation);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Exactly the identity, bit for bit (a negative zero rotates differently).</summary>
+    private static bool IsIdentity(Quaternion q) =>
+        BitConverter.SingleToUInt32Bits(q.X) == 0 && BitConverter.SingleToUInt32Bits(q.Y) == 0
+        && BitConverter.SingleToUInt32Bits(q.Z) == 0 && BitConverter.SingleToUInt32Bits(q.W) == 0x3F80_0000;
 
     /// <summary>World rotation as Euler angles in degrees (x, y, z), applied z, then x, then y.</summary>
     public Vector3 EulerAngles

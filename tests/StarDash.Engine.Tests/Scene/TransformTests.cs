@@ -62,6 +62,76 @@ public class TransformTests
         Assert.Null(grand.Parent);
     }
 
+    public static TheoryData<Quaternion> ParentRotations => new()
+    {
+        Quaternion.Identity,
+        new Quaternion(-0f, 0f, 0f, 1f),
+        Euler.FromDegrees(0f, 0f, 90f),
+        Euler.FromDegrees(20f, 130f, -70f),
+    };
+
+    /// <summary>An unturned chain takes a short way to its poses; whatever the values (negative zeros, the largest
+    /// and smallest floats, infinities), it must give bit for bit what the full rotation gives.</summary>
+    [Theory]
+    [MemberData(nameof(ParentRotations))]
+    public void PosesAreBitForBitThoseOfTheFullRotation(Quaternion grandRotation)
+    {
+        float[] values = [0f, -0f, 1.5f, -2.25f, float.Epsilon, -float.Epsilon, float.MaxValue, float.PositiveInfinity, float.NegativeInfinity, float.NaN];
+        var world = TestWorld.Create(_ => { });
+        var grand = world.CreateObject("grand");
+        grand.Transform.LocalPosition = new Vector3(-0f, 3.25f, -0f);
+        grand.Transform.LocalRotation = grandRotation;
+        grand.Transform.LocalScale = new Vector3(2f, -0.5f, 1f);
+        var parent = world.CreateObject("parent", grand);
+        parent.Transform.LocalPosition = new Vector3(-0f, 1f, -0f);
+        var child = world.CreateObject("child", parent);
+        for (int i = 0; i < values.Length; i++)
+        {
+            for (int j = 0; j < values.Length; j++)
+            {
+                var local = new Vector3(values[i], values[j], values[(i + j) % values.Length]);
+                child.Transform.LocalPosition = local;
+                ReferencePose(child.Transform, out var p, out var r, out var s);
+                child.Transform.GetWorldPose(out var pose, out var rotation, out var scale);
+                AssertSameBits(p, child.Transform.Position);
+                AssertSameBits(p, pose);
+                AssertSameBits(s, scale);
+                Assert.Equal(Bits(r), Bits(rotation));
+
+                ReferencePose(parent.Transform, out var pp, out var pr, out var ps);
+                var offset = local - pp;
+                var relative = Vector3.Transform(offset, Quaternion.Inverse(pr));
+                child.Transform.Position = local;
+                AssertSameBits(new Vector3(Divide(relative.X, ps.X), Divide(relative.Y, ps.Y), Divide(relative.Z, ps.Z)), child.Transform.LocalPosition);
+            }
+        }
+    }
+
+    private static void ReferencePose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (t.Parent is not { } parent)
+        {
+            (position, rotation, scale) = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            return;
+        }
+
+        ReferencePose(parent, out var p, out var r, out var s);
+        position = p + Vector3.Transform(t.LocalPosition * s, r);
+        rotation = r * t.LocalRotation;
+        scale = s * t.LocalScale;
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
+
+    private static void AssertSameBits(Vector3 expected, Vector3 actual) =>
+        Assert.True(Bits(expected) == Bits(actual), $"expected {expected}, got {actual} ({Bits(expected)} / {Bits(actual)})");
+
+    private static (uint, uint, uint) Bits(Vector3 v) =>
+        (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
+
+    private static (uint, uint, uint, uint) Bits(Quaternion q) =>
+        (BitConverter.SingleToUInt32Bits(q.X), BitConverter.SingleToUInt32Bits(q.Y), BitConverter.SingleToUInt32Bits(q.Z), BitConverter.SingleToUInt32Bits(q.W));
+
     private sealed class VectorTolerance : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
