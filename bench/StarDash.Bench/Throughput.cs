@@ -23,6 +23,7 @@ internal static class Throughput
         _ = new ReplayRecorder(world, "bench", seed, () => []);
         var pilot = new Autopilot(world, shielded: true);
         long warm = 0;
+        long stepTicks = 0;
         var runner = new ScriptRunner(world, new FrameAndState(frames), TextWriter.Null)
         {
             StepFrame = w =>
@@ -33,7 +34,12 @@ internal static class Throughput
                 }
 
                 pilot.BeforeFrame();
+                long before = Stopwatch.GetTimestamp();
                 w.Step(World.FixedFrameTime);
+                if (w.FrameCount > WarmUpFrames)
+                {
+                    stepTicks += Stopwatch.GetTimestamp() - before;
+                }
             },
         };
 
@@ -47,13 +53,16 @@ internal static class Throughput
 
         double wall = Stopwatch.GetElapsedTime(start, end).TotalSeconds;
         double warmWall = Stopwatch.GetElapsedTime(warm, end).TotalSeconds;
-        return new Result(minutes, frames * World.FixedFrameTime / wall, (frames - WarmUpFrames) * World.FixedFrameTime / warmWall, wall);
+        // After the first minute: the update's share of a frame, and the rest (the state line, the script's own work).
+        double warmFrameUs = warmWall * 1e6 / (frames - WarmUpFrames);
+        double stepUs = Stopwatch.GetElapsedTime(0, stepTicks).TotalMicroseconds / (frames - WarmUpFrames);
+        return new Result(minutes, frames * World.FixedFrameTime / wall, (frames - WarmUpFrames) * World.FixedFrameTime / warmWall, wall, stepUs, warmFrameUs - stepUs);
     }
 
-    internal sealed record Result(double Minutes, double GameSecondsPerSecond, double WarmGameSecondsPerSecond, double WallSeconds)
+    internal sealed record Result(double Minutes, double GameSecondsPerSecond, double WarmGameSecondsPerSecond, double WallSeconds, double UpdateUs, double RestUs)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"  bot throughput      {WarmGameSecondsPerSecond:F0} game-seconds per second after the first minute, {GameSecondsPerSecond:F0} overall ({Minutes} min of game time with a state after every frame, in {WallSeconds:F1} s)");
+            $"  bot throughput      {WarmGameSecondsPerSecond:F0} game-seconds per second after the first minute, {GameSecondsPerSecond:F0} overall ({Minutes} min of game time with a state after every frame, in {WallSeconds:F1} s)\n  per frame after it  update {UpdateUs:F2} us, state and script {RestUs:F2} us");
     }
 
     /// <summary>"frames 1" and "state", one pair a frame, as a driver would send them.</summary>

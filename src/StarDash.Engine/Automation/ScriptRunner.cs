@@ -92,10 +92,13 @@ public sealed class ScriptRunner
     /// <summary>Carries out one command; returns null when done, otherwise what was wrong.</summary>
     private string? Execute(string line, out bool quit)
     {
+        // A driver sends "frames 1" and "state" after every frame: the line is read in place, and only the commands
+        // that keep their argument make a string of it.
         quit = false;
-        int space = line.IndexOfAny([' ', '\t']);
-        string command = space < 0 ? line : line[..space];
-        string argument = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+        var text = line.AsSpan();
+        int space = text.IndexOfAny(' ', '\t');
+        var command = space < 0 ? text : text[..space];
+        var argument = space < 0 ? [] : text[(space + 1)..].Trim();
         switch (command)
         {
             case "frames":
@@ -110,23 +113,24 @@ public sealed class ScriptRunner
                 return Seconds(argument);
             case "hold":
             case "release":
-                if (argument.Length != 0)
+                bool hold = command is "hold";
+                if (!argument.IsEmpty)
                 {
-                    return $"{command} takes no argument";
+                    return $"{(hold ? "hold" : "release")} takes no argument";
                 }
 
-                _world.Input.PointerHeld = command == "hold";
+                _world.Input.PointerHeld = hold;
                 return null;
             case "key":
-                return Key(argument);
+                return Key(argument.ToString());
             case "pad":
-                return Pad(argument);
+                return Pad(argument.ToString());
             case "click":
-                return argument.Length == 0 ? "click needs the name of a button" : Click(argument);
+                return argument.IsEmpty ? "click needs the name of a button" : Click(argument.ToString());
             case "text":
-                return argument.Length == 0 ? "text needs the name of a label" : Text(argument);
+                return argument.IsEmpty ? "text needs the name of a label" : Text(argument.ToString());
             case "state":
-                if (NoArgument(command, argument) is { } wrong)
+                if (NoArgument("state", argument) is { } wrong)
                 {
                     return wrong;
                 }
@@ -134,18 +138,18 @@ public sealed class ScriptRunner
                 _state.WriteLine(_output, buttonsPressable: !SceneNotStarted);
                 return null;
             case "prefs":
-                return NoArgument(command, argument) ?? Print(_state.WritePrefs());
+                return NoArgument("prefs", argument) ?? Print(_state.WritePrefs());
             case "screenshot":
-                return TakeScreenshot(argument);
+                return TakeScreenshot(argument.ToString());
             case "quit":
                 quit = true;
-                return NoArgument(command, argument);
+                return NoArgument("quit", argument);
             default:
                 return $"unknown command \"{command}\" (known: frames, seconds, hold, release, key, pad, click, text, state, prefs, screenshot, quit)";
         }
     }
 
-    private string? Seconds(string argument)
+    private string? Seconds(ReadOnlySpan<char> argument)
     {
         if (!double.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
             || !double.IsFinite(seconds) || seconds < 0)
@@ -317,8 +321,8 @@ public sealed class ScriptRunner
         return null;
     }
 
-    private static string? NoArgument(string command, string argument) =>
-        argument.Length == 0 ? null : $"{command} takes no argument";
+    private static string? NoArgument(string command, ReadOnlySpan<char> argument) =>
+        argument.IsEmpty ? null : $"{command} takes no argument";
 
     private void Fail(int number, string line, string why)
     {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -13,7 +14,11 @@ internal sealed class ScriptState
     private readonly Utf8JsonWriter _writer;
     private readonly List<Label> _labels = [];
     private readonly List<Button> _buttons = [];
-    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EncodedName> _names = new(StringComparer.Ordinal);
+    private long _answer;
+
+    private static readonly JsonEncodedText FrameName = JsonEncodedText.Encode("frame");
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
 
     public ScriptState(World world)
     {
@@ -47,25 +52,25 @@ internal sealed class ScriptState
     {
         var w = Begin();
         w.WriteStartObject();
-        w.WriteNumber("frame", _world.FrameCount);
-        w.WriteNumber("time", Math.Round(_world.Time, 4));
+        w.WriteNumber(FrameName, _world.FrameCount);
+        w.WriteNumber(TimeName, Math.Round(_world.Time, 4));
         _world.StateExtension?.Invoke(w);
 
         // Names are unique keys in JSON: the first label of a name wins, as it does for the text command.
         w.WriteStartObject("labels");
-        _names.Clear();
+        _answer++;
         _world.FindAll(_labels);
         foreach (var label in _labels)
         {
-            if (label.Enabled && _names.Add(label.GameObject.Name))
+            if (label.Enabled && FirstOfItsName(label.GameObject.Name) is { } name)
             {
-                w.WriteString(label.GameObject.Name, label.Text);
+                w.WriteString(name, label.Text);
             }
         }
 
         w.WriteEndObject();
         w.WriteStartArray("buttons");
-        _names.Clear();
+        _answer++;
         // A scene that has not run its first frame has nothing that can be pressed yet (see the click command).
         _world.FindAll(_buttons);
         if (!buttonsPressable)
@@ -75,9 +80,9 @@ internal sealed class ScriptState
 
         foreach (var button in _buttons)
         {
-            if (button.CanBePressed && _names.Add(button.GameObject.Name))
+            if (button.CanBePressed && FirstOfItsName(button.GameObject.Name) is { } name)
             {
-                w.WriteStringValue(button.GameObject.Name);
+                w.WriteStringValue(name);
             }
         }
 
@@ -96,6 +101,25 @@ internal sealed class ScriptState
 
         w.WriteEndObject();
         w.Flush();
+    }
+
+    /// <summary>The name as JSON text the first time it comes in this part of the answer, null after that. Names are
+    /// few and kept (they are the scene's object names), so each is encoded once however often it is asked for.</summary>
+    private JsonEncodedText? FirstOfItsName(string name)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_names, name, out bool known);
+        if (!known)
+        {
+            entry.Text = JsonEncodedText.Encode(name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+        }
+
+        if (entry.Answer == _answer)
+        {
+            return null;
+        }
+
+        entry.Answer = _answer;
+        return entry.Text;
     }
 
     /// <summary>Every key and value of the store in memory, in key order.</summary>
@@ -117,6 +141,12 @@ internal sealed class ScriptState
         _buffer.ResetWrittenCount();
         _writer.Reset();
         return _writer;
+    }
+
+    private struct EncodedName
+    {
+        public JsonEncodedText Text;
+        public long Answer;
     }
 
     private string End()

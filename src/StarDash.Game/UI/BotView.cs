@@ -30,6 +30,7 @@ public sealed class BotView
 
     private Seen[] _seen = new Seen[256];
     private ulong[] _order = new ulong[256];
+    private int[] _orderIndex = new int[256];
     private int _seenCount;
     private byte[] _text = new byte[16 * 1024];
 
@@ -126,7 +127,9 @@ public sealed class BotView
             }
         }
 
-        Array.Sort(_order, _seen, 0, _seenCount);
+        // The sort moves small indices rather than the objects; its swaps depend on the keys alone, so the order
+        // (ties included) is the one sorting the objects themselves gives.
+        Array.Sort(_order, _orderIndex, 0, _seenCount);
     }
 
     private static Kind? KindOf(LevelObj obj, Collider2D collider)
@@ -201,11 +204,13 @@ public sealed class BotView
             // Grows only when a scene shows more than it ever did, so a steady run makes no garbage.
             Array.Resize(ref _seen, _seen.Length * 2);
             Array.Resize(ref _order, _seen.Length);
+            Array.Resize(ref _orderIndex, _seen.Length);
         }
 
         // Sorted as written, so objects that round to one x are ordered by the y a reader sees.
         var seen = new Seen(kind, MilliText.From(x), MilliText.From(y), MilliText.From(w), MilliText.From(h));
         _order[_seenCount] = OrderKey(seen);
+        _orderIndex[_seenCount] = _seenCount;
         _seen[_seenCount++] = seen;
     }
 
@@ -224,7 +229,7 @@ public sealed class BotView
         text[length++] = (byte)'[';
         for (int i = 0; i < _seenCount; i++)
         {
-            ref readonly var seen = ref _seen[i];
+            ref readonly var seen = ref _seen[_orderIndex[i]];
             if (i > 0)
             {
                 text[length++] = (byte)',';

@@ -1,5 +1,3 @@
-using System.Buffers.Text;
-
 namespace StarDash.Game;
 
 /// <summary>A count of thousandths as a JSON number: "-12.5" for -12500, "3" for 3000, "0.004" for 4.</summary>
@@ -15,6 +13,7 @@ internal static class MilliText
     /// <summary>Writes the number into <paramref name="text"/> (<see cref="MaxLength"/> bytes are always enough); returns its length.</summary>
     public static int Format(long milli, Span<byte> text)
     {
+        // A bot's state holds a few hundred of these a frame: digits are put straight in place, right to left.
         int length = 0;
         ulong magnitude;
         if (milli < 0)
@@ -28,33 +27,44 @@ internal static class MilliText
         }
 
         ulong whole = magnitude / 1000;
-        int fraction = (int)(magnitude % 1000);
-        length += WriteDigits(whole, text[length..]);
+        uint fraction = (uint)(magnitude - (whole * 1000));
+        int end = length + DigitCount(whole);
+        for (int i = end - 1; i >= length; i--)
+        {
+            ulong next = whole / 10;
+            text[i] = (byte)('0' + (whole - (next * 10)));
+            whole = next;
+        }
+
+        length = end;
         if (fraction != 0)
         {
+            // Three decimals at most, without the zeros that end them.
             text[length++] = (byte)'.';
-            int digits = 3;
-            while (fraction % 10 == 0)
+            text[length++] = (byte)('0' + (fraction / 100));
+            uint rest = fraction % 100;
+            if (rest != 0)
             {
-                fraction /= 10;
-                digits--;
+                text[length++] = (byte)('0' + (rest / 10));
+                if (rest % 10 != 0)
+                {
+                    text[length++] = (byte)('0' + (rest % 10));
+                }
             }
-
-            for (int i = digits - 1; i >= 0; i--)
-            {
-                text[length + i] = (byte)('0' + (fraction % 10));
-                fraction /= 10;
-            }
-
-            length += digits;
         }
 
         return length;
     }
 
-    private static int WriteDigits(ulong value, Span<byte> text)
+    private static int DigitCount(ulong value)
     {
-        Utf8Formatter.TryFormat(value, text, out int written);
-        return written;
+        int digits = 1;
+        while (value >= 10)
+        {
+            value /= 10;
+            digits++;
+        }
+
+        return digits;
     }
 }

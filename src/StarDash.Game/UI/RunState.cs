@@ -7,6 +7,22 @@ namespace StarDash.Game;
 /// and counters, so a script can tell where a run stands without reading labels.</summary>
 public static class RunState
 {
+    // Encoded once: a bot asks for the state after every frame.
+    private static readonly JsonEncodedText MenuIDName = JsonEncodedText.Encode("MenuID");
+    private static readonly JsonEncodedText MainMenuName = JsonEncodedText.Encode("MainMenu");
+    private static readonly JsonEncodedText IsRunningName = JsonEncodedText.Encode("IsRunning");
+    private static readonly JsonEncodedText IsPausedName = JsonEncodedText.Encode("IsPaused");
+    private static readonly JsonEncodedText IsLoosingName = JsonEncodedText.Encode("IsLoosing");
+    private static readonly JsonEncodedText LostName = JsonEncodedText.Encode("Lost");
+    private static readonly JsonEncodedText RevivingName = JsonEncodedText.Encode("Reviving");
+    private static readonly JsonEncodedText GoingDownName = JsonEncodedText.Encode("GoingDown");
+    private static readonly JsonEncodedText CountDownName = JsonEncodedText.Encode("CountDown");
+    private static readonly JsonEncodedText LoosingCountDownName = JsonEncodedText.Encode("LoosingCountDown");
+    private static readonly JsonEncodedText TimesToReviveName = JsonEncodedText.Encode("TimesToRevive");
+    private static readonly JsonEncodedText ScoreName = JsonEncodedText.Encode("Score");
+    private static readonly JsonEncodedText CoinsName = JsonEncodedText.Encode("Coins");
+    private static readonly JsonEncodedText PowerUPsName = JsonEncodedText.Encode("PowerUPs");
+
     /// <summary>The writer to give <see cref="World.StateExtension"/> for this world: the run's fields, then what a
     /// bot steering from outside sees (<see cref="BotView"/>).</summary>
     public static Action<Utf8JsonWriter> Writer(World world)
@@ -32,25 +48,25 @@ public static class RunState
             return;
         }
 
-        writer.WriteNumber("MenuID", ui.MenuID);
-        writer.WriteBoolean("MainMenu", ui.MainMenu);
+        writer.WriteNumber(MenuIDName, ui.MenuID);
+        writer.WriteBoolean(MainMenuName, ui.MainMenu);
         var c = ui.Controller;
         if (!c.Exists())
         {
             return;
         }
 
-        writer.WriteBoolean("IsRunning", c.IsRunning);
-        writer.WriteBoolean("IsPaused", c.IsPaused);
-        writer.WriteBoolean("IsLoosing", c.IsLoosing);
-        writer.WriteBoolean("Lost", c.Lost);
-        writer.WriteBoolean("Reviving", c.Reviving);
-        writer.WriteBoolean("GoingDown", c.GoingDown);
-        writer.WriteNumber("CountDown", c.CountDown);
-        writer.WriteNumber("LoosingCountDown", c.LoosingCountDown);
-        writer.WriteNumber("TimesToRevive", c.TimesToRevive);
-        writer.WriteNumber("Score", c.Score);
-        writer.WriteNumber("Coins", c.Coins);
-        writer.WriteNumber("PowerUPs", c.PowerUPs);
+        writer.WriteBoolean(IsRunningName, c.IsRunning);
+        writer.WriteBoolean(IsPausedName, c.IsPaused);
+        writer.WriteBoolean(IsLoosingName, c.IsLoosing);
+        writer.WriteBoolean(LostName, c.Lost);
+        writer.WriteBoolean(RevivingName, c.Reviving);
+        writer.WriteBoolean(GoingDownName, c.GoingDown);
+        writer.WriteNumber(CountDownName, c.CountDown);
+        writer.WriteNumber(LoosingCountDownName, c.LoosingCountDown);
+        writer.WriteNumber(TimesToReviveName, c.TimesToRevive);
+        writer.WriteNumber(ScoreName, c.Score);
+        writer.WriteNumber(CoinsName, c.Coins);
+        writer.WriteNumber(PowerUPsName, c.PowerUPs);
     }
 }

@@ -92,6 +92,28 @@ public class BotViewTests
         Assert.Equal(onGround, seen.GetProperty("onGround").GetBoolean());
     }
 
+    /// <summary>Numbers are written by hand: at most three decimals, no zeros that end them, a sign only when below zero.</summary>
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(3f, "3")]
+    [InlineData(-12.5f, "-12.5")]
+    [InlineData(0.004f, "0.004")]
+    [InlineData(-0.004f, "-0.004")]
+    [InlineData(0.05f, "0.05")]
+    [InlineData(1.01f, "1.01")]
+    [InlineData(-0.0004f, "0")]
+    [InlineData(-0.0005f, "-0.001")]
+    [InlineData(123456.79f, "123456.789")]
+    [InlineData(-1000000f, "-1000000")]
+    [InlineData(float.NaN, "0")]
+    public void NumbersAreWrittenShortAndExact(float x, string text)
+    {
+        var scene = LevelScene.Create();
+        scene.Player.Transform.Position = new Vector3(x, 0f, 0f);
+
+        Assert.Equal(text, Write(scene).GetProperty("player").GetProperty("x").GetRawText());
+    }
+
     [Fact]
     public void AskingEveryFrameMakesNoGarbage()
     {
