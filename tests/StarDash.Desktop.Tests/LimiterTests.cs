@@ -21,10 +21,10 @@ public class LimiterTests
         for (int i = 0; i < Ten.Length; i++)
         {
             // A few milliseconds apart, as a busy moment of a run starts them.
-            Add(mix, Ten[i].Samples, offset: i * 64, gain: 1f);
+            Add(mix, Ten[i].ReadSamples(), offset: i * 64, gain: 1f);
         }
 
-        Add(mix, SoundBank.Music.Samples, offset: 0, gain: 0.8f);
+        Add(mix, SoundBank.Music.ReadSamples(), offset: 0, gain: 0.8f);
         Assert.True(Peak(mix) > 2f, $"the raw mix peaks at {Peak(mix):0.00}");
 
         // Through the limiter in the device's chunks.
@@ -42,7 +42,7 @@ public class LimiterTests
     public void AQuietMixPassesUnchanged()
     {
         var mix = Stereo(4800);
-        Add(mix, SoundBank.Coin.Samples, offset: 0, gain: 0.5f);
+        Add(mix, SoundBank.Coin.ReadSamples(), offset: 0, gain: 0.5f);
         var before = (float[])mix.Clone();
 
         new Limiter().Process(mix, 2);
@@ -55,10 +55,10 @@ public class LimiterTests
     {
         // The music plays at 0.8 of its bus, the effects at the full bus: the everyday effects are louder while they
         // sound than the music is on average, by at least 6 dB.
-        float music = Rms(SoundBank.Music.Samples) * 0.8f;
+        float music = Rms(SoundBank.Music.ReadSamples()) * 0.8f;
         foreach (var clip in new[] { SoundBank.Coin, SoundBank.PowerUP, SoundBank.Jump, SoundBank.Click, SoundBank.Death })
         {
-            float db = 20f * MathF.Log10(Rms(clip.Samples, loudPart: true) / music);
+            float db = 20f * MathF.Log10(Rms(clip.ReadSamples(), loudPart: true) / music);
             Assert.True(db >= 6f, $"{clip.Name} is only {db:0.0} dB above the music");
         }
     }

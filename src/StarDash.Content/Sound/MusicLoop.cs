@@ -8,6 +8,8 @@ public static class MusicLoop
     private const float Bar = Beat * 4f;
     private const int Bars = 16;
 
+    public const float Level = 0.8f;
+
     private static readonly int[] Roots = [45, 41, 48, 43];
     private static readonly int[][] Chords = [[0, 3, 7, 12], [0, 4, 7, 12], [0, 4, 7, 12], [0, 4, 7, 12]];
 
@@ -27,7 +29,8 @@ public static class MusicLoop
         79, 0, 74, 0, 71, 74, 79, 0,
     ];
 
-    public static float[] Compose()
+    /// <summary>The loop's notes; <see cref="Level"/> is the loudness its samples are written at.</summary>
+    public static Synth Compose()
     {
         var synth = new Synth(Bars * Bar);
         for (int bar = 0; bar < Bars; bar++)
@@ -54,7 +57,7 @@ public static class MusicLoop
             }
         }
 
-        return synth.Finish(0.8f);
+        return synth;
     }
 
     private static void Drums(Synth synth, float t0, int bar)

@@ -2,9 +2,13 @@ using StarDash.Engine;
 
 namespace StarDash.Content.Sound;
 
-/// <summary>Every sound of the game, synthesized once per program run and shared by every scene load.</summary>
+/// <summary>Every sound of the game as recipes, made once per program run and shared by every scene load; their samples
+/// are written only when a sound device asks for them.</summary>
 public static class SoundBank
 {
+    // First of the fields, so that it is there for every clip below as it is made.
+    private static readonly List<AudioClip> MadeEffects = [];
+
     public static readonly AudioClip Click = Clip("click", new Synth(0.06f)
         .Note(0f, 0.05f, 1800f, 1200f, Wave.Square, 0.5f, duty: 0.25f), 0.55f);
 
@@ -120,7 +124,10 @@ public static class SoundBank
     /// <summary>The streak's chimes, each a note higher: a star of a run of stars rings up the scale.</summary>
     public static readonly AudioClip[] StreakChimes = Chimes([76, 79, 81, 84, 86, 88, 91, 93]);
 
-    public static readonly AudioClip Music = new("music", MusicLoop.Compose());
+    public static readonly AudioClip Music = MusicLoop.Compose().Clip("music", MusicLoop.Level);
+
+    /// <summary>Every sound here but the music, in the order they were made: what a sound device prepares ahead.</summary>
+    public static IReadOnlyList<AudioClip> Effects => MadeEffects;
 
     private static AudioClip[] Chimes(int[] notes)
     {
@@ -146,5 +153,10 @@ public static class SoundBank
     }
 
     // Sounds heard many times a run (stars, clicks) sit a little below the rest.
-    private static AudioClip Clip(string name, Synth synth, float level = 0.9f) => new(name, synth.Finish(level));
+    private static AudioClip Clip(string name, Synth synth, float level = 0.9f)
+    {
+        var clip = synth.Clip(name, level);
+        MadeEffects.Add(clip);
+        return clip;
+    }
 }

@@ -1,3 +1,5 @@
+using StarDash.Engine;
+
 namespace StarDash.Content.Sound;
 
 /// <summary>The waveforms of the synthesizer.</summary>
@@ -11,17 +13,19 @@ public enum Wave
 }
 
 /// <summary>A small synthesizer: notes with a pitch glide and an attack-decay envelope, written into a mono buffer
-/// at 44100 Hz. Sounds are recipes of a few notes; nothing is loaded from disk.</summary>
+/// at 44100 Hz. Sounds are recipes of a few notes, kept as the notes and written only when a sound is wanted;
+/// nothing is loaded from disk.</summary>
 public sealed class Synth
 {
     public const int Rate = 44100;
 
-    private readonly float[] _buffer;
-    private uint _noise = 0x2545F491u;
+    private const uint NoiseSeed = 0x2545F491u;
 
-    public Synth(float seconds) => _buffer = new float[(int)(seconds * Rate)];
+    private readonly List<Tone> _tones = [];
 
-    public float[] Samples => _buffer;
+    public Synth(float seconds) => SampleCount = (int)(seconds * Rate);
+
+    public int SampleCount { get; }
 
     /// <summary>MIDI note number to frequency (69 is A at 440 Hz).</summary>
     public static float Hz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
@@ -30,51 +34,69 @@ public sealed class Synth
     /// <paramref name="to"/> Hz, with a short attack and an exponential decay to silence at its end.</summary>
     public Synth Note(float start, float length, float from, float to, Wave wave, float volume, float attack = 0.004f, float duty = 0.5f)
     {
-        int first = (int)(start * Rate);
-        int count = (int)(length * Rate);
+        _tones.Add(new Tone(start, length, from, to, wave, volume, attack, duty));
+        return this;
+    }
+
+    public Synth Note(float start, float length, float hz, Wave wave, float volume) => Note(start, length, hz, hz, wave, volume);
+
+    /// <summary>The sound of these notes, its loudest moment brought to <paramref name="level"/> (see
+    /// <see cref="Write"/>), as a clip that writes its samples whenever they are wanted.</summary>
+    public AudioClip Clip(string name, float level = 0.9f) => new(name, SampleCount, into => Write(into, level));
+
+    /// <summary>Writes every note into <paramref name="into"/> (zeroed, <see cref="SampleCount"/> long), then brings
+    /// the loudest moment to <paramref name="level"/> and rounds the peaks off softly, so every sound of the game plays
+    /// at a like loudness and stacked notes never click. The same notes always write the same samples.</summary>
+    public void Write(Span<float> into, float level = 0.9f)
+    {
+        if (into.Length != SampleCount)
+        {
+            throw new ArgumentException($"The sound is {SampleCount} samples long, not {into.Length}.", nameof(into));
+        }
+
+        uint noise = NoiseSeed;
+        foreach (var tone in _tones)
+        {
+            Add(into, tone, ref noise);
+        }
+
+        float peak = 0f;
+        for (int i = 0; i < into.Length; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(into[i]));
+        }
+
+        float gain = peak > 0f ? level / peak : 1f;
+        for (int i = 0; i < into.Length; i++)
+        {
+            into[i] = MathF.Tanh(into[i] * gain);
+        }
+    }
+
+    private static void Add(Span<float> buffer, in Tone tone, ref uint noise)
+    {
+        int first = (int)(tone.Start * Rate);
+        int count = (int)(tone.Length * Rate);
         double phase = 0;
         for (int i = 0; i < count; i++)
         {
             int at = first + i;
-            if (at < 0 || at >= _buffer.Length)
+            if (at < 0 || at >= buffer.Length)
             {
                 continue;
             }
 
             float t = i / (float)Rate;
             float k = i / (float)count;
-            float freq = from + ((to - from) * k);
+            float freq = tone.From + ((tone.To - tone.From) * k);
             phase += freq / Rate;
             phase -= Math.Floor(phase);
-            float env = (t < attack ? t / attack : 1f) * MathF.Pow(1f - k, 1.6f);
-            _buffer[at] += Sample(wave, (float)phase, duty) * env * volume;
+            float env = (t < tone.Attack ? t / tone.Attack : 1f) * MathF.Pow(1f - k, 1.6f);
+            buffer[at] += Sample(tone.Wave, (float)phase, tone.Duty, ref noise) * env * tone.Volume;
         }
-
-        return this;
     }
 
-    public Synth Note(float start, float length, float hz, Wave wave, float volume) => Note(start, length, hz, hz, wave, volume);
-
-    /// <summary>Brings the loudest moment to <paramref name="level"/> and rounds the peaks off softly, so every
-    /// sound of the game plays at a like loudness and stacked notes never click.</summary>
-    public float[] Finish(float level = 0.9f)
-    {
-        float peak = 0f;
-        for (int i = 0; i < _buffer.Length; i++)
-        {
-            peak = MathF.Max(peak, MathF.Abs(_buffer[i]));
-        }
-
-        float gain = peak > 0f ? level / peak : 1f;
-        for (int i = 0; i < _buffer.Length; i++)
-        {
-            _buffer[i] = MathF.Tanh(_buffer[i] * gain);
-        }
-
-        return _buffer;
-    }
-
-    private float Sample(Wave wave, float phase, float duty)
+    private static float Sample(Wave wave, float phase, float duty, ref uint noise)
     {
         switch (wave)
         {
@@ -87,10 +109,12 @@ public sealed class Synth
             case Wave.Sine:
                 return MathF.Sin(phase * MathF.Tau);
             default:
-                _noise ^= _noise << 13;
-                _noise ^= _noise >> 17;
-                _noise ^= _noise << 5;
-                return ((_noise & 0xFFFF) / 32768f) - 1f;
+                noise ^= noise << 13;
+                noise ^= noise >> 17;
+                noise ^= noise << 5;
+                return ((noise & 0xFFFF) / 32768f) - 1f;
         }
     }
+
+    private readonly record struct Tone(float Start, float Length, float From, float To, Wave Wave, float Volume, float Attack, float Duty);
 }

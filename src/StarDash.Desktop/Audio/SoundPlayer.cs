@@ -26,13 +26,15 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private readonly List<AudioSource> _active = [];
     private readonly List<AudioSource> _gone = [];
     private readonly List<AudioClip> _oneShots = [];
+    private SoundPreparer? _preparer;
     private float _effectsGain = 1f;
     private bool _holding;
 
     public bool Enabled { get; private set; }
 
-    /// <summary>Opens the sound device; returns false (and stays silent) when there is none.</summary>
-    public bool Open()
+    /// <summary>Opens the sound device and starts writing the given sounds for it; returns false (and stays silent,
+    /// writing nothing) when there is none.</summary>
+    public bool Open(IReadOnlyList<AudioClip> music, IReadOnlyList<AudioClip> effects)
     {
         // The game says itself, once, when there is no device; the libraries' own warnings would only bury it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -45,6 +47,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         if (Enabled)
         {
             Raylib.AttachAudioMixedProcessor(&LimitMix);
+            _preparer = new SoundPreparer(music, effects);
         }
 
         return Enabled;
@@ -213,11 +216,13 @@ internal sealed unsafe class SoundPlayer : IDisposable
         foreach (var track in _music.Values)
         {
             Raylib.UnloadMusicStream(track.Music);
-            NativeMemory.Free(track.Wav);
+            track.Wav.Free();
         }
 
         _sounds.Clear();
         _music.Clear();
+        _preparer?.Dispose();
+        _preparer = null;
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         Enabled = false;
@@ -233,16 +238,22 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
     private void Apply(AudioSource source, SourceState state, MusicCommand command, float musicGain)
     {
-        if (command != MusicCommand.Keep && state.Track is { } old)
+        if (command != MusicCommand.Keep)
         {
-            Raylib.StopMusicStream(old.Music);
-            old.Playing = false;
-            state.Track = null;
+            if (state.Track is { } old)
+            {
+                Raylib.StopMusicStream(old.Music);
+                old.Playing = false;
+                state.Track = null;
+            }
+
+            state.MusicWaiting = command == MusicCommand.Start;
         }
 
-        if (command == MusicCommand.Start)
+        // Music still being written when it was asked for starts as soon as it is ready, a few frames late at most.
+        if (state.MusicWaiting && GetTrack(state.Tracker.Music!) is { } track)
         {
-            var track = GetTrack(state.Tracker.Music!);
+            state.MusicWaiting = false;
             track.Music.Looping = source.Loop;
             Raylib.PlayMusicStream(track.Music);
             track.Playing = true;
@@ -265,24 +276,24 @@ internal sealed unsafe class SoundPlayer : IDisposable
     {
         if (!_sounds.TryGetValue(clip.Id, out var voices))
         {
+            // The device makes its own copy, in its own format, and this player keeps it until the window closes.
+            var samples = _preparer!.Take(clip, music: false);
             Sound sound;
-            fixed (float* samples = clip.Samples)
+            try
             {
                 var wave = new Wave
                 {
-                    SampleCount = (uint)clip.Samples.Length,
+                    SampleCount = (uint)clip.SampleCount,
                     SampleRate = (uint)clip.SampleRate,
                     SampleSize = 32,
                     Channels = 1,
-                    Data = samples,
+                    Data = samples.Data,
                 };
                 sound = Raylib.LoadSoundFromWave(wave);
             }
-
-            // The device holds its own copy, and this player keeps it until the window closes.
-            if (Raylib.IsSoundValid(sound))
+            finally
             {
-                clip.ReleaseSamples();
+                samples.Free();
             }
 
             var sounds = new Sound[VoicesPerClip];
@@ -300,21 +311,23 @@ internal sealed unsafe class SoundPlayer : IDisposable
         return voices;
     }
 
-    private MusicTrack GetTrack(AudioClip clip)
+    /// <summary>The clip's music stream, or null while its WAV image is still being written.</summary>
+    private MusicTrack? GetTrack(AudioClip clip)
     {
         if (!_music.TryGetValue(clip.Id, out var track))
         {
-            // A music stream (unlike a sound) loops without a gap; it reads a WAV image kept in native memory.
-            int size = WavImage.SizeFor(clip.Samples.Length);
-            byte* wav = (byte*)NativeMemory.Alloc((nuint)size);
-            WavImage.Write(clip.Samples, clip.SampleRate, new Span<byte>(wav, size));
+            // A music stream (unlike a sound) loops without a gap; it reads the WAV image, kept until the window closes.
+            if (!_preparer!.TryTake(clip, music: true, out var wav))
+            {
+                return null;
+            }
+
             Music music;
             fixed (byte* type = ".wav\0"u8)
             {
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, size);
+                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav.Data, wav.Bytes);
             }
 
-            clip.ReleaseSamples();
             track = new MusicTrack(clip.Id, music, wav);
             _music[clip.Id] = track;
         }
@@ -326,17 +339,18 @@ internal sealed unsafe class SoundPlayer : IDisposable
     {
         public readonly SourceTracker Tracker = new();
         public bool SeenThisFrame;
+        public bool MusicWaiting;
         public MusicTrack? Track;
     }
 
-    private sealed class MusicTrack(int clipId, Music music, byte* wav)
+    private sealed class MusicTrack(int clipId, Music music, NativeSound wav)
     {
         // A field, because Raylib's loop flag is set on the struct itself.
         public Music Music = music;
 
         public int ClipId { get; } = clipId;
 
-        public byte* Wav { get; } = wav;
+        public NativeSound Wav { get; } = wav;
 
         public bool Playing { get; set; }
     }

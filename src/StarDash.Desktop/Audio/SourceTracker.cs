@@ -42,7 +42,7 @@ internal sealed class SourceTracker
         long first = Math.Max(_oneShotsHeard, source.OneShotCount - MaxOneShotsPerFrame);
         for (long n = first; n < source.OneShotCount; n++)
         {
-            if (source.OneShotAt(n) is { Samples.Length: > 0 } clip)
+            if (source.OneShotAt(n) is { SampleCount: > 0 } clip)
             {
                 newOneShots.Add(clip);
             }
@@ -52,7 +52,7 @@ internal sealed class SourceTracker
 
         bool replayed = source.PlaySequence != _playSequence;
         _playSequence = source.PlaySequence;
-        var wanted = source.IsPlaying && source.Clip is { Samples.Length: > 0 } clip2 ? clip2 : null;
+        var wanted = source.IsPlaying && source.Clip is { SampleCount: > 0 } clip2 ? clip2 : null;
         if (wanted is null)
         {
             bool wasPlaying = Music is not null;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using StarDash.Content.Sound;
 using StarDash.Desktop.Audio;
 using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
@@ -209,7 +210,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _world.Display.VSync = settings.VSync;
         FollowDisplay();
 
-        if (!_sound.Open())
+        if (!_sound.Open([SoundBank.Music], SoundBank.Effects))
         {
             log.Write("No sound device was found: the game runs silently.");
         }

@@ -1,30 +1,77 @@
 namespace StarDash.Engine;
 
-/// <summary>A sound as data: mono samples from -1 to 1 at a sample rate.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+/// <summary>Writes a sound's samples into a zeroed buffer of exactly its length.</summary>
+public delegate void SampleWriter(Span<float> into);
+
+/// <summary>
+/// A sound as data: mono samples from -1 to 1 at a sample rate. Either kept as an array, or a recipe that writes
+/// them when asked: a recipe holds no samples at all, so a sound that is never played costs no memory, and the
+/// program that plays it can have them written straight into memory of its own.
+/// </summary>
+public sealed class AudioClip
 {
     private static int _nextId;
 
+    private readonly float[]? _samples;
+    private readonly SampleWriter? _write;
+
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Name = name;
+        _samples = samples;
+        SampleCount = samples.Length;
+        SampleRate = sampleRate;
+    }
+
+    /// <param name="write">Writes the samples; it is called again for every copy, from any thread, so it must
+    /// write the same samples each time and share no state between calls.</param>
+    public AudioClip(string name, int sampleCount, SampleWriter write, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        _write = write;
+        SampleCount = sampleCount;
+        SampleRate = sampleRate;
+    }
+
     public int Id { get; } = Interlocked.Increment(ref _nextId);
 
-    public string Name { get; } = name;
+    public string Name { get; }
 
-    private readonly int _length = samples.Length;
-    private float[]? _samples = samples;
+    public int SampleCount { get; }
 
-    /// <summary>The samples, until the program that plays them has its own copy and frees this one.</summary>
-    public float[] Samples => _samples ?? throw new InvalidOperationException(
-        $"The sound {Name} was handed to the sound device and its samples freed; nothing may read them after that.");
+    public int SampleRate { get; }
 
-    /// <summary>False once the samples were freed (see <see cref="ReleaseSamples"/>).</summary>
-    public bool HasSamples => _samples is not null;
+    public double Seconds => SampleCount / (double)SampleRate;
 
-    public int SampleRate { get; } = sampleRate;
+    /// <summary>Writes the samples into <paramref name="into"/>, which holds exactly <see cref="SampleCount"/>.</summary>
+    public void WriteSamples(Span<float> into)
+    {
+        if (into.Length != SampleCount)
+        {
+            throw new ArgumentException($"The sound {Name} has {SampleCount} samples, not {into.Length}.", nameof(into));
+        }
 
-    public double Seconds => _length / (double)SampleRate;
+        if (_samples is not null)
+        {
+            _samples.CopyTo(into);
+        }
+        else
+        {
+            into.Clear();
+            _write!(into);
+        }
+    }
 
-    /// <summary>The desktop frees the managed copy (megabytes of floats) once the sound device holds its own.</summary>
-    public void ReleaseSamples() => _samples = null;
+    /// <summary>A new array of the samples, written for this call: nothing of it is kept.</summary>
+    public float[] ReadSamples()
+    {
+        var samples = new float[SampleCount];
+        WriteSamples(samples);
+        return samples;
+    }
 
     public override string ToString() => Name;
 }

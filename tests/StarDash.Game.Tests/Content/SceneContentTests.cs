@@ -218,9 +218,9 @@ public class SceneContentTests
             audio.CoinSound, audio.PowerUPSound, audio.AlertSound, audio.GoalSound, audio.DeathSound, audio.UpgradeSound,
             audio.ReviveSound,
         ];
-        Assert.All(clips, c => Assert.True(c is { SampleRate: 44100, Samples.Length: > 0 }));
+        Assert.All(clips, c => Assert.True(c is { SampleRate: 44100, SampleCount: > 0 }));
         Assert.Equal(clips.Length, clips.Distinct().Count());
-        Assert.All(clips, c => Assert.All(c!.Samples, s => Assert.InRange(s, -1f, 1f)));
+        Assert.All(clips, c => Assert.All(c!.ReadSamples(), s => Assert.InRange(s, -1f, 1f)));
         Assert.True(audio.Music!.Seconds >= 30.0);
     }
 
