@@ -44,6 +44,21 @@ public class SourceTrackerTests
     }
 
     [Fact]
+    public void FollowingASourceNeverWritesItsSounds()
+    {
+        // Samples are written once, for the device; a frame that reads a clip to follow its source must not.
+        int written = 0;
+        var recipe = new AudioClip("recipe", 4410, _ => written++);
+        _source.Clip = recipe;
+        _source.Play();
+        _source.PlayOneShot(recipe);
+
+        Assert.Equal(MusicCommand.Start, Update());
+        Assert.Equal([recipe], _oneShots);
+        Assert.Equal(0, written);
+    }
+
+    [Fact]
     public void ASilentClipPlaysNoMusic()
     {
         _source.Clip = Empty;

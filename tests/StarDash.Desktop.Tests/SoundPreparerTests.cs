@@ -1,0 +1,82 @@
+using System.Buffers.Binary;
+using StarDash.Desktop.Audio;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Tests;
+
+public unsafe class SoundPreparerTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void EffectsAreTheirSamplesAndMusicIsItsWavImageWhetherOrNotTheWorkerGotThere()
+    {
+        var coin = new AudioClip("coin", [0.25f, -0.5f, 1f]);
+        var theme = new AudioClip("theme", 4, into => into.Fill(0.5f));
+        var stranger = new AudioClip("stranger", [0.75f]);
+        using var preparer = new SoundPreparer([theme], [coin]);
+
+        // Taken as the worker may be writing them, and one that it was never given.
+        var sounds = new[] { preparer.Take(coin, music: false), preparer.Take(stranger, music: false) };
+        try
+        {
+            Assert.Equal([0.25f, -0.5f, 1f], new ReadOnlySpan<float>(sounds[0].Data, 3).ToArray());
+            Assert.Equal(12, sounds[0].Bytes);
+            Assert.Equal([0.75f], new ReadOnlySpan<float>(sounds[1].Data, 1).ToArray());
+        }
+        finally
+        {
+            Array.ForEach(sounds, s => s.Free());
+        }
+
+        NativeSound wav = default;
+        Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(theme, music: true, out wav), Patience));
+        try
+        {
+            var bytes = new ReadOnlySpan<byte>(wav.Data, wav.Bytes);
+            Assert.Equal(WavImage.SizeFor(4), wav.Bytes);
+            Assert.Equal("RIFF"u8.ToArray(), bytes[..4].ToArray());
+            Assert.Equal(16384, BinaryPrimitives.ReadInt16LittleEndian(bytes[44..]));
+        }
+        finally
+        {
+            wav.Free();
+        }
+    }
+
+    [Fact]
+    public void MusicStillBeingWrittenIsNotReadyAndAFrameDoesNotWaitForIt()
+    {
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var theme = new AudioClip("theme", 2, into =>
+        {
+            writing.Set();
+            release.Wait(Patience);
+            into.Fill(0.25f);
+        });
+        using var preparer = new SoundPreparer([theme], []);
+        Assert.True(writing.Wait(Patience));
+
+        Assert.False(preparer.TryTake(theme, music: true, out _));
+
+        release.Set();
+        NativeSound wav = default;
+        Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(theme, music: true, out wav), Patience));
+        wav.Free();
+    }
+
+    [Fact]
+    public void AClipThatFailsOnTheWorkerFailsAgainWhereItIsWanted()
+    {
+        var broken = new AudioClip("broken", 8, _ => throw new InvalidDataException("no notes"));
+        var after = new AudioClip("after", [0.5f]);
+        using var preparer = new SoundPreparer([], [broken, after]);
+
+        // The worker carries on past it, and the caller hears of the failure.
+        NativeSound next = default;
+        Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(after, music: false, out next), Patience));
+        next.Free();
+        Assert.Throws<InvalidDataException>(() => preparer.Take(broken, music: false));
+    }
+}
