@@ -13,11 +13,11 @@ public class MenuKeysTests
     public void LosingFocusPausesARunButNeverGoesBack()
     {
         AddButton("Back", shown: true);
-        _keys.FocusLost(_world);
+        _keys.Pause(_world);
         Assert.Empty(_clicks);
 
         AddButton("Pause", shown: true);
-        _keys.FocusLost(_world);
+        _keys.Pause(_world);
         Assert.Equal(["Pause"], _clicks);
     }
 

@@ -36,6 +36,17 @@ public class PadMappingTests
         Assert.Equal(expected, PadMapping.StickDirection(x, y));
 
     [Theory]
+    [InlineData(0.4f, 0f, PadButton.Right, PadButton.Right)]    // back inside the dead zone, not yet let go
+    [InlineData(0.2f, 0f, PadButton.Right, null)]
+    [InlineData(0.6f, 0.65f, PadButton.Right, PadButton.Right)] // a diagonal keeps the way it first leaned
+    [InlineData(0.2f, 0.6f, PadButton.Right, PadButton.Down)]
+    [InlineData(0f, -0.4f, PadButton.Up, PadButton.Up)]
+    [InlineData(0.4f, 0f, null, null)]
+    [InlineData(float.NaN, 0f, PadButton.Right, null)]
+    public void ALeaningStickLetsGoOnlyWellInsideTheDeadZone(float x, float y, PadButton? leaning, PadButton? expected) =>
+        Assert.Equal(expected, PadMapping.StickDirection(x, y, leaning));
+
+    [Theory]
     [InlineData(-1f, false)]
     [InlineData(0f, false)]
     [InlineData(0.5f, true)]

@@ -1,23 +1,31 @@
 using System.Numerics;
-using Raylib_cs;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
 
 namespace StarDash.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse, touch, keyboard and gamepad into the game's input frame: the left button or a finger is the
+/// Turns the mouse, touch, keyboard and gamepads into the game's input frame: the left button or a finger is the
 /// primary pointer (with the button under it, for a press that takes effect on release), every key and pad button
-/// is passed on as it is, and the game decides what they mean. Losing the window's focus lets go of everything and
-/// pauses a run the way the pause button does.
+/// is passed on as it is, and the game decides what they mean. No key press is lost, however short (see
+/// <see cref="KeyReader"/>). The mouse has no such queue: the library keeps only the button's state as of each
+/// frame, so a click whose press and release both fall between two frames cannot be seen at all. While the window
+/// is in the background or minimised nothing is held; losing the focus, or the pad the player is on, pauses a run
+/// the way the pause button does.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput(IInputSource source)
 {
-    private readonly MenuKeys _keys = new();
-    private readonly PadReader _pad = new();
+    private readonly KeyReader _keys = new();
+    private readonly PadReader _pads = new();
+    private readonly MenuKeys _menu = new();
     private bool _wasDown;
     private bool _wasFocused = true;
     private bool _closeBoxArmed;
+
+    public DesktopInput()
+        : this(new RaylibInputSource())
+    {
+    }
 
     /// <summary>Where the pointer is on the virtual screen.</summary>
     public Vector2 Pointer { get; private set; }
@@ -28,11 +36,9 @@ internal sealed class DesktopInput
     /// only the pointer position is followed, so a stray mouse or key cannot disturb the script.</summary>
     public void Read(World world, Letterbox box, UiDrawList ui, bool playerControls, float dt)
     {
-        int touches = Raylib.GetTouchPointCount();
-        var window = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        Pointer = box.ToVirtual(window);
-        PointerDown = playerControls && (touches > 0 || Raylib.IsMouseButtonDown(MouseButton.Left));
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        Pointer = box.ToVirtual(source.PointerInWindow);
+        bool focused = source.Focused;
+        PointerDown = playerControls && focused && source.PointerDown;
         bool focusLost = _wasFocused && !focused;
         _wasFocused = focused;
         if (!playerControls)
@@ -42,7 +48,9 @@ internal sealed class DesktopInput
 
         var input = world.Input;
         input.PointerPosition = Pointer;
-        input.PointerTarget = PointerRouter.Target(world, ui, Pointer);
+
+        // In the background the pointer aims at nothing, so the release that focus loss makes clicks no button.
+        input.PointerTarget = focused ? PointerRouter.Target(world, ui, Pointer) : null;
 
         // Under a full-screen advert the game gets no pointer; its close box closes it on a release inside it.
         bool advert = PointerRouter.AdvertOpen(world);
@@ -59,25 +67,21 @@ internal sealed class DesktopInput
         }
 
         input.PointerHeld = PointerDown && !advert && !_closeBoxArmed;
-        ReadKeys(input);
-        _pad.Read(input, dt);
-        if (focusLost)
+        if (focused)
         {
-            input.ReleaseAll();
-            _keys.FocusLost(world);
+            _keys.Read(source, input);
         }
-    }
 
-    private static void ReadKeys(Engine.Input input)
-    {
-        foreach (var (code, _) in KeyCode.All)
+        bool padLost = _pads.Read(source, input, focused, dt);
+        if (!focused)
         {
-            var key = (KeyboardKey)code;
-            input.SetKey(code, Raylib.IsKeyDown(key));
-            if (code is KeyCode.Up or KeyCode.Down or KeyCode.Left or KeyCode.Right or KeyCode.Tab && Raylib.IsKeyPressedRepeat(key))
-            {
-                input.Repeat(InputDevice.Key, code);
-            }
+            // Keys let go elsewhere never arrive: nothing may stay held while the window is away.
+            input.ReleaseAll();
+        }
+
+        if (focusLost || padLost)
+        {
+            _menu.Pause(world);
         }
     }
 }

@@ -2,13 +2,13 @@ using StarDash.Engine;
 
 namespace StarDash.Desktop.Input;
 
-/// <summary>What a lost window focus does, through the game's own button so the game decides what it means: it
-/// pauses a run.</summary>
+/// <summary>What a lost window focus or a pad that went away does, through the game's own button so the game
+/// decides what it means: it pauses a run.</summary>
 internal sealed class MenuKeys
 {
     private readonly List<Button> _buttons = [];
 
-    public void FocusLost(World world) => ClickShown(world, "Pause");
+    public void Pause(World world) => ClickShown(world, "Pause");
 
     /// <summary>Clicks the first button of that name that can be pressed now.</summary>
     private bool ClickShown(World world, string name)

@@ -10,6 +10,10 @@ internal static class PadMapping
     /// <summary>How far the left stick must lean before it counts as a direction.</summary>
     public const float StickDeadZone = 0.5f;
 
+    /// <summary>How far back towards the middle a leaning stick must come before its direction lets go: a stick
+    /// resting near the edge of the dead zone, or held on a diagonal, must not press over and over.</summary>
+    public const float StickReleaseZone = 0.3f;
+
     /// <summary>How far the right trigger (an axis from -1 at rest to 1 pulled) must be pulled to count as held.</summary>
     public const float TriggerThreshold = 0.3f;
 
@@ -54,6 +58,21 @@ internal static class PadMapping
         }
 
         return ax > ay ? (x > 0f ? PadButton.Right : PadButton.Left) : (y > 0f ? PadButton.Down : PadButton.Up);
+    }
+
+    /// <summary>The direction the stick leans, given the one it leaned last frame: that one holds while the stick
+    /// still leans its way past <see cref="StickReleaseZone"/>.</summary>
+    public static PadButton? StickDirection(float x, float y, PadButton? leaning)
+    {
+        float along = leaning switch
+        {
+            PadButton.Right => x,
+            PadButton.Left => -x,
+            PadButton.Down => y,
+            PadButton.Up => -y,
+            _ => float.NaN,
+        };
+        return along >= StickReleaseZone ? leaning : StickDirection(x, y);
     }
 
     public static bool TriggerHeld(float axis) => axis > TriggerThreshold;

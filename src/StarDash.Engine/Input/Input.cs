@@ -179,7 +179,6 @@ public sealed class Input
             case InputDevice.Key when e.Code is > 0 and < KeyCode.Count:
                 wasHeld = _keys[e.Code];
                 _keys[e.Code] = e.Down;
-                LastDevice = LastDevice.Keyboard;
                 if (e.Code == FlyKey)
                 {
                     Latch(e.Down && !wasHeld);
@@ -189,7 +188,6 @@ public sealed class Input
             case InputDevice.Pad when e.Code is >= 0 and < PadButtons:
                 wasHeld = _pad[e.Code];
                 _pad[e.Code] = e.Down;
-                LastDevice = LastDevice.Pad;
                 if (e.Code is (int)PadButton.A or (int)PadButton.Trigger)
                 {
                     Latch(e.Down && !wasHeld);
@@ -199,7 +197,6 @@ public sealed class Input
             case InputDevice.Pointer:
                 wasHeld = _pointerHeld;
                 _pointerHeld = e.Down;
-                LastDevice = LastDevice.Mouse;
 
                 // A press meant for a button (pause, a single-use power-up) must not leave the toggled fly flipped
                 // once the player is back in the run.
@@ -209,9 +206,36 @@ public sealed class Input
                 return;
         }
 
+        // Only a press says which device the player is on: a release (all of them when the window loses its
+        // focus, a pad's when it is unplugged) follows a press of its own.
+        if (e.Down)
+        {
+            LastDevice = e.Device switch
+            {
+                InputDevice.Key => LastDevice.Keyboard,
+                InputDevice.Pad => LastDevice.Pad,
+                _ => LastDevice.Mouse,
+            };
+        }
+
         if (_eventCount < MaxEventsPerFrame)
         {
             _events[_eventCount++] = e;
+        }
+    }
+
+    /// <summary>The pad the player was on went away: its buttons are let go, and hints name the keyboard until a
+    /// pad is pressed again.</summary>
+    public void PadDisconnected()
+    {
+        for (int i = 0; i < PadButtons; i++)
+        {
+            SetPad((PadButton)i, false);
+        }
+
+        if (LastDevice == LastDevice.Pad)
+        {
+            LastDevice = LastDevice.Keyboard;
         }
     }
 

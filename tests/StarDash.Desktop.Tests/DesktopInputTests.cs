@@ -1,0 +1,244 @@
+using System.Numerics;
+using Raylib_cs;
+using StarDash.Desktop.Input;
+using StarDash.Desktop.Rendering;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Tests;
+
+/// <summary>How the window's devices reach the game's input frame, with the library's answers made up: short taps,
+/// focus and pads that come and go.</summary>
+public class DesktopInputTests
+{
+    private readonly World _world = new();
+    private readonly FakeInputSource _source = new();
+    private readonly DesktopInput _input;
+    private readonly UiDrawList _ui = new();
+    private readonly Letterbox _box = Letterbox.Fit(640, 360, 640, 360);
+    private int _plays;
+    private int _pauses;
+
+    public DesktopInputTests()
+    {
+        _input = new DesktopInput(_source);
+        _world.Start();
+        _world.Step(World.FixedFrameTime);
+    }
+
+    private Engine.Input Input => _world.Input;
+
+    [Theory]
+    // held before, presses queued, down as the frame reads it -> presses seen, held this frame, held the next
+    [InlineData(false, 1, false, 1, true, false)] // tapped between two frames
+    [InlineData(false, 1, true, 1, true, true)] // an ordinary press
+    [InlineData(true, 1, true, 1, true, true)] // let go and pressed again between two frames
+    [InlineData(false, 2, false, 2, true, false)] // tapped twice between two frames
+    [InlineData(true, 0, false, 0, false, false)] // an ordinary release
+    public void EveryKeyPressReachesTheGameHoweverShort(bool heldBefore, int queued, bool downNow, int presses, bool held, bool heldNext)
+    {
+        if (heldBefore)
+        {
+            _source.Press(KeyCode.Space);
+            Frame();
+        }
+
+        for (int i = 0; i < queued; i++)
+        {
+            _source.Tap(KeyCode.Space);
+        }
+
+        SetDown(KeyCode.Space, downNow);
+        Read();
+        Assert.Equal(presses, FlyPresses());
+        Assert.Equal(presses > 0, Input.ActionPressed(InputAction.Fly));
+        Assert.Equal(held, Input.FlyHeld);
+        Step();
+
+        Read();
+        Assert.Equal(0, FlyPresses());
+        Assert.Equal(heldNext, Input.FlyHeld);
+    }
+
+    [Fact]
+    public void UnderTheToggledFlyEveryPressFlipsItEvenOneMadeWithinAFrame()
+    {
+        Input.FlyToggle = true;
+        _source.Tap(KeyCode.Space);
+        Frame();
+        Assert.True(Input.FlyHeld);
+
+        _source.Press(KeyCode.Space);
+        Frame();
+        Assert.False(Input.FlyHeld);
+
+        // Let go and pressed again between two frames, still down as the frame reads it.
+        _source.Tap(KeyCode.Space);
+        Frame();
+        Assert.True(Input.FlyHeld);
+    }
+
+    [Fact]
+    public void AnEnterTappedBetweenFramesPressesTheFocusedButtonOnce()
+    {
+        AddButton("Play", () => _plays++);
+        _source.Tap(KeyCode.Enter);
+        Frame();
+        Frame();
+        Frame();
+
+        Assert.Equal(1, _plays);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Down, true)]
+    [InlineData(KeyCode.Tab, true)]
+    [InlineData(KeyCode.Space, false)]
+    [InlineData(KeyCode.Enter, false)]
+    public void MenuStepsRepeatWhileHeldAndOtherKeysPressOnce(int key, bool repeats)
+    {
+        _source.Press(key);
+        Frame();
+        _source.Repeated.Add(key);
+        Read();
+
+        Assert.Equal(repeats, Input.KeyPressed(key));
+        Assert.True(Input.KeyHeld(key));
+    }
+
+    [Fact]
+    public void InTheBackgroundNothingIsHeldThePointerClicksNothingAndARunPauses()
+    {
+        AddButton("Play", () => _plays++);
+        AddButton("Pause", () => _pauses++).Focusable = false;
+        _source.Plug(0, "Xbox Controller");
+        _source.Press(KeyCode.Space);
+        _source.PadDown.Add((0, GamepadButton.RightFaceDown));
+        _source.PointerInWindow = new Vector2(320, 180);
+        _source.PointerDown = true;
+        Frame();
+        Assert.True(Input.KeyHeld(KeyCode.Space) && Input.PadHeld(PadButton.A) && Input.PointerHeld);
+
+        _source.Focused = false;
+        Frame();
+        Assert.False(Input.KeyHeld(KeyCode.Space) || Input.PadHeld(PadButton.A) || Input.PointerHeld || Input.FlyHeld);
+        Assert.Equal(1, _pauses);
+        Assert.Equal(0, _plays);
+
+        // The pad still works while the window is away, but must press nothing there.
+        _source.PadDown.Add((0, GamepadButton.RightFaceRight));
+        Read();
+        Assert.False(Input.PadHeld(PadButton.B) || Input.PadPressed(PadButton.B));
+        Step();
+
+        // Back in front: what was held through it counts once it is let go and pressed again.
+        _source.Focused = true;
+        _source.PointerDown = false;
+        Read();
+        Assert.False(Input.PadHeld(PadButton.A) || Input.PadPressed(PadButton.B));
+        Step();
+        _source.PadDown.Remove((0, GamepadButton.RightFaceDown));
+        Frame();
+        _source.PadDown.Add((0, GamepadButton.RightFaceDown));
+        Read();
+        Assert.True(Input.PadPressed(PadButton.A));
+        Assert.Equal(1, _pauses);
+    }
+
+    [Fact]
+    public void UnpluggingThePadInUsePausesTheRunAndThePromptsLeaveThePad()
+    {
+        AddButton("Pause", () => _pauses++);
+        _source.Plug(0, "Xbox Controller");
+        _source.Plug(1, "DualSense Wireless Controller");
+        Frame();
+        Assert.Equal(PadStyle.Letters, Input.PadStyle);
+
+        // Either pad plays; the one pressed last is the one in use, and its glyphs show.
+        TapPad(1, GamepadButton.RightFaceDown);
+        Assert.Equal(LastDevice.Pad, Input.LastDevice);
+        Assert.Equal(PadStyle.PlayStation, Input.PadStyle);
+
+        _source.Unplug(0);
+        Frame();
+        Assert.Equal(0, _pauses);
+
+        _source.PadDown.Add((1, GamepadButton.RightTrigger2));
+        Frame();
+        _source.Unplug(1);
+        Frame();
+        Assert.Equal(1, _pauses);
+        Assert.False(Input.PadHeld(PadButton.Trigger) || Input.FlyHeld);
+        Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+        Assert.Equal(PadStyle.Letters, Input.PadStyle);
+    }
+
+    [Fact]
+    public void UnpluggingAPadThePlayerIsNotOnChangesNothing()
+    {
+        AddButton("Pause", () => _pauses++);
+        _source.Plug(0, "Xbox Controller");
+        TapPad(0, GamepadButton.RightFaceDown);
+        _source.Tap(KeyCode.Space);
+        Frame();
+
+        _source.Unplug(0);
+        Frame();
+
+        Assert.Equal(0, _pauses);
+        Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+    }
+
+    private void TapPad(int pad, GamepadButton button)
+    {
+        _source.PadDown.Add((pad, button));
+        Frame();
+        _source.PadDown.Remove((pad, button));
+        Frame();
+    }
+
+    private Button AddButton(string name, Action clicked)
+    {
+        var obj = _world.CreateObject(name);
+        var button = obj.AddComponent(new Button { Size = new Vector2(640, 360) });
+        button.AddListener(clicked);
+        _ui.Build(_world);
+        return button;
+    }
+
+    private void SetDown(int key, bool down)
+    {
+        if (down)
+        {
+            _source.Down.Add(key);
+        }
+        else
+        {
+            _source.Down.Remove(key);
+        }
+    }
+
+    private int FlyPresses()
+    {
+        int presses = 0;
+        foreach (var e in Input.Events)
+        {
+            presses += e is { Device: InputDevice.Key, Code: KeyCode.Space, Down: true } ? 1 : 0;
+        }
+
+        return presses;
+    }
+
+    private void Read() => _input.Read(_world, _box, _ui, playerControls: true, World.FixedFrameTime);
+
+    private void Step()
+    {
+        _world.Step(World.FixedFrameTime);
+        _source.NextFrame();
+    }
+
+    private void Frame()
+    {
+        Read();
+        Step();
+    }
+}
