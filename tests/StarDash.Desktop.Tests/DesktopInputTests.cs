@@ -144,6 +144,20 @@ public class DesktopInputTests
         Assert.Equal(1, _pauses);
     }
 
+    [Theory]
+    [InlineData(0.5, 0)] // a slow frame
+    [InlineData(3.0, 1)] // minimised: the library runs no frame until the window is back, focused again
+    public void FramesThatStoodStillPauseTheRun(double gap, int pauses)
+    {
+        AddButton("Pause", () => _pauses++);
+        Frame();
+        _source.Seconds += gap;
+        Frame();
+        Frame();
+
+        Assert.Equal(pauses, _pauses);
+    }
+
     [Fact]
     public void UnpluggingThePadInUsePausesTheRunAndThePromptsLeaveThePad()
     {

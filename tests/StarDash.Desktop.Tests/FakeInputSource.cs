@@ -17,6 +17,9 @@ internal sealed class FakeInputSource : IInputSource
 
     public bool Focused { get; set; } = true;
 
+    /// <summary>The steady clock; <see cref="NextFrame"/> moves it on by a frame.</summary>
+    public double Seconds { get; set; }
+
     public Vector2 PointerInWindow { get; set; }
 
     public bool PointerDown { get; set; }
@@ -57,6 +60,7 @@ internal sealed class FakeInputSource : IInputSource
     {
         Presses.Clear();
         Repeated.Clear();
+        Seconds += 1.0 / 60;
     }
 
     public int NextKeyPressed() => Presses.TryDequeue(out int key) ? key : 0;

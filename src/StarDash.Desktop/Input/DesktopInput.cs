@@ -10,8 +10,9 @@ namespace StarDash.Desktop.Input;
 /// is passed on as it is, and the game decides what they mean. No key press is lost, however short (see
 /// <see cref="KeyReader"/>). The mouse has no such queue: the library keeps only the button's state as of each
 /// frame, so a click whose press and release both fall between two frames cannot be seen at all. While the window
-/// is in the background or minimised nothing is held; losing the focus, or the pad the player is on, pauses a run
-/// the way the pause button does.
+/// is in the background nothing is held; losing the focus, the pad the player is on, or the frames for a while
+/// (the library stops them while the window is minimised, and no frame sees it so) pauses a run the way the pause
+/// button does.
 /// </summary>
 internal sealed class DesktopInput(IInputSource source)
 {
@@ -21,6 +22,11 @@ internal sealed class DesktopInput(IInputSource source)
     private bool _wasDown;
     private bool _wasFocused = true;
     private bool _closeBoxArmed;
+    private double _lastRead = double.NaN;
+
+    /// <summary>A gap this long between two frames means the window held them up: it was minimised (the focus went
+    /// and came back while no frame ran), or dragged where that stops the loop.</summary>
+    public const double StoodStill = 1.0;
 
     public DesktopInput()
         : this(new RaylibInputSource())
@@ -41,6 +47,9 @@ internal sealed class DesktopInput(IInputSource source)
         PointerDown = playerControls && focused && source.PointerDown;
         bool focusLost = _wasFocused && !focused;
         _wasFocused = focused;
+        double now = source.Seconds;
+        bool stoodStill = now - _lastRead >= StoodStill;
+        _lastRead = now;
         if (!playerControls)
         {
             return;
@@ -79,7 +88,7 @@ internal sealed class DesktopInput(IInputSource source)
             input.ReleaseAll();
         }
 
-        if (focusLost || padLost)
+        if (focusLost || padLost || stoodStill)
         {
             _menu.Pause(world);
         }

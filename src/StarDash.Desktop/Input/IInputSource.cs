@@ -21,6 +21,9 @@ internal interface IInputSource
     /// <summary>The window has the keyboard and is not minimised.</summary>
     bool Focused { get; }
 
+    /// <summary>Seconds on the library's steady clock.</summary>
+    double Seconds { get; }
+
     /// <summary>Where the first touch is, or the mouse when nothing touches, in window pixels.</summary>
     Vector2 PointerInWindow { get; }
 
@@ -47,6 +50,8 @@ internal sealed class RaylibInputSource : IInputSource
     public bool KeyRepeated(int key) => Raylib.IsKeyPressedRepeat((KeyboardKey)key);
 
     public bool Focused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    public double Seconds => Raylib.GetTime();
 
     public Vector2 PointerInWindow => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
 
