@@ -74,7 +74,8 @@ public class RecordsScreen : Behaviour
         }
     }
 
-    private static string Row(int index, RunRecord run, string character)
+    /// <summary>One row of the best runs: place, score, stars, character, date and length.</summary>
+    public static string Row(int index, RunRecord run, string character)
     {
         int year = run.Date / 10000;
         int month = run.Date / 100 % 100;
@@ -82,7 +83,7 @@ public class RecordsScreen : Behaviour
         string date = year is > 0 and < 10000 && month is >= 1 and <= 12 && day is >= 1 and <= 31
             ? string.Create(CultureInfo.InvariantCulture, $"{year:D4}-{month:D2}-{day:D2}")
             : "----------";
-        return string.Create(CultureInfo.InvariantCulture, $"{index + 1}. {run.Score}  {run.Stars} stars  {character}  {date}  {Duration(run.Frames)}");
+        return string.Create(CultureInfo.InvariantCulture, $"{index + 1}. {run.Score}  {run.Stars} {(run.Stars == 1 ? "star" : "stars")}  {character}  {date}  {Duration(run.Frames)}");
     }
 
     /// <summary>Frames of play (60 a second) as m:ss, or h:mm:ss from an hour on.</summary>

@@ -53,6 +53,13 @@ public class RecordsScreenTests
         Assert.False(world.FindByName("Watch0")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 20261223, 125, "1. 480  0 stars  Comet  2026-12-23  0:02")]
+    [InlineData(1, 20261223, 3600, "1. 480  1 star  Comet  2026-12-23  1:00")]
+    [InlineData(12, 99999999, 60 * 3725, "1. 480  12 stars  Comet  ----------  1:02:05")]
+    public void ABestRunsRowSaysItsStarsDateAndLengthPlainly(int stars, int date, int frames, string expected) =>
+        Assert.Equal(expected, RecordsScreen.Row(0, new RunRecord(480, stars, 0, date, frames, 0), "Comet"));
+
     [Fact]
     public void ARunAmongTheBestKeepsItsReplayAndWatchPlaysThatOne()
     {
