@@ -119,6 +119,9 @@ internal static class ReplayRun
         // The window's own files go to a folder of the replay's, so nothing beside the save is written.
         string folder = Path.Combine(Path.GetTempPath(), $"stardash-replay-{Environment.ProcessId}");
         var paths = AppPaths.For(Path.Combine(folder, "prefs.json"));
+
+        // Made, so that the window's size saved on closing lands there instead of failing with a message.
+        Directory.CreateDirectory(folder);
         using var log = new LogSink(Console.Out, filePath: null, headerLater: true);
         using var signals = ShutdownSignals.Register();
         world.Start();
