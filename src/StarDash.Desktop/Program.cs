@@ -12,6 +12,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartTrace.Mark("main entered");
         var parsed = OptionsParser.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -44,12 +45,15 @@ internal static class Program
             return Replays.ReplayRun.Run(options, replay);
         }
 
+        StartTrace.Mark("arguments parsed");
         var paths = AppPaths.For(options.PrefsPath);
         if (PrefsPathCheck.Problem(options.PrefsPath ?? paths.Prefs) is { } prefsProblem)
         {
             Console.Error.WriteLine($"StarDash: {prefsProblem}");
             return ExitCodes.Usage;
         }
+
+        StartTrace.Mark("save's path checked");
 
         // Before anything in the save's folder is touched: no window, no save.
         if (!options.Headless && Display.Problem() is { } noDisplay)
@@ -58,7 +62,9 @@ internal static class Program
             return ExitCodes.NoWindow;
         }
 
+        StartTrace.Mark("display checked");
         var taken = SaveLock.TryTake(paths.Prefs);
+        StartTrace.Mark("save locked");
         if (taken.AlreadyRunning)
         {
             string message = $"Star Dash is already running with the save {paths.Prefs}";
@@ -121,12 +127,16 @@ internal static class Program
         // at once; what the store and the scene have to say is written to the log once the two meet.
         var prepared = options.Headless ? null : Task.Run(() =>
         {
+            StartTrace.Mark("worker started");
             var world = MakeWorld(seed, paths, clock, saveLock, log: null);
+            StartTrace.Mark("world made");
             world.Start();
+            StartTrace.Mark("world started");
             return world;
         });
 
         using var log = new LogSink(Console.Out, paths.Log, headerLater: prepared is not null);
+        StartTrace.Mark("log opened");
 
         // A failure on a thread of its own ends the process there and then: the log at least says what it was.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"Star Dash stopped because of an error: {e.ExceptionObject}");

@@ -31,6 +31,35 @@ public class WindowMeasurementTests
         Assert.True(json.RootElement.GetProperty("startupMs").GetDouble() >= 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstPresentedFrameIsTheSkyWhenOneWasShownAndTheGamesOwnOtherwise(bool skyShown)
+    {
+        var world = new World();
+        var measurement = new WindowMeasurement(MeasureMode.Startup, seconds: 60);
+        IWindowObserver observer = measurement;
+        if (skyShown)
+        {
+            observer.SplashPresented();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(Frame(observer, world));
+        using var json = JsonDocument.Parse(measurement.Json());
+        double first = json.RootElement.GetProperty("startupMs").GetDouble();
+        double game = json.RootElement.GetProperty("firstGameFrameMs").GetDouble();
+        Assert.True(first > 0);
+        if (skyShown)
+        {
+            Assert.True(first < game, $"the sky at {first} ms came after the game's frame at {game} ms");
+        }
+        else
+        {
+            Assert.Equal(game, first);
+        }
+    }
+
     private static bool Frame(IWindowObserver observer, World world)
     {
         observer.BeforeUpdate(world);

@@ -12,7 +12,13 @@ internal static unsafe partial class Display
     private const string X11 = "libX11.so.6";
     private static Action? _lost;
 
-    /// <summary>Why no window can be opened here, or null when one may be.</summary>
+    // The check's connection, held until the window has its own: when the last client of an X server leaves, the
+    // server resets itself (Xvfb and a bare X server do, taking tens of milliseconds), and the window library's
+    // connection would wait for that.
+    private static nint _checked;
+
+    /// <summary>Why no window can be opened here, or null when one may be. The connection it opens stays open until
+    /// <see cref="WindowOpened"/>.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -30,18 +36,33 @@ internal static unsafe partial class Display
 
         try
         {
+            if (_checked != 0)
+            {
+                return null;
+            }
+
             nint connection = XOpenDisplay(null);
             if (connection == 0)
             {
                 return $"the display {display} cannot be reached";
             }
 
-            _ = XCloseDisplay(connection);
+            _checked = connection;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X11 library ({X11}) is not installed";
+        }
+    }
+
+    /// <summary>The window (or the attempt to open one) is done with the check's connection, which is closed.</summary>
+    public static void WindowOpened()
+    {
+        nint connection = Interlocked.Exchange(ref _checked, 0);
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
         }
     }
 

@@ -13,6 +13,7 @@ internal static class PlainScreen
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(720, 200, "Star Dash");
+        Display.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
             return;

@@ -39,6 +39,8 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private Driver _driver;
     private bool _uncapped;
     private bool _vsync;
+    private bool _firstFramePresented;
+    private bool _soundWaiting;
     private World _world = null!; // set once the worker has built the scene
     private World? _shown;
 
@@ -85,11 +87,14 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             settings = settings with { Width = width.Value, Height = height.Value, Fullscreen = false };
         }
 
+        StartTrace.Mark("window settings read");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         bool oversized = settings.Width > SafeOpeningWidth || settings.Height > SafeOpeningHeight;
         var opening = oversized ? new WindowSettings() : settings;
         Raylib.InitWindow(opening.Width, opening.Height, "Star Dash");
+        Display.WindowOpened();
+        StartTrace.Mark("window opened");
         if (!Raylib.IsWindowReady())
         {
             WindowProblem = "the window system refused to make one";
@@ -98,6 +103,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
 
         log.WriteHeader(LogSink.Header(Display.Renderer()));
+        StartTrace.Mark("log header written");
         Display.OnConnectionLost(SaveAfterLostDisplay);
         settings = FitToMonitor(settings);
         if (settings.Width != opening.Width || settings.Height != opening.Height)
@@ -105,21 +111,26 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             Raylib.SetWindowSize(settings.Width, settings.Height);
         }
 
-        // The window shows the game's night sky at once, while the sound device opens and the scene is built.
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 46, 255));
-        Raylib.EndDrawing();
-        foreach (var observer in _observers)
+        // A scene still being built (a slow disk under the save) is waited for under the game's night sky; one that
+        // is ready is drawn at once, since a frame of sky first would only put the game a frame later.
+        if (!prepared.IsCompleted)
         {
-            observer.SplashPresented();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 46, 255));
+            Raylib.EndDrawing();
+            StartTrace.Mark("night sky presented");
+            foreach (var observer in _observers)
+            {
+                observer.SplashPresented();
+            }
         }
 
         try
         {
             _world = prepared.GetAwaiter().GetResult();
+            StartTrace.Mark("world awaited");
             AttachLog(_world);
             Open(settings);
-            _textures.Preload(_world);
             if (script is not null)
             {
                 var lines = new UntilClosed(new StoppableReader(script, signals.Stopping), this);
@@ -159,6 +170,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
         finally
         {
+            StartTrace.Report();
             SaveOnClose();
             _sound.Dispose();
             _presenter.Dispose();
@@ -209,12 +221,10 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _world.Display.Fullscreen = settings.Fullscreen;
         _world.Display.VSync = settings.VSync;
         FollowDisplay();
+        StartTrace.Mark("window placed");
 
-        if (!_sound.Open([SoundBank.Music], SoundBank.Effects))
-        {
-            log.Write("No sound device was found: the game runs silently.");
-        }
-
+        // Nothing is heard before the first frame is seen: the sound device opens after it (see OpenSound).
+        _soundWaiting = true;
         _text.Load();
         _target = Raylib.LoadRenderTexture(_world.ScreenWidth, _world.ScreenHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
@@ -222,6 +232,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _uiRenderer = new UiRenderer(_textures, _text);
         _ads = new AdRenderer(_text);
         _juice = new JuiceRenderer(_textures);
+        StartTrace.Mark("renderers made");
     }
 
     /// <summary>One frame: window keys, input, the game's step, sound, drawing. True when the run is over: the
@@ -272,6 +283,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _observers[i].AfterUpdate(_world);
         }
 
+        if (!_firstFramePresented)
+        {
+            StartTrace.Mark("first frame's step done");
+        }
+
         // A guest is heard through the player's own volumes.
         _sound.Update(shown, _world.Audio);
         _ui.Build(shown);
@@ -297,6 +313,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
 
         Raylib.EndTextureMode();
+        if (!_firstFramePresented)
+        {
+            StartTrace.Mark("first frame drawn");
+        }
+
         _presenter.Prepare(_target, box);
 
         Raylib.BeginDrawing();
@@ -312,6 +333,15 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         for (int i = 0; i < _observers.Count; i++)
         {
             seenEnough |= _observers[i].AfterPresent(_world);
+        }
+
+        if (!_firstFramePresented)
+        {
+            AfterFirstFrame();
+        }
+        else if (_soundWaiting)
+        {
+            OpenSound();
         }
 
         // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
@@ -344,6 +374,32 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
             _textures.Preload(shown);
         }
+    }
+
+    /// <summary>What the first frame did not need, made once it is on screen.</summary>
+    private void AfterFirstFrame()
+    {
+        _firstFramePresented = true;
+        StartTrace.Mark("first game frame presented");
+
+        // The first frame made the textures it drew; the rest are made before any run can need them.
+        _textures.Preload(_world);
+        StartTrace.Mark("textures made");
+    }
+
+    /// <summary>Opens the sound device once the first frame is on screen, after the second (the first is followed by
+    /// the textures): probing the devices can take longer than a frame, and the worker writing the sounds would take
+    /// the processor from the window's start on a busy machine.</summary>
+    private void OpenSound()
+    {
+        _soundWaiting = false;
+        if (!_sound.Open([SoundBank.Music], SoundBank.Effects))
+        {
+            log.Write("No sound device was found: the game runs silently.");
+        }
+
+        StartTrace.Mark("sound device opened");
+        StartTrace.Report();
     }
 
     private void PaceFrames()

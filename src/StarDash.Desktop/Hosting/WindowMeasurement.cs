@@ -106,7 +106,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         var figures = new WindowFigures(
             Program: "game",
             Mode: MeasureModes.Name(Mode),
-            StartupMs: Math.Round(_startupMs, 1),
+            // With the scene ready when the window opened, the game's own frame was the first one shown.
+            StartupMs: Math.Round(_startupMs >= 0 ? _startupMs : _firstFrameMs, 1),
             FirstGameFrameMs: Math.Round(_firstFrameMs, 1),
             Fps: Math.Round(elapsed > 0 ? _frames / elapsed : 0, 1),
             IntervalMedianMs: Math.Round(Pick(intervals, 0.5), 3),
