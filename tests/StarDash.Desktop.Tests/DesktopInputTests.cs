@@ -3,6 +3,7 @@ using Raylib_cs;
 using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -200,6 +201,31 @@ public class DesktopInputTests
 
         Assert.Equal(0, _pauses);
         Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+    }
+
+    [Fact]
+    public void AFrameOfTapsHeldKeysAndTwoPadsAllocatesNothing()
+    {
+        _source.Plug(0, "Xbox Controller");
+        _source.Plug(1, "DualSense Wireless Controller");
+        _source.Press(KeyCode.Down);
+        _source.PadDown.Add((1, GamepadButton.LeftFaceUp));
+        _source.Axes[(0, GamepadAxis.LeftX)] = 0.8f;
+        int frame = 0;
+        void Step()
+        {
+            _source.Tap(KeyCode.Space);
+            _source.Repeated.Add(KeyCode.Down);
+            _source.Focused = ++frame % 10 != 0;
+            Frame();
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            Step();
+        }
+
+        Assert.Equal(0, AllocationProbe.Of(Step, 200));
     }
 
     private void TapPad(int pad, GamepadButton button)
