@@ -78,6 +78,10 @@ public sealed class Input
     /// <summary>The pad's south button confirms; the game sets it where no run needs it as the fly input.</summary>
     public bool PadSouthConfirms { get; set; }
 
+    /// <summary>A fly key that is also a confirm key (Enter chosen to fly) confirms; the game sets it where no run
+    /// needs it as the fly input, as it does for the pad's south button.</summary>
+    public bool FlyKeyConfirms { get; set; } = true;
+
     /// <summary>Which glyphs the connected pad's buttons carry.</summary>
     public PadStyle PadStyle { get; set; }
 
@@ -113,7 +117,7 @@ public sealed class Input
         return action switch
         {
             InputAction.Fly => FlyPressed(),
-            InputAction.Confirm => KeyPressed(KeyCode.Enter) || KeyPressed(KeyCode.KeypadEnter)
+            InputAction.Confirm => ConfirmKeyPressed(KeyCode.Enter) || ConfirmKeyPressed(KeyCode.KeypadEnter)
                 || (SpaceConfirms && KeyPressed(KeyCode.Space)) || (PadSouthConfirms && PadPressed(PadButton.A)),
             InputAction.Back => KeyPressed(KeyCode.Escape) || PadPressed(PadButton.B),
             InputAction.Pause => PadPressed(PadButton.Start),
@@ -126,6 +130,8 @@ public sealed class Input
             _ => false,
         };
     }
+
+    private bool ConfirmKeyPressed(int code) => KeyPressed(code) && (code != FlyKey || FlyKeyConfirms);
 
     /// <summary>The first key that went down this frame (for "press a key"), or <see cref="KeyCode.None"/>.</summary>
     public int FirstKeyPressed()

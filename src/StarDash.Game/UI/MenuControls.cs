@@ -4,9 +4,9 @@ namespace StarDash.Game;
 
 /// <summary>
 /// What the keys and the pad mean beyond moving the focus: Esc and the pad's east button go back wherever the back
-/// button does, resume on the pause screen and pause a run; Start pauses and resumes. Space and the pad's south
-/// button are only the fly input while a run needs them. Runs before the other screens' components, so a screen
-/// waiting for a key sees Esc first.
+/// button does, resume on the pause screen and pause a run; Start pauses and resumes. Space, the pad's south
+/// button and Enter chosen as the fly key are only the fly input while a run needs them. Runs before the other
+/// screens' components, so a screen waiting for a key sees Esc first.
 /// </summary>
 [ExecutionOrder(-50)]
 public class MenuControls : Behaviour
@@ -41,6 +41,10 @@ public class MenuControls : Behaviour
         _offerOpenFor = c.ReviveOfferOpen ? _offerOpenFor + World.DeltaTime : 0f;
         input.SpaceConfirms = !flying;
         input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
+
+        // Enter chosen as the fly key is the fly input in play, as the pad's button is: otherwise every jump
+        // would press the focused pause button, and a press still flying as the offer opens would buy a revive.
+        input.FlyKeyConfirms = input.PadSouthConfirms;
         if (World.Focus.TakingKey || World.Focus.AdvertTookKeys)
         {
             return;
