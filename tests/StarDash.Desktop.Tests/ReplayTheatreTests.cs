@@ -1,5 +1,9 @@
+using System.Numerics;
 using System.Text;
+using Raylib_cs;
 using StarDash.Content;
+using StarDash.Desktop.Input;
+using StarDash.Desktop.Rendering;
 using StarDash.Desktop.Replays;
 using StarDash.Engine;
 using StarDash.Game;
@@ -141,6 +145,81 @@ public sealed class ReplayTheatreTests : IDisposable
         Assert.False(_theatre.BeginAsked());
         Assert.StartsWith("This replay cannot be played: it is damaged", Text(_game, "RecordsNote"), StringComparison.Ordinal);
         Assert.Contains(_log, line => line.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("held")]
+    [InlineData("pad")]
+    [InlineData("mouse")]
+    public void TheWindowsBackLeavesTheRecordsScreenAsItWasAndTheGameNeverSeesThePress(string how)
+    {
+        var source = new FakeInputSource();
+        var window = new ReplayTheatreWindow(source);
+        var box = Letterbox.Fit(1280, 720, _game.ScreenWidth, _game.ScreenHeight);
+        Assert.Null(window.BeginFrame(_game, box, controls: true));
+        var focused = _game.Focus.Shown;
+        Press(_game, "Watch0");
+        var replay = window.BeginFrame(_game, box, controls: true)!;
+        Assert.NotSame(_game, replay);
+
+        // The speed and the pause from the key queue, a tap shorter than a frame included.
+        Frame(source, window, box, () => source.Tap((int)KeyboardKey.Four));
+        Frame(source, window, box, () => source.Tap((int)KeyboardKey.P));
+        var viewing = window.Theatre!.Viewing!;
+        Assert.Equal((4, true), (viewing.Speed, viewing.Paused));
+
+        // The press that goes back: the replay stays until it is let go, unless it already was.
+        if (how == "pad")
+        {
+            source.Plug(0, "Xbox Controller");
+        }
+
+        Action press = how switch
+        {
+            "tap" => () => source.Tap(KeyCode.Escape),
+            "held" => () => source.Press(KeyCode.Escape),
+            "pad" => () => source.PadDown.Add((0, GamepadButton.RightFaceRight)),
+            _ => () => (source.PointerInWindow, source.PointerDown) = (new Vector2(96, 686), true),
+        };
+        var shown = Frame(source, window, box, press);
+        if (how != "tap")
+        {
+            Assert.Same(replay, shown);
+            shown = Frame(source, window, box, () =>
+            {
+                source.Down.Clear();
+                source.PadDown.Clear();
+                source.PointerDown = false;
+            });
+        }
+
+        Assert.Null(shown);
+
+        // The game reads the same devices again, and its records screen stays as it was.
+        var input = new DesktopInput(source);
+        for (int i = 0; i < 3; i++)
+        {
+            source.NextFrame();
+            input.Read(_game, box, new UiDrawList(), playerControls: true, World.FixedFrameTime);
+            _game.Step(World.FixedFrameTime);
+        }
+
+        Assert.Equal(7, _game.FindFirst<UIManager>()!.MenuID);
+        Assert.Same(focused, _game.Focus.Shown);
+    }
+
+    private World? Frame(FakeInputSource source, ReplayTheatreWindow window, Letterbox box, Action input)
+    {
+        source.NextFrame();
+        input();
+        var shown = window.BeginFrame(_game, box, controls: true);
+        if (shown is not null)
+        {
+            window.Step();
+        }
+
+        return shown;
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using StarDash.Desktop.Hosting;
+using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
 using StarDash.Game;
@@ -7,20 +8,29 @@ using StarDash.Game;
 namespace StarDash.Desktop.Replays;
 
 /// <summary>
-/// The window's controls of a replay watched in it: P or Space pauses, 1, 2 and 4 set the speed, and Escape, Backspace
-/// or the pad's B go back, as do the overlay's buttons under the mouse. Back happens when the key or button is let go,
-/// so the game's own screen, shown again, never sees the press.
+/// The window's controls of a replay watched in it: P or Space (or the pad's Start) pauses, 1, 2 and 4 set the speed,
+/// and Escape, Backspace or the pad's B go back, as do the overlay's buttons under the mouse. Keys come from the
+/// library's queue, so a tap shorter than a frame counts. Back happens once the key or button is let go, so the
+/// game's own screen, shown again, never sees the press.
 /// </summary>
-internal sealed class ReplayTheatreWindow : IGuestWorld
+internal sealed class ReplayTheatreWindow(IInputSource source) : IGuestWorld
 {
-    private const int Pads = 4;
-
     private readonly UiDrawList _ui = new();
     private Button? _hovered;
     private Button? _pressed;
     private bool _mouseWasDown;
+    private bool _startWasDown;
+    private bool _padBackWasDown;
     private bool _backHeld;
     private ReplayTheatre? _theatre;
+
+    public ReplayTheatreWindow()
+        : this(new RaylibInputSource())
+    {
+    }
+
+    /// <summary>The replays of the game this window shows, once its world is there.</summary>
+    public ReplayTheatre? Theatre => _theatre;
 
     public World? BeginFrame(World game, Letterbox box, bool controls)
     {
@@ -38,7 +48,12 @@ internal sealed class ReplayTheatreWindow : IGuestWorld
         var theatre = _theatre;
         if (theatre.BeginAsked())
         {
-            (_hovered, _pressed, _mouseWasDown, _backHeld) = (null, null, Raylib.IsMouseButtonDown(MouseButton.Left), false);
+            // What is held as the replay begins (the press that asked for it) does nothing until it is let go.
+            _hovered = _pressed = null;
+            _mouseWasDown = source.PointerDown;
+            _startWasDown = PadDown(GamepadButton.MiddleRight);
+            _padBackWasDown = PadDown(GamepadButton.RightFaceRight);
+            _backHeld = false;
         }
 
         if (theatre.Viewing is not null && controls)
@@ -64,30 +79,39 @@ internal sealed class ReplayTheatreWindow : IGuestWorld
 
     private void ReadControls(ReplayTheatre theatre, Letterbox box)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.MiddleRight))
+        for (int key = source.NextKeyPressed(); key != KeyCode.None; key = source.NextKeyPressed())
+        {
+            switch (key)
+            {
+                case (int)KeyboardKey.P or KeyCode.Space:
+                    theatre.TogglePause();
+                    break;
+                case (int)KeyboardKey.One or (int)KeyboardKey.Kp1:
+                    theatre.SetSpeed(1);
+                    break;
+                case (int)KeyboardKey.Two or (int)KeyboardKey.Kp2:
+                    theatre.SetSpeed(2);
+                    break;
+                case (int)KeyboardKey.Four or (int)KeyboardKey.Kp4:
+                    theatre.SetSpeed(4);
+                    break;
+                case KeyCode.Escape or KeyCode.Backspace:
+                    _backHeld = true;
+                    break;
+            }
+        }
+
+        bool start = PadDown(GamepadButton.MiddleRight);
+        if (start && !_startWasDown)
         {
             theatre.TogglePause();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1))
-        {
-            theatre.SetSpeed(1);
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2))
-        {
-            theatre.SetSpeed(2);
-        }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4))
-        {
-            theatre.SetSpeed(4);
-        }
-
-        bool backDown = Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || PadDown(GamepadButton.RightFaceRight);
-        if (backDown)
-        {
-            _backHeld = true;
-        }
-        else if (_backHeld)
+        _startWasDown = start;
+        bool padBack = PadDown(GamepadButton.RightFaceRight);
+        _backHeld |= padBack && !_padBackWasDown;
+        _padBackWasDown = padBack;
+        if (_backHeld && !source.KeyDown(KeyCode.Escape) && !source.KeyDown(KeyCode.Backspace) && !padBack)
         {
             _backHeld = false;
             theatre.Back();
@@ -95,8 +119,9 @@ internal sealed class ReplayTheatreWindow : IGuestWorld
         }
 
         // A press of an overlay button takes effect on its release over the same button, as the game's buttons do.
-        _hovered = _ui.HitTest(box.ToVirtual(Raylib.GetMousePosition()));
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _ui.Build(theatre.Overlay);
+        _hovered = _ui.HitTest(box.ToVirtual(source.PointerInWindow));
+        bool mouseDown = source.PointerDown;
         if (mouseDown && !_mouseWasDown)
         {
             _pressed = _hovered;
@@ -114,24 +139,11 @@ internal sealed class ReplayTheatreWindow : IGuestWorld
         _mouseWasDown = mouseDown;
     }
 
-    private static bool PadPressed(GamepadButton button)
+    private bool PadDown(GamepadButton button)
     {
-        for (int pad = 0; pad < Pads; pad++)
+        for (int pad = 0; pad < PadReader.MaxPads; pad++)
         {
-            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonPressed(pad, button))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool PadDown(GamepadButton button)
-    {
-        for (int pad = 0; pad < Pads; pad++)
-        {
-            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, button))
+            if (source.PadAvailable(pad) && source.PadButtonDown(pad, button))
             {
                 return true;
             }
