@@ -245,6 +245,14 @@ public sealed class ReplayTheatreTests : IDisposable
         _game.Input.PointerHeld = false;
         Press(_game, "SkipRevive");
         Steps(_game, 2);
+        // The advert after the run is closed, as a player closes it: it would take every key.
+        for (int i = 0; i < 600 && _game.Ads is OfflineAdService { Card: null }; i++)
+        {
+            _game.Step(World.FixedFrameTime);
+        }
+
+        (_game.Ads as OfflineAdService)?.Card?.Close();
+        Steps(_game, 2);
         Press(_game, "BackToMainMenu");
         Steps(_game, 3);
         Press(_game, "OpenRecordsMenu");
