@@ -7,6 +7,7 @@ public sealed class GameObject
     private readonly List<Component> _components;
     private bool _activeSelf = true;
     private string _tag = Untagged;
+    private GameObject? _parent;
 
     internal GameObject(World world, string name)
         : this(world, name, 0, 0)
@@ -50,9 +51,20 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
-    public GameObject? Parent { get; private set; }
+    /// <summary>Every change of parent moves the object in the world: its pose, and its children's, is worked out again.</summary>
+    public GameObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            Transform.Moved();
+        }
+    }
 
     public IReadOnlyList<GameObject> Children => _children;
+
+    internal List<GameObject> ChildList => _children;
 
     public IReadOnlyList<Component> Components => _components;
 

@@ -3,16 +3,37 @@ using System.Numerics;
 namespace StarDash.Engine;
 
 /// <summary>Position, rotation and scale of one scene object, relative to its parent.</summary>
+/// <remarks>The world pose is kept once worked out, until this transform or one above it changes (every change
+/// goes through the setters below or a change of parent): an object is asked where it is several times a frame
+/// (its own update, the physics, the renderer, a bot's state) and moves once at most.</remarks>
 public sealed class Transform
 {
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private bool _localRotationIsIdentity = true;
+    private Vector3 _localScale = Vector3.One;
+
+    // The world pose while it is known. Known here implies known in every parent, so a change needs to walk down
+    // only as far as the poses that are known.
+    private bool _poseKnown;
+    private bool _worldUnrotated;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    private Quaternion _localRotation = Quaternion.Identity;
-    private bool _localRotationIsIdentity = true;
-
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
+    }
 
     public Quaternion LocalRotation
     {
@@ -21,10 +42,19 @@ public sealed class Transform
         {
             _localRotation = value;
             _localRotationIsIdentity = IsIdentity(value);
+            Moved();
         }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
@@ -33,14 +63,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            if (parent is null)
-            {
-                return LocalPosition;
-            }
-
-            bool unrotated = parent.WorldPose(out var p, out var r, out var s);
-            return p + Rotate(LocalPosition * s, r, unrotated);
+            WorldPose(out var p, out _, out _);
+            return p;
         }
 
         set
@@ -66,8 +90,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? LocalRotation : parent.Rotation * LocalRotation;
+            WorldPose(out _, out var r, out _);
+            return r;
         }
 
         set
@@ -81,41 +105,76 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? LocalScale : parent.LossyScale * LocalScale;
+            WorldPose(out _, out _, out var s);
+            return s;
         }
     }
 
-    /// <summary>World position, rotation and scale in one walk up the parents (reading the three properties one by
-    /// one walks the chain once per level for each).</summary>
+    /// <summary>World position, rotation and scale in one go.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale) =>
         WorldPose(out position, out rotation, out scale);
 
-    /// <summary><see cref="GetWorldPose"/>; true when the world rotation is exactly the identity. Almost nothing in a
-    /// 2D scene turns, and the full rotation costs more than the rest of a pose, so the common case skips it.</summary>
+    /// <summary>Forgets the world pose of this transform and of everything under it: it moved, or its parent did.</summary>
+    internal void Moved()
+    {
+        if (!_poseKnown)
+        {
+            return;
+        }
+
+        _poseKnown = false;
+        var children = GameObject.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.Moved();
+        }
+    }
+
+    /// <summary><see cref="GetWorldPose"/>; true when the world rotation is exactly the identity.</summary>
     private bool WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (!_poseKnown)
+        {
+            WorkOutPose();
+        }
+
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+        return _worldUnrotated;
+    }
+
+    /// <summary>Almost nothing in a 2D scene turns, and the full rotation costs more than the rest of a pose, so the
+    /// common case skips it.</summary>
+    private void WorkOutPose()
     {
         var parent = Parent;
         if (parent is null)
         {
-            position = LocalPosition;
-            rotation = _localRotation;
-            scale = LocalScale;
-            return _localRotationIsIdentity;
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+            _worldUnrotated = _localRotationIsIdentity;
         }
-
-        bool unrotated = parent.WorldPose(out var p, out var r, out var s);
-        position = p + Rotate(LocalPosition * s, r, unrotated);
-        scale = s * LocalScale;
-        if (unrotated && _localRotationIsIdentity)
+        else
         {
-            // The identity times the identity is exactly the identity.
-            rotation = Quaternion.Identity;
-            return true;
+            bool unrotated = parent.WorldPose(out var p, out var r, out var s);
+            _worldPosition = p + Rotate(_localPosition * s, r, unrotated);
+            _worldScale = s * _localScale;
+            if (unrotated && _localRotationIsIdentity)
+            {
+                // The identity times the identity is exactly the identity.
+                _worldRotation = Quaternion.Identity;
+                _worldUnrotated = true;
+            }
+            else
+            {
+                _worldRotation = r * _localRotation;
+                _worldUnrotated = false;
+            }
         }
 
-        rotation = r * _localRotation;
-        return false;
+        _poseKnown = true;
     }
 
     /// <summary>A rotation by the identity (or by its inverse) gives, bit for bit, a finite vector back as it is,

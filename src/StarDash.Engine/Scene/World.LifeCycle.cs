@@ -144,6 +144,7 @@ public sealed partial class World
             {
                 b.PendingStart = true;
                 _pendingStarts.Add(b);
+                _pendingStartsUnsorted = true;
             }
         }
     }
@@ -171,7 +172,13 @@ public sealed partial class World
             return;
         }
 
-        SortByExecutionOrder(_pendingStarts);
+        // Those left waiting (hidden again before their Start) stay in order; only newcomers need a sort.
+        if (_pendingStartsUnsorted)
+        {
+            _pendingStartsUnsorted = false;
+            SortByExecutionOrder(_pendingStarts);
+        }
+
         int kept = 0;
         for (int i = 0; i < _pendingStarts.Count; i++)
         {
@@ -184,7 +191,12 @@ public sealed partial class World
 
             if (!b.IsActiveAndEnabled)
             {
-                _pendingStarts[kept++] = b;
+                if (kept != i)
+                {
+                    _pendingStarts[kept] = b;
+                }
+
+                kept++;
                 continue;
             }
 
@@ -219,7 +231,10 @@ public sealed partial class World
                 j--;
             }
 
-            list[j + 1] = item;
+            if (j != i - 1)
+            {
+                list[j + 1] = item;
+            }
         }
     }
 

@@ -31,6 +31,7 @@ public sealed partial class World
     private bool _loadRequested;
     private bool _anyDestroyed;
     private bool _updateListHasStale;
+    private bool _pendingStartsUnsorted;
     private int _updateCursor = -1;
     private int _updaters;
     private int _behaviours;

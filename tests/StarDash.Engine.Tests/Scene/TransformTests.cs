@@ -107,6 +107,44 @@ public class TransformTests
         }
     }
 
+    public static TheoryData<string> Changes => new() { "grand moved", "grand turned", "grand scaled", "parent moved", "reparented", "put at the root", "parent destroyed", "child moved" };
+
+    /// <summary>A pose once read is kept until something changes it: every change above or at the object shows at once.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void APoseReadBeforeAChangeAboveItIsWorkedOutAgain(string change)
+    {
+        var world = TestWorld.Create(_ => { });
+        var grand = world.CreateObject("grand");
+        grand.Transform.Position = new Vector3(10f, 1f, 0f);
+        var parent = world.CreateObject("parent", grand);
+        parent.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var other = world.CreateObject("other");
+        other.Transform.Position = new Vector3(-5f, 0f, 0f);
+        other.Transform.LocalRotation = Euler.FromDegrees(0f, 0f, 90f);
+        var child = world.CreateObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        _ = child.Transform.Position;
+        _ = parent.Transform.Rotation;
+
+        switch (change)
+        {
+            case "grand moved": grand.Transform.Position = new Vector3(20f, -3f, 0f); break;
+            case "grand turned": grand.Transform.LocalRotation = Euler.FromDegrees(0f, 0f, 45f); break;
+            case "grand scaled": grand.Transform.LocalScale = new Vector3(2f, 3f, 1f); break;
+            case "parent moved": parent.Transform.LocalPosition = new Vector3(-1f, 0f, 0f); break;
+            case "reparented": parent.SetParent(other, worldPositionStays: false); break;
+            case "put at the root": parent.SetParent(null, worldPositionStays: false); break;
+            case "parent destroyed": world.Destroy(parent); world.Step(World.FixedFrameTime); break;
+            case "child moved": child.Transform.LocalPosition = new Vector3(0f, 4f, 0f); break;
+        }
+
+        ReferencePose(child.Transform, out var p, out var r, out var sc);
+        AssertSameBits(p, child.Transform.Position);
+        Assert.Equal(Bits(r), Bits(child.Transform.Rotation));
+        AssertSameBits(sc, child.Transform.LossyScale);
+    }
+
     private static void ReferencePose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         if (t.Parent is not { } parent)
