@@ -67,10 +67,16 @@ public class RecordsScreen : Behaviour
     /// <summary>Plays row <paramref name="row"/>'s replay in the window.</summary>
     public void Watch(int row)
     {
-        if ((uint)row < (uint)_rowReplay.Length && _rowReplay[row] > 0 && World.GetShared<IReplayViewer>() is { } viewer
-            && viewer.Watch(_rowReplay[row]) is { } problem && Note is not null)
+        if ((uint)row >= (uint)_rowReplay.Length || _rowReplay[row] <= 0 || World.GetShared<IReplayViewer>() is not { } viewer)
         {
-            Note.Text = $"This replay cannot be played: {problem}.";
+            return;
+        }
+
+        // What an earlier row could not play is no longer said once another plays.
+        string? problem = viewer.Watch(_rowReplay[row]);
+        if (Note is not null)
+        {
+            Note.Text = problem is null ? string.Empty : $"This replay cannot be played: {problem}.";
         }
     }
 
