@@ -10,6 +10,7 @@ int damaged = 0;
 int instances = 0;
 int signals = 0;
 double throughputMinutes = 0;
+bool listAllocations = false;
 if (args.Length == 2 && args[0] == "--child-save-loop")
 {
     return KillHarness.Child(args[1]);
@@ -51,8 +52,11 @@ for (int i = 0; i < args.Length; i++)
             throughputMinutes = t;
             i++;
             break;
+        case "--allocations":
+            listAllocations = true;
+            break;
         case "--help":
-            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S]   the update benchmark");
+            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S] [--allocations]   the update benchmark (--allocations: a line per frame that allocated)");
             Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S]   game-seconds per second with a state every frame");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
             Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, then the real game N times while it buys and plays");
@@ -93,4 +97,4 @@ if (damaged > 0)
     return DamagedSaves.Run(damaged, seed, Console.Out);
 }
 
-return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out);
+return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out, listAllocations);

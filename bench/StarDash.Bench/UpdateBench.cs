@@ -13,7 +13,7 @@ namespace StarDash.Bench;
 /// </summary>
 internal static class UpdateBench
 {
-    public static int Run(double minutes, int seed, TextWriter output)
+    public static int Run(double minutes, int seed, TextWriter output, bool listAllocations = false)
     {
         int framesPerMinute = 60 * 60;
         int totalFrames = (int)Math.Round(minutes * framesPerMinute);
@@ -51,6 +51,7 @@ internal static class UpdateBench
 
             player.BeforeFrame();
             int objectsBefore = world.ObjectsCreated;
+            long freshBefore = world.ClonesMadeFresh;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(World.FixedFrameTime);
@@ -64,6 +65,11 @@ internal static class UpdateBench
             var controller = world.FindFirst<UIManager>()?.Controller;
             bool isRunning = controller is not null && controller.IsRunning && !controller.IsPaused && !controller.IsLoosing;
             running[f] = isRunning;
+            if (listAllocations && f >= warmupFrames && bytes > 0)
+            {
+                ListAllocation(output, world, f, bytes, isRunning, world.ObjectsCreated - objectsBefore, world.ClonesMadeFresh - freshBefore);
+            }
+
             if (f >= warmupFrames && isRunning && world.ObjectsCreated != objectsBefore)
             {
                 // Kept apart: a frame that clones fills the reserve's blanks, but a template's first clone of a run,
@@ -134,6 +140,23 @@ internal static class UpdateBench
         };
         output.WriteLine(JsonSerializer.Serialize(json));
         return 0;
+    }
+
+    /// <summary>One line for a frame that allocated: what it made, and the roots of the objects it made (a clone's
+    /// template name), so a look at the list names the site.</summary>
+    private static void ListAllocation(TextWriter output, World world, int frame, long bytes, bool running, int objects, long fresh)
+    {
+        var roots = new List<string>();
+        var all = world.Objects;
+        for (int i = Math.Max(0, all.Count - objects); i < all.Count; i++)
+        {
+            if (all[i].Parent is null || !roots.Contains(all[i].Name))
+            {
+                roots.Add(all[i].Name);
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated           frame {frame}: {bytes} B, {(running ? "running" : "not running")}, {objects} objects made, {fresh} clones without a blank [{string.Join(", ", roots.Take(6))}]"));
     }
 
     private static double Percentile(double[] sorted, double q) =>

@@ -47,7 +47,7 @@ public static class StarDashScene
         var caveWaves = WaveBuilder.Build(world, waves.Of(WaveWorld.Cave), WaveBuilder.Cave);
         Missions.Build(world);
 
-        var effects = new Effects(world);
+        var effects = new Effects(world, waves);
         var ui = SceneKit.Make(world, "UIManager").AddComponent(new UIManager
         {
             Players = Characters.Build(world, effects, new OwnWorld(desertTile, desertWaves), new OwnWorld(caveTile, caveWaves)),

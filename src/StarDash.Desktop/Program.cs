@@ -181,6 +181,12 @@ internal static class Program
     private static int Measure(WindowHost host, Options options, MeasureMode mode)
     {
         var measurement = new WindowMeasurement(mode, options.MeasureSeconds);
+        var allocations = FrameAllocations.Wanted ? new FrameAllocations() : null;
+        if (allocations is not null)
+        {
+            host.Attach(allocations);
+        }
+
         host.Attach(new AutopilotDriver());
         host.Attach(measurement);
         int code = host.RunUnattended(options.WindowWidth, options.WindowHeight, measurement.Uncapped);
@@ -188,6 +194,8 @@ internal static class Program
         {
             Console.Out.WriteLine(measurement.Json());
         }
+
+        allocations?.Write(Console.Error);
 
         return code;
     }

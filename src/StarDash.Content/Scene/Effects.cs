@@ -1,5 +1,6 @@
 using System.Numerics;
 using StarDash.Content.Art;
+using StarDash.Content.Waves;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -9,7 +10,7 @@ namespace StarDash.Content.Scene;
 /// object of their own: they stay where they burst, and a star's sparkle rides along with its star.</summary>
 internal sealed class Effects
 {
-    public Effects(World world)
+    public Effects(World world, WaveSet waves)
     {
         var holder = SceneKit.Holder(world, "Effect templates");
         Shockwave = Burst(world, holder, "Shockwave", Palette.Orange, new Color(177, 62, 83, 0), 24, 0.55f, 7f);
@@ -26,6 +27,31 @@ internal sealed class Effects
         PowerUPFlare = Burst(world, holder, "PowerUPFlare", Palette.Cyan, new Color(65, 166, 246, 0), 28, 0.7f, 6f);
         ReviveEffect = Burst(world, holder, "ReviveEffect", Palette.White, new Color(115, 239, 247, 0), 40, 0.9f, 9f);
         SceneKit.PrepareClonesOfAll(world, holder);
+
+        // The busiest frames: every star of a wave collected at once (a magnet's pull), every obstacle of a wave
+        // cleared at once. Each star keeps its sparkle, each obstacle bursts once.
+        world.PrepareClonesOf(CoinFlare, MostOfOneWave(waves, static k => k == WaveCell.Star));
+        world.PrepareClonesOf(Shockwave, MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard));
+    }
+
+    private static int MostOfOneWave(WaveSet waves, Func<WaveCell, bool> counted)
+    {
+        int most = 1;
+        foreach (var world in Enum.GetValues<WaveWorld>())
+        {
+            foreach (var layout in waves.Of(world))
+            {
+                int n = 0;
+                foreach (var piece in layout.Pieces)
+                {
+                    n += counted(piece.Kind) ? 1 : 0;
+                }
+
+                most = Math.Max(most, n);
+            }
+        }
+
+        return most;
     }
 
     public GameObject Shockwave { get; }

@@ -346,6 +346,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
         shown.PrepareClones();
+        _scene!.MakeRoom(shown);
         return seenEnough;
     }
 

@@ -27,6 +27,16 @@ internal sealed class SceneRenderer(TextureCache textures)
         return depth != 0 ? depth : a.Index.CompareTo(b.Index);
     };
 
+    /// <summary>Between frames: room in the draw lists for every sprite and burst the world has room for, so a frame
+    /// showing more of them than any before grows no list.</summary>
+    public void MakeRoom(World world)
+    {
+        int sprites = world.RoomFor<SpriteRenderer>();
+        _renderers.EnsureCapacity(sprites);
+        _items.EnsureCapacity(sprites);
+        _effects.EnsureCapacity(world.RoomFor<ParticleEffect>());
+    }
+
     public void Draw(World world)
     {
         var camera = world.MainCamera;

@@ -94,36 +94,52 @@ public sealed class Physics2D
             collider.PhysicsId = _nextColliderId++;
             collider.SnapshotStep = -1;
             collider.PlacedStep = -1;
-            int n = ++_existingColliders;
-            if (_colliders.Capacity < n)
-            {
-                _colliders.Capacity = Math.Max(n, _colliders.Capacity * 2);
-            }
-
-            if (_proxies.Length < n)
-            {
-                int size = Math.Max(n, _proxies.Length * 2);
-                Array.Resize(ref _proxies, size);
-                Array.Resize(ref _sortKeys, size);
-                Array.Resize(ref _sortOrder, size);
-                Array.Resize(ref _sorted, size);
-                Array.Resize(ref _sweepMaxX, size);
-                Array.Resize(ref _sweepMinY, size);
-                Array.Resize(ref _sweepMaxY, size);
-                Array.Resize(ref _sweepTrigger, size);
-                Array.Resize(ref _candidates, size);
-                Array.Resize(ref _entered, size);
-                _touching.EnsureCapacity(size);
-                _touchingNow.EnsureCapacity(size);
-            }
+            RoomForColliders(++_existingColliders);
         }
         else if (component is Body2D)
         {
-            int n = ++_existingBodies;
-            if (_bodies.Capacity < n)
-            {
-                _bodies.Capacity = Math.Max(n, _bodies.Capacity * 2);
-            }
+            RoomForBodies(++_existingBodies);
+        }
+    }
+
+    /// <summary>Between frames: room for this many more colliders and bodies than exist now (clones made beforehand
+    /// that a frame will register), so their registration grows no list inside the frame.</summary>
+    internal void MakeRoom(int colliders, int bodies)
+    {
+        RoomForColliders(_existingColliders + colliders);
+        RoomForBodies(_existingBodies + bodies);
+    }
+
+    private void RoomForBodies(int n)
+    {
+        if (_bodies.Capacity < n)
+        {
+            _bodies.Capacity = Math.Max(n, _bodies.Capacity * 2);
+        }
+    }
+
+    private void RoomForColliders(int n)
+    {
+        if (_colliders.Capacity < n)
+        {
+            _colliders.Capacity = Math.Max(n, _colliders.Capacity * 2);
+        }
+
+        if (_proxies.Length < n)
+        {
+            int size = Math.Max(n, _proxies.Length * 2);
+            Array.Resize(ref _proxies, size);
+            Array.Resize(ref _sortKeys, size);
+            Array.Resize(ref _sortOrder, size);
+            Array.Resize(ref _sorted, size);
+            Array.Resize(ref _sweepMaxX, size);
+            Array.Resize(ref _sweepMinY, size);
+            Array.Resize(ref _sweepMaxY, size);
+            Array.Resize(ref _sweepTrigger, size);
+            Array.Resize(ref _candidates, size);
+            Array.Resize(ref _entered, size);
+            _touching.EnsureCapacity(size);
+            _touchingNow.EnsureCapacity(size);
         }
     }
 

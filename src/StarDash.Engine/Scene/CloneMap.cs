@@ -133,6 +133,8 @@ public sealed class CloneMap
 
     internal void Add(object original, object copy) => _copies[original] = copy;
 
+    internal void EnsureCapacity(int entries) => _copies.EnsureCapacity(entries);
+
     internal void Clear()
     {
         _copies.Clear();

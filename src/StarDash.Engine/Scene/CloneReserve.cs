@@ -15,12 +15,18 @@ internal sealed class CloneReserve(World world)
     /// <summary>Blanks made since the world began: what the reserve cost, off the frames.</summary>
     public long BlanksMade { get; private set; }
 
-    /// <summary>Names a template before its first clone, so that the reserve holds a blank of it from the next top-up on
-    /// and even the first clone made inside a frame takes nothing from the heap.</summary>
-    public void Expect(GameObject template)
+    /// <summary>Clones that found no blank and took their memory from the heap.</summary>
+    public long Misses { get; private set; }
+
+    /// <summary>What the kept blanks will add to the world's lists once they are taken.</summary>
+    public ReservedRoom Room { get; } = new();
+
+    /// <summary>Names a template before its first clone, with the most of it one frame can clone, so that the reserve
+    /// holds that many blanks of it from the next top-up on and even the busiest frame takes nothing from the heap.</summary>
+    public void Expect(GameObject template, int mostInOneFrame)
     {
         var stock = StockOf(template);
-        stock.Wanted = Math.Max(stock.Wanted, 1);
+        stock.Wanted = Math.Max(stock.Wanted, Math.Max(1, mostInOneFrame));
     }
 
     /// <summary>A blank of <paramref name="template"/> as it is now, or null when none is kept (or the template has
@@ -32,12 +38,14 @@ internal sealed class CloneReserve(World world)
         while (stock.Blanks.Count > 0)
         {
             var blank = stock.Blanks.Pop();
+            Room.Remove(blank.Needs);
             if (blank.Fits(template))
             {
                 return blank;
             }
         }
 
+        Misses++;
         return null;
     }
 
@@ -50,6 +58,11 @@ internal sealed class CloneReserve(World world)
             var stock = _order[i];
             if (stock.Template.IsDestroyed)
             {
+                while (stock.Blanks.Count > 0)
+                {
+                    Room.Remove(stock.Blanks.Pop().Needs);
+                }
+
                 _stocks.Remove(stock.Template);
                 _order.RemoveAt(i);
                 continue;
@@ -59,7 +72,10 @@ internal sealed class CloneReserve(World world)
             stock.TakenSinceTopUp = 0;
             while (stock.Blanks.Count < stock.Wanted)
             {
-                stock.Blanks.Push(Blank.Of(world, stock.Template, _nothingMapped));
+                var blank = Blank.Of(world, stock.Template, _nothingMapped);
+                blank.Needs = BlankNeeds.Of(stock.Template);
+                stock.Blanks.Push(blank);
+                Room.Add(blank.Needs);
                 BlanksMade++;
             }
         }
@@ -82,6 +98,7 @@ internal sealed class CloneReserve(World world)
     {
         _stocks.Clear();
         _order.Clear();
+        Room.Clear();
     }
 
     private sealed class Stock(GameObject template)
@@ -107,6 +124,9 @@ internal sealed class Blank
     }
 
     public GameObject Object { get; }
+
+    /// <summary>The room in the world's lists that taking this blank (with its children) fills; set on a root blank.</summary>
+    public BlankNeeds Needs { get; set; } = BlankNeeds.None;
 
     public Component[] Components { get; }
 

@@ -17,6 +17,15 @@ internal sealed class Cloner(World world)
 
     public CloneReserve Reserve { get; } = new(world);
 
+    /// <summary>Between frames: room in the copier's working lists for a clone of this many objects and components.</summary>
+    public void MakeRoom(int objects, int components)
+    {
+        _copies.EnsureCapacity(components);
+
+        // Each object maps itself and its transform.
+        _map.EnsureCapacity((objects * 2) + components);
+    }
+
     public GameObject Clone(GameObject template, GameObject? parent)
     {
         if (Cloning)

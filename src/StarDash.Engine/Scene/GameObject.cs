@@ -21,7 +21,10 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform(this);
         _components = new List<Component>(components);
-        _children = new List<GameObject>(children);
+
+        // Room for one child even in a leaf: an effect put on an object during play (a sparkle riding on its star)
+        // then takes nothing from the heap.
+        _children = new List<GameObject>(Math.Max(1, children));
     }
 
     public const string Untagged = "Untagged";

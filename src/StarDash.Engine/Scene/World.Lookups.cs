@@ -45,6 +45,11 @@ public sealed partial class World
         }
     }
 
+    /// <summary>How many components of a kind the world's own list has room for now, the clones its reserve can make
+    /// included: a reader's list of them made this large between frames grows in no frame that takes those clones.</summary>
+    public int RoomFor<T>()
+        where T : class => _byType.TryGetValue(typeof(T), out var list) ? list.Capacity : 0;
+
     /// <summary>Every component of a kind, active or not, in creation order (read-only view; do not keep across frames).</summary>
     public IReadOnlyList<Component> AllOfType<T>()
         where T : class

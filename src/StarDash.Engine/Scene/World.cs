@@ -262,19 +262,25 @@ public sealed partial class World
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         _cloner.Reserve.TopUp();
+        MakeRoomForClones();
         BytesPreparingClones += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>Names a template the scene will clone during play (best while building it): from the next
-    /// <see cref="PrepareClones"/> on a blank of it is kept, so that even its first clone asks nothing of the heap.</summary>
-    public void PrepareClonesOf(GameObject template)
+    /// <summary>Names a template the scene will clone during play (best while building it), with the most of it one
+    /// frame can clone: from the next <see cref="PrepareClones"/> on that many blanks of it are kept, so that even
+    /// the busiest frame's clones ask nothing of the heap.</summary>
+    public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1)
     {
         ArgumentNullException.ThrowIfNull(template);
-        _cloner.Reserve.Expect(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(mostInOneFrame);
+        _cloner.Reserve.Expect(template, mostInOneFrame);
     }
 
     /// <summary>Blank copies made by <see cref="PrepareClones"/> since the world began.</summary>
     public long ClonesPrepared => _cloner.Reserve.BlanksMade;
+
+    /// <summary>Clones that found no blank copy kept for them and were made from the heap, inside whatever frame asked.</summary>
+    public long ClonesMadeFresh => _cloner.Reserve.Misses;
 
     /// <summary>Managed bytes <see cref="PrepareClones"/> has taken between frames, so a host can tell them from its
     /// frames' own.</summary>

@@ -22,6 +22,9 @@ internal sealed class TimerQueue(World world)
 
     public void AddDestroy(GameObject obj, float delay) => _destroys.Add(new DelayedDestroy(obj, world.Time + delay));
 
+    /// <summary>Between frames: room for <paramref name="more"/> delayed destructions beside those waiting now.</summary>
+    public void MakeRoomForDestroys(int more) => _destroys.EnsureCapacity(_destroys.Count + more);
+
     public void Cancel(Behaviour owner)
     {
         for (int i = 0; i < _entries.Count; i++)

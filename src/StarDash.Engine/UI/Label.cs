@@ -12,6 +12,10 @@ public sealed class Label : UIElement
     private int _length;
     private string? _text = string.Empty;
 
+    // True while the text is a string given whole (Text = ...): it is shown as it is rather than copied into the
+    // buffer, so a text longer than any before asks nothing of the heap.
+    private bool _whole = true;
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of a line in virtual pixels; the pixel font is drawn at whole multiples of its 8-pixel cell.</summary>
@@ -43,16 +47,28 @@ public sealed class Label : UIElement
                 return;
             }
 
-            Clear();
-            Append(value);
+            _whole = true;
             _text = value;
+            Version++;
         }
     }
 
-    public ReadOnlySpan<char> Chars => _buffer.AsSpan(0, _length);
+    public ReadOnlySpan<char> Chars => _whole ? _text.AsSpan() : _buffer.AsSpan(0, _length);
 
     public Label Clear()
     {
+        if (_whole)
+        {
+            _whole = false;
+            _length = 0;
+            if (_text!.Length != 0)
+            {
+                Changed();
+            }
+
+            return this;
+        }
+
         if (_length != 0)
         {
             _length = 0;
@@ -69,6 +85,7 @@ public sealed class Label : UIElement
             return this;
         }
 
+        IntoBuffer();
         Ensure(_length + value.Length);
         value.AsSpan().CopyTo(_buffer.AsSpan(_length));
         _length += value.Length;
@@ -78,6 +95,7 @@ public sealed class Label : UIElement
 
     public Label Append(int value)
     {
+        IntoBuffer();
         Ensure(_length + 11);
         value.TryFormat(_buffer.AsSpan(_length), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         _length += written;
@@ -95,6 +113,7 @@ public sealed class Label : UIElement
             return;
         }
 
+        _whole = false;
         _length = 0;
         Append(value);
     }
@@ -116,6 +135,21 @@ public sealed class Label : UIElement
     protected internal override void OnCloned()
     {
         _buffer = (char[])_buffer.Clone();
+    }
+
+    /// <summary>Appending goes on from the text shown: a whole string given before becomes the buffer's start.</summary>
+    private void IntoBuffer()
+    {
+        if (!_whole)
+        {
+            return;
+        }
+
+        _whole = false;
+        var text = _text.AsSpan();
+        Ensure(text.Length);
+        text.CopyTo(_buffer);
+        _length = text.Length;
     }
 
     private void Ensure(int capacity)

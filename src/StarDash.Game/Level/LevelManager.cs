@@ -62,6 +62,10 @@ public partial class LevelManager : Behaviour
         TakeCharactersFromMenu();
         LoadCharacter();
         SortPowerUPs();
+        for (int i = 0; i < PowerUP.Length; i++)
+        {
+            Keys.PrepareFor(PowerUP[i].Name);
+        }
 
         Speed.CurrentValue = Speed.Default;
         Speed.CountDown = Speed.ChangeEvery;

@@ -10,7 +10,10 @@ public partial class PlayerMovement
     private const string DailyItemsFound = "daily items found: ";
 
     // A day has at most three items, so their banner texts are made once; only a damaged count builds its own.
-    private static readonly string[] DailyItemTexts = BuildDailyItemTexts();
+    private static readonly string[] DailyItemTexts;
+
+    // Made with the type, before its first object is (the scene's build), not at the first daily item of a run.
+    static PlayerMovement() => DailyItemTexts = BuildDailyItemTexts();
 
     protected override void OnTriggerEnter(Collider2D other)
     {

@@ -47,6 +47,15 @@ public static class Keys
     private static readonly ConcurrentDictionary<int, string> MissionUnlockedKeys = new();
     private static readonly ConcurrentDictionary<int, string> PlayerUnlockedKeys = new();
 
+    /// <summary>Makes every key named after a power-up now (the scene's set-up), so its first pickup of a run makes none.</summary>
+    public static void PrepareFor(string powerUpName)
+    {
+        _ = PowerUPLevel(powerUpName);
+        _ = PowerUPTime(powerUpName);
+        _ = PowerUPAmount(powerUpName);
+        _ = MissionUse(powerUpName);
+    }
+
     /// <summary>Upgrade level of a power-up: its name followed by "Level".</summary>
     public static string PowerUPLevel(string name) => LevelKeys.GetOrAdd(name, static n => n + "Level");
 

@@ -1,0 +1,92 @@
+using System.Globalization;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Hosting;
+
+/// <summary>
+/// A measured run's frames that took managed memory, each split by where in the frame it was taken: between frames
+/// (input, the clone reserve's blanks apart), the game's step, sound and drawing, and presenting. For finding the
+/// last allocation sites: switched on by STARDASH_FRAME_ALLOCATIONS=1 with --measure, and written to standard error
+/// once the run is over. The entries are kept in arrays made here, so the record takes nothing from the frames.
+/// </summary>
+internal sealed class FrameAllocations : IWindowObserver
+{
+    public const string Switch = "STARDASH_FRAME_ALLOCATIONS";
+
+    private const int Kept = 4096;
+
+    private readonly long[] _frame = new long[Kept];
+    private readonly double[] _time = new double[Kept];
+    private readonly long[] _between = new long[Kept];
+    private readonly long[] _update = new long[Kept];
+    private readonly long[] _draw = new long[Kept];
+    private readonly long[] _present = new long[Kept];
+    private int _count;
+    private int _dropped;
+    private long _mark = -1;
+    private long _reserveMark;
+    private long _between0;
+    private long _update0;
+    private long _draw0;
+
+    public static bool Wanted => Environment.GetEnvironmentVariable(Switch) == "1";
+
+    public void BeforeUpdate(World world)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _between0 = _mark < 0 ? 0 : now - _mark - (world.BytesPreparingClones - _reserveMark);
+        _mark = now;
+    }
+
+    public void AfterUpdate(World world) => _update0 = Lap();
+
+    public void AfterDraw(World world) => _draw0 = Lap();
+
+    public bool AfterPresent(World world)
+    {
+        long present = Lap();
+        if (_between0 + _update0 + _draw0 + present > 0)
+        {
+            if (_count < Kept)
+            {
+                _frame[_count] = world.FrameCount;
+                _time[_count] = world.Time;
+                _between[_count] = _between0;
+                _update[_count] = _update0;
+                _draw[_count] = _draw0;
+                _present[_count] = present;
+                _count++;
+            }
+            else
+            {
+                _dropped++;
+            }
+        }
+
+        _reserveMark = world.BytesPreparingClones;
+        return false;
+    }
+
+    /// <summary>One line per frame that allocated: its number, game time and the bytes of each part.</summary>
+    public void Write(TextWriter to)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame {_frame[i]} at {_time[i]:F2} s: between {_between[i]} B, update {_update[i]} B, draw {_draw[i]} B, present {_present[i]} B"));
+        }
+
+        if (_dropped > 0)
+        {
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_dropped} more frames allocated and are not listed"));
+        }
+    }
+
+    private long Lap()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long taken = now - _mark;
+        _mark = now;
+        return taken;
+    }
+}
