@@ -111,25 +111,36 @@ internal static partial class NativeFiles
     private const int NotAFolder = 20;
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
+    private const int Interrupted = 4;
+    private const int AlreadyExists = 17;
+    private const int LinuxWriteOnly = 0x1;
+    private const int LinuxCreate = 0x40;
+    private const int LinuxExclusive = 0x80;
+    private const int LinuxCloseOnExec = 0x80000;
+
+    // rw for everyone, less the umask, as .NET creates files.
+    private const int NewFileMode = 0x1B6;
 
     /// <summary>The file's mode bits; -1 when nothing is there, -2 when the system could not say.</summary>
     public static int Mode(string path, bool followLink)
     {
-        var buffer = new byte[256];
+        // On the stack: a save looks at its file on every write, and a save may happen inside a frame.
+        Span<byte> buffer = stackalloc byte[256];
+        ref byte into = ref MemoryMarshal.GetReference(buffer);
         int result;
         try
         {
             if (OperatingSystem.IsLinux())
             {
-                result = Statx(AtCurrentFolder, path, followLink ? 0 : StatxNoFollow, StatxType, buffer);
+                result = Statx(AtCurrentFolder, path, followLink ? 0 : StatxNoFollow, StatxType, ref into);
             }
             else if (RuntimeInformation.ProcessArchitecture == Architecture.X64)
             {
-                result = followLink ? MacStatX64(path, buffer) : MacLstatX64(path, buffer);
+                result = followLink ? MacStatX64(path, ref into) : MacLstatX64(path, ref into);
             }
             else
             {
-                result = followLink ? MacStat(path, buffer) : MacLstat(path, buffer);
+                result = followLink ? MacStat(path, ref into) : MacLstat(path, ref into);
             }
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
@@ -166,6 +177,60 @@ internal static partial class NativeFiles
         return flushed;
     }
 
+    /// <summary>Forces a folder's entries to the disk, the folder named by its UTF-8 bytes with a closing zero.</summary>
+    public static bool FlushFolder(byte[] folder)
+    {
+        int fd = OpenBytes(folder, 0, 0);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        bool flushed = Fsync(fd) == 0;
+        _ = Close(fd);
+        return flushed;
+    }
+
+    /// <summary>Creates a new file for writing, never opening what stands at the name already (a link included);
+    /// the name is UTF-8 with a closing zero. Linux only (the flags differ elsewhere); -1 with the error to read.</summary>
+    public static int CreateNew(byte[] path) => OpenBytes(path, LinuxWriteOnly | LinuxCreate | LinuxExclusive | LinuxCloseOnExec, NewFileMode);
+
+    /// <summary>Writes all of <paramref name="bytes"/>; false on an error (read with <see cref="LastError"/>).</summary>
+    public static bool WriteAll(int fd, ReadOnlySpan<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            nint written = Write(fd, in MemoryMarshal.GetReference(bytes), bytes.Length);
+            if (written < 0)
+            {
+                if (Marshal.GetLastPInvokeError() == Interrupted)
+                {
+                    continue;
+                }
+
+                return false;
+            }
+
+            bytes = bytes[(int)written..];
+        }
+
+        return true;
+    }
+
+    /// <summary>Forces a file's contents to the disk.</summary>
+    public static bool Flush(int fd) => Fsync(fd) == 0;
+
+    /// <summary>Renames over the final name atomically (a link there is replaced, never followed).</summary>
+    public static bool Replace(byte[] from, byte[] to) => Rename(from, to) == 0;
+
+    public static void Remove(byte[] path) => _ = Unlink(path);
+
+    /// <summary>Whether the last failed call found its name taken.</summary>
+    public static bool LastErrorWasExists() => Marshal.GetLastPInvokeError() == AlreadyExists;
+
+    /// <summary>The system's words for the last failed call.</summary>
+    public static string LastError() => Marshal.GetLastPInvokeErrorMessage();
+
     /// <summary>Opens a folder for reading (to lock it); -1 when it cannot be, or on a system without such calls.</summary>
     public static int OpenFolder(string folder) => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() ? Open(folder, 0) : -1;
 
@@ -198,22 +263,34 @@ internal static partial class NativeFiles
     }
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int folder, string path, int flags, int mask, [Out] byte[] buffer);
+    private static partial int Statx(int folder, string path, int flags, int mask, ref byte buffer);
 
     [LibraryImport("libc", EntryPoint = "lstat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MacLstat(string path, [Out] byte[] buffer);
+    private static partial int MacLstat(string path, ref byte buffer);
 
     [LibraryImport("libc", EntryPoint = "stat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MacStat(string path, [Out] byte[] buffer);
+    private static partial int MacStat(string path, ref byte buffer);
 
     [LibraryImport("libc", EntryPoint = "lstat$INODE64", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MacLstatX64(string path, [Out] byte[] buffer);
+    private static partial int MacLstatX64(string path, ref byte buffer);
 
     [LibraryImport("libc", EntryPoint = "stat$INODE64", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MacStatX64(string path, [Out] byte[] buffer);
+    private static partial int MacStatX64(string path, ref byte buffer);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static partial int OpenBytes(byte[] path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static partial nint Write(int fd, in byte bytes, nint count);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static partial int Rename(byte[] from, byte[] to);
+
+    [LibraryImport("libc", EntryPoint = "unlink", SetLastError = true)]
+    private static partial int Unlink(byte[] path);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int Fsync(int fd);

@@ -17,9 +17,20 @@ public sealed class FilePrefs : MemoryPrefs
     private bool _failing;
     private bool _backupFailing;
 
-    // The bytes of the save as it is on disk, which become the backup at the next save; null when the file on disk
-    // is not a good save of this store (none yet, or a damaged one moved aside), so the backup keeps the last good one.
-    private byte[]? _onDisk;
+    // A save's text, its files and its key order are made in buffers kept from one save to the next, so a save
+    // inside a running frame (a daily reward) makes no garbage once the first has sized them.
+    private readonly PrefsJsonWriter _json = new();
+    private readonly List<KeyValuePair<string, int>> _pairs = new(512);
+    private readonly FileReplacer _main;
+    private readonly FileReplacer _backup;
+
+    // The bytes of the save as it is on disk (the first _onDiskLength of them), which become the backup at the next
+    // save; a length of -1 when the file on disk is not a good save of this store (none yet, or a damaged one moved
+    // aside), so the backup keeps the last good one.
+    private byte[] _onDisk = [];
+    private int _onDiskLength = -1;
+
+    private static readonly Comparison<KeyValuePair<string, int>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     /// <summary>Opens (or starts) the save at <paramref name="path"/>; what happened is written to <paramref name="log"/>,
     /// or kept until <see cref="AttachLog"/> when none is given yet. With <paramref name="heldLock"/>, the save's lock,
@@ -41,6 +52,8 @@ public sealed class FilePrefs : MemoryPrefs
             throw new IOException($"The {subject} cannot be used: {problem}.");
         }
 
+        _main = new FileReplacer(FilePath);
+        _backup = new FileReplacer(BackupPath);
         Load();
     }
 
@@ -123,14 +136,14 @@ public sealed class FilePrefs : MemoryPrefs
         if (hasMain)
         {
             var fromMain = new Dictionary<string, int>(StringComparer.Ordinal);
-            string? problem = ReadFile(FilePath, fromMain, out _onDisk);
+            string? problem = ReadFile(FilePath, fromMain, out var onDisk);
             if (problem is null)
             {
+                _onDisk = onDisk ?? [];
+                _onDiskLength = _onDisk.Length;
                 CopyIn(fromMain);
                 return;
             }
-
-            _onDisk = null;
 
             DamagedCopyPath = MoveAside(FilePath);
             string kept = DamagedCopyPath is null ? "it could not be moved aside" : $"it was kept as {DamagedCopyPath}";
@@ -225,11 +238,18 @@ public sealed class FilePrefs : MemoryPrefs
 
     private bool TryWrite()
     {
-        byte[] bytes = PrefsJson.Write(Snapshot());
+        _pairs.Clear();
+        foreach (var pair in Values)
+        {
+            _pairs.Add(pair);
+        }
+
+        _pairs.Sort(ByKey);
+        var bytes = _json.Write(_pairs);
         KeepBackup();
         try
         {
-            SafeFile.Write(FilePath, bytes, BeforeReplace);
+            _main.Write(bytes, BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,7 +263,13 @@ public sealed class FilePrefs : MemoryPrefs
             return false;
         }
 
-        _onDisk = bytes;
+        if (_onDisk.Length < bytes.Length)
+        {
+            _onDisk = new byte[bytes.Length * 2];
+        }
+
+        bytes.CopyTo(_onDisk);
+        _onDiskLength = bytes.Length;
         HasUnsavedChanges = false;
         if (_failing)
         {
@@ -258,14 +284,14 @@ public sealed class FilePrefs : MemoryPrefs
     /// and never stops the save itself.</summary>
     private void KeepBackup()
     {
-        if (_onDisk is null)
+        if (_onDiskLength < 0)
         {
             return;
         }
 
         try
         {
-            SafeFile.Write(BackupPath, _onDisk);
+            _backup.Write(_onDisk.AsSpan(0, _onDiskLength));
             if (_backupFailing)
             {
                 _backupFailing = false;

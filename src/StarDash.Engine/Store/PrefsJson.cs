@@ -89,23 +89,31 @@ internal static class PrefsJson
             return problem ?? "it holds text that is not UTF-8";
         }
     }
+}
 
-    /// <summary>The file's text for these pairs, one pair a line, in the order given.</summary>
-    public static byte[] Write(IReadOnlyList<KeyValuePair<string, int>> pairs)
+/// <summary>Writes the save file's text into buffers made once, for a store that saves again and again: after the
+/// first save of a given size, a save's text asks nothing of the heap.</summary>
+internal sealed class PrefsJsonWriter
+{
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json;
+
+    public PrefsJsonWriter() => _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+
+    /// <summary>The text for these pairs, one pair a line, in the order given; valid until the next write.</summary>
+    public ReadOnlySpan<byte> Write(IReadOnlyList<KeyValuePair<string, int>> pairs)
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + (pairs.Count * 32));
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        for (int i = 0; i < pairs.Count; i++)
         {
-            writer.WriteStartObject();
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                writer.WriteNumber(pairs[i].Key, pairs[i].Value);
-            }
-
-            writer.WriteEndObject();
+            _json.WriteNumber(pairs[i].Key, pairs[i].Value);
         }
 
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.Write("\n"u8);
+        return _buffer.WrittenSpan;
     }
 }

@@ -137,10 +137,9 @@ public static class SafeFile
     /// stands there already (a stale file, a planted link) is ever opened.</summary>
     private static string CreateTemp(string path, out FileStream stream)
     {
-        string stem = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.");
         for (int attempt = 0; ; attempt++)
         {
-            string temp = stem + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + TempSuffix;
+            string temp = TempNameFor(path);
             try
             {
                 stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -152,6 +151,11 @@ public static class SafeFile
             }
         }
     }
+
+    /// <summary>A temporary name beside <paramref name="path"/> that no other write of this process uses:
+    /// "NAME.PID.N.tmp", the name <see cref="RemoveLeftovers"/> knows.</summary>
+    internal static string TempNameFor(string path) => string.Create(
+        CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref _written)}{TempSuffix}");
 
     /// <summary>True for ".tmp", ".PID.tmp" and ".PID.N.tmp"; <paramref name="owner"/> is the PID, or 0.</summary>
     private static bool IsTempName(ReadOnlySpan<char> rest, out int owner)

@@ -65,8 +65,45 @@ public partial class UIManager
     }
 }
 
-/// <summary>A small object holding one string (the mission banner's and the challenge reward's text).</summary>
+/// <summary>A small object holding one text (the mission banner's and the challenge reward's). A number (the reward's
+/// stars, paid inside a running frame) is kept as a number and written out where it is shown, so paying makes no string.</summary>
 public sealed class TextHolder
 {
-    public string Text = string.Empty;
+    private string _text = string.Empty;
+    private int _number;
+    private bool _holdsNumber;
+
+    public string Text
+    {
+        get
+        {
+            if (_holdsNumber)
+            {
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _holdsNumber = false;
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            _text = value ?? string.Empty;
+            _holdsNumber = false;
+        }
+    }
+
+    /// <summary>The text becomes <paramref name="value"/> in plain decimal.</summary>
+    public void SetNumber(int value)
+    {
+        _number = value;
+        _holdsNumber = true;
+    }
+
+    /// <summary>Appends the text to <paramref name="label"/> without making a string of a number.</summary>
+    public Label AppendTo(Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return _holdsNumber ? label.Append(_number) : label.Append(_text);
+    }
 }

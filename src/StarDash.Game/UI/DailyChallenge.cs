@@ -1,4 +1,3 @@
-using System.Globalization;
 using StarDash.Engine;
 
 namespace StarDash.Game;
@@ -83,7 +82,7 @@ public static class DailyChallenge
         }
 
         int amount = world.Rng.Range(min, max);
-        controller.ChallengeMsg.Text = amount.ToString(CultureInfo.InvariantCulture);
+        controller.ChallengeMsg.SetNumber(amount);
         Saturating.Raise(prefs, Keys.Coins, 0, amount);
         world.KeepProgress();
     }

@@ -41,7 +41,8 @@ internal static class RunTexts
         if (run.ChallengeFinished)
         {
             info.Append("\nChallenge completed: Day ").Append(prefs.GetInt(Keys.ChallengeDay, 1))
-                .Append(" - ").Append(run.ChallengeMsg.Text);
+                .Append(" - ");
+            run.ChallengeMsg.AppendTo(info);
         }
     }
 }

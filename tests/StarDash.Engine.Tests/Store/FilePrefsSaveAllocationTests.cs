@@ -1,0 +1,45 @@
+using StarDash.TestSupport;
+
+namespace StarDash.Engine.Tests.Store;
+
+public class FilePrefsSaveAllocationTests
+{
+    /// <summary>A save can happen inside a running frame (a daily reward): once the first saves have sized its
+    /// buffers, it writes the save and its backup without asking the heap, and both read back as they should.</summary>
+    [Fact]
+    public void ASaveAfterTheFirstAsksNothingOfTheHeapAndKeepsTheBackup()
+    {
+        // Elsewhere a save goes through .NET's own files, which allocate.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempFolder();
+        string path = System.IO.Path.Combine(dir.Path, "prefs.json");
+        var prefs = new FilePrefs(path);
+        for (int i = 0; i < 300; i++)
+        {
+            prefs.SetInt("Mission" + i + "Goal", i);
+        }
+
+        int coins = 1_000_000;
+        prefs.SetInt("Coins", coins);
+        prefs.Save();
+        prefs.SetInt("Coins", ++coins);
+        prefs.Save();
+
+        long bytes = AllocationProbe.Of(
+            () =>
+            {
+                prefs.SetInt("Coins", ++coins);
+                prefs.Save();
+            },
+            20);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(prefs.Snapshot(), new FilePrefs(path).Snapshot());
+        Assert.Equal(coins - 1, new FilePrefs(prefs.BackupPath).GetInt("Coins", 0));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+}
