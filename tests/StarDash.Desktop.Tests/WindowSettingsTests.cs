@@ -103,7 +103,8 @@ public class WindowSettingsTests
 
     [Theory]
     // width, height, x, y on a 1280 x 720 monitor at (0, 0) -> width, height, x, y
-    [InlineData(16384, 16384, null, null, 1280, 720, null, null)]
+    [InlineData(16384, 16384, null, null, 1280, 720, 0, 0)]
+    [InlineData(800, 450, null, null, 800, 450, 240, 135)]
     [InlineData(1600, 600, 100, 50, 1280, 600, 0, 50)]
     [InlineData(800, 450, 1000, 600, 800, 450, 480, 270)]
     [InlineData(800, 450, -500, -20, 800, 450, 0, 0)]

@@ -69,7 +69,9 @@ internal sealed record WindowSettings
     }
 
     /// <summary>This window made to fit the monitor whose top-left corner and size are given: no larger than it
-    /// (a window of 16384 pixels square costs gigabytes and a frame a second), and, when it has a place, placed on it.</summary>
+    /// (a window of 16384 pixels square costs gigabytes and a frame a second), placed on it when it has a place and
+    /// centred on it when it has none. A large window opens small and grows after, and grown where it opened it
+    /// would hang off the monitor's right and bottom edges.</summary>
     public WindowSettings FitTo(int monitorX, int monitorY, int monitorWidth, int monitorHeight)
     {
         int width = Math.Max(MinWidth, Math.Min(Width, monitorWidth));
@@ -77,7 +79,7 @@ internal sealed record WindowSettings
         var fitted = this with { Width = width, Height = height };
         if (X is not int x || Y is not int y)
         {
-            return fitted;
+            return fitted with { X = monitorX + ((monitorWidth - width) / 2), Y = monitorY + ((monitorHeight - height) / 2) };
         }
 
         return fitted with
