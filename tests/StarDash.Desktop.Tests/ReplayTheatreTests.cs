@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using StarDash.Content;
@@ -66,6 +67,31 @@ public sealed class ReplayTheatreTests : IDisposable
         Assert.Equal(before, Snapshot(_game));
         Assert.Equal(files, FolderBytes());
         Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void NothingOfAReplayIsKeptOnceTheWatchIsOver()
+    {
+        var replay = WatchAWhileAndGoBack();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(replay.IsAlive, "the replay's world is still held after Back");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference WatchAWhileAndGoBack()
+    {
+        Press(_game, "Watch0");
+        _theatre.BeginAsked();
+        for (int i = 0; i < 300; i++)
+        {
+            _theatre.Step();
+        }
+
+        var replay = new WeakReference(_theatre.Viewing!.World);
+        _theatre.Back();
+        return replay;
     }
 
     [Fact]
