@@ -90,6 +90,19 @@ public class DesktopInputTests
         Assert.Equal(1, _plays);
     }
 
+    [Fact]
+    public void TheWindowsOwnKeysSeeATapWhileAScriptDrivesTheGame()
+    {
+        _source.Tap(KeyCode.F11);
+        _input.Read(_world, _box, _ui, playerControls: false, World.FixedFrameTime);
+
+        Assert.True(_input.KeyPressed(KeyCode.F11));
+        Assert.False(Input.KeyPressed(KeyCode.F11));
+        Step();
+        Read();
+        Assert.False(_input.KeyPressed(KeyCode.F11));
+    }
+
     [Theory]
     [InlineData(KeyCode.Down, true)]
     [InlineData(KeyCode.Tab, true)]

@@ -245,7 +245,6 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             return true;
         }
 
-        HandleWindowKeys();
         FollowDisplay();
         PaceFrames();
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _world.ScreenWidth, _world.ScreenHeight);
@@ -258,6 +257,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
 
         bool playerControls = _driver == Driver.Player && guest is null;
         _input.Read(shown, box, _ui, playerControls, Raylib.GetFrameTime());
+        HandleWindowKeys();
         // A script plays the same frames as it would headless, so a scripted window run replays exactly.
         float frameTime = _driver == Driver.Script ? World.FixedFrameTime : _timer.Next();
         for (int i = 0; i < _observers.Count; i++)
@@ -416,7 +416,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (_input.KeyPressed(KeyCode.F11) || (alt && _input.KeyPressed(KeyCode.Enter)))
         {
             _world.Display.Fullscreen = !IsFullscreen;
         }

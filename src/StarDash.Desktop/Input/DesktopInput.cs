@@ -38,6 +38,9 @@ internal sealed class DesktopInput(IInputSource source)
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>The key went down since the last frame, however briefly, whoever plays (the window's own keys).</summary>
+    public bool KeyPressed(int code) => _keys.Pressed(code);
+
     /// <summary>Reads this frame's input. With <paramref name="playerControls"/> false (a script drives the run)
     /// only the pointer position is followed, so a stray mouse or key cannot disturb the script.</summary>
     public void Read(World world, Letterbox box, UiDrawList ui, bool playerControls, float dt)
@@ -50,6 +53,7 @@ internal sealed class DesktopInput(IInputSource source)
         double now = source.Seconds;
         bool stoodStill = now - _lastRead >= StoodStill;
         _lastRead = now;
+        _keys.Take(source);
         if (!playerControls)
         {
             return;
@@ -78,7 +82,7 @@ internal sealed class DesktopInput(IInputSource source)
         input.PointerHeld = PointerDown && !advert && !_closeBoxArmed;
         if (focused)
         {
-            _keys.Read(source, input);
+            _keys.Pass(source, input);
         }
 
         bool padLost = _pads.Read(source, input, focused, dt);

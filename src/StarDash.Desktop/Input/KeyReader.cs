@@ -11,36 +11,53 @@ namespace StarDash.Desktop.Input;
 /// </summary>
 internal sealed class KeyReader
 {
-    // A key whose press came from the queue this frame: its state as read now must not undo that press.
-    private readonly bool[] _queued = new bool[KeyCode.Count];
-    private readonly int[] _queuedKeys = new int[KeyCode.Count];
+    // The library queues a few presses a frame; more than the game's input frame keeps would be lost there anyway.
+    private const int MaxPresses = Engine.Input.MaxEventsPerFrame;
 
-    public void Read(IInputSource source, Engine.Input input)
+    private readonly int[] _presses = new int[MaxPresses];
+    private readonly bool[] _pressed = new bool[KeyCode.Count];
+    private int _count;
+
+    /// <summary>Takes this frame's presses from the library's queue, in the order they came; every frame, whoever
+    /// plays, so the window's own keys see them too.</summary>
+    public void Take(IInputSource source)
     {
-        int count = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            _pressed[_presses[i]] = false;
+        }
+
+        _count = 0;
         for (int key = source.NextKeyPressed(); key != KeyCode.None; key = source.NextKeyPressed())
         {
-            if (!KeyCode.IsKnown(key))
+            if (KeyCode.IsKnown(key) && _count < MaxPresses)
             {
-                continue;
+                _presses[_count++] = key;
+                _pressed[key] = true;
             }
+        }
+    }
 
+    /// <summary>The key went down since the last frame, however briefly.</summary>
+    public bool Pressed(int code) => KeyCode.IsKnown(code) && _pressed[code];
+
+    /// <summary>Passes the presses taken and the keys' states on to the game.</summary>
+    public void Pass(IInputSource source, Engine.Input input)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            int key = _presses[i];
             if (input.KeyHeld(key))
             {
                 input.SetKey(key, false);
             }
 
             input.SetKey(key, true);
-            if (!_queued[key])
-            {
-                _queued[key] = true;
-                _queuedKeys[count++] = key;
-            }
         }
 
         foreach (var (code, _) in KeyCode.All)
         {
-            if (_queued[code])
+            if (_pressed[code])
             {
                 // Pressed this frame: already down, and an early release waits for the next frame.
                 continue;
@@ -52,11 +69,6 @@ internal sealed class KeyReader
             {
                 input.Repeat(InputDevice.Key, code);
             }
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            _queued[_queuedKeys[i]] = false;
         }
     }
 
