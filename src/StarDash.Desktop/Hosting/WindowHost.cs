@@ -416,11 +416,14 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (_input.KeyPressed(KeyCode.F11) || (alt && _input.KeyPressed(KeyCode.Enter)))
+        // A replay watched in the window takes the key queue first; then only the keys' state is left to read.
+        if (Pressed(KeyCode.F11) || (alt && Pressed(KeyCode.Enter)))
         {
             _world.Display.Fullscreen = !IsFullscreen;
         }
     }
+
+    private bool Pressed(int key) => _input.KeyPressed(key) || Raylib.IsKeyPressed((KeyboardKey)key);
 
     /// <summary>Full screen and vertical sync as the game (its settings screen, F11) asks for them.</summary>
     private void FollowDisplay()
