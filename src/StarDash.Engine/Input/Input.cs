@@ -131,7 +131,9 @@ public sealed class Input
         };
     }
 
-    private bool ConfirmKeyPressed(int code) => KeyPressed(code) && (code != FlyKey || FlyKeyConfirms);
+    // Alt+Enter is the window's full-screen key, so it presses no button as well.
+    private bool ConfirmKeyPressed(int code) => KeyPressed(code) && (code != FlyKey || FlyKeyConfirms)
+        && !KeyHeld(KeyCode.LeftAlt) && !KeyHeld(KeyCode.RightAlt);
 
     /// <summary>The first key that went down this frame (for "press a key"), or <see cref="KeyCode.None"/>.</summary>
     public int FirstKeyPressed()

@@ -28,6 +28,25 @@ public class InputTests
         Assert.True(input.KeyHeld(KeyCode.Enter) && input.PadHeld(PadButton.Start) && input.PointerHeld);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Enter, 0, true)]
+    [InlineData(KeyCode.KeypadEnter, 0, true)]
+    [InlineData(KeyCode.Enter, KeyCode.LeftAlt, false)]
+    [InlineData(KeyCode.KeypadEnter, KeyCode.RightAlt, false)]
+    [InlineData(KeyCode.Enter, KeyCode.LeftShift, true)]
+    public void EnterConfirmsUnlessAltMakesItTheFullScreenKey(int key, int heldFirst, bool confirms)
+    {
+        var input = new World().Input;
+        if (heldFirst != 0)
+        {
+            input.SetKey(heldFirst, true);
+        }
+
+        input.SetKey(key, true);
+
+        Assert.Equal(confirms, input.ActionPressed(InputAction.Confirm));
+    }
+
     [Fact]
     public void FlyIsHeldByThePointerTheFlyKeyThePadsSouthButtonOrTrigger()
     {
