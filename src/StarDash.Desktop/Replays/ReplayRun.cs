@@ -139,6 +139,12 @@ internal static class ReplayRun
             // A folder left in the temporary place does no harm.
         }
 
+        // Stopped by a signal is not a replay that went wrong: the caller sees the signal as it would for the game.
+        if (signals.StopRequested)
+        {
+            return ExitCodes.ForSignal(signals.SignalNumber);
+        }
+
         return code != 0 ? code : watcher.Matched ? 0 : 1;
     }
 }
