@@ -24,8 +24,12 @@ public sealed class Physics2D
     private readonly World _world;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Body2D> _bodies = [];
-    private HashSet<long> _touching = [];
-    private HashSet<long> _touchingNow = [];
+    // The pairs touching in the last step (sorted, for a binary search) and in this one, as pair keys. A step
+    // touches a handful of pairs: two plain arrays cost far less than clearing a set sized for every collider.
+    private long[] _touching = new long[128];
+    private long[] _touchingNow = new long[128];
+    private int _touchingCount;
+    private int _touchingNowCount;
     private Proxy[] _proxies = new Proxy[128];
     private float[] _sortKeys = new float[128];
     private int[] _sortOrder = new int[128];
@@ -138,8 +142,8 @@ public sealed class Physics2D
             Array.Resize(ref _sweepTrigger, size);
             Array.Resize(ref _candidates, size);
             Array.Resize(ref _entered, size);
-            _touching.EnsureCapacity(size);
-            _touchingNow.EnsureCapacity(size);
+            Array.Resize(ref _touching, size);
+            Array.Resize(ref _touchingNow, size);
         }
     }
 
@@ -206,8 +210,8 @@ public sealed class Physics2D
     internal void Reset()
     {
         _accumulator = 0f;
-        _touching.Clear();
-        _touchingNow.Clear();
+        _touchingCount = 0;
+        _touchingNowCount = 0;
         Array.Clear(_proxies, 0, _count);
         Array.Clear(_sorted, 0, _sortedCount);
         _count = 0;
@@ -494,8 +498,10 @@ public sealed class Physics2D
                     continue;
                 }
 
+                // Each pair of the snapshot is met once in the sweep, so a key comes once a step.
                 long key = p.Id < q.Id ? ((long)p.Id << 32) | (uint)q.Id : ((long)q.Id << 32) | (uint)p.Id;
-                if (_touchingNow.Add(key) && !_touching.Contains(key))
+                Append(ref _touchingNow, ref _touchingNowCount, key);
+                if (Array.BinarySearch(_touching, 0, _touchingCount, key) < 0)
                 {
                     if (_enteredCount == _entered.Length)
                     {
@@ -508,8 +514,10 @@ public sealed class Physics2D
         }
 
         // Pairs not seen in this step have separated (or one side is gone): forget them.
+        Array.Sort(_touchingNow, 0, _touchingNowCount);
         (_touching, _touchingNow) = (_touchingNow, _touching);
-        _touchingNow.Clear();
+        _touchingCount = _touchingNowCount;
+        _touchingNowCount = 0;
     }
 
     /// <summary>
@@ -588,9 +596,14 @@ public sealed class Physics2D
             _sorted = new Collider2D?[_proxies.Length];
         }
 
+        // Mostly the same order as the last step's: an array store of a reference is checked, a read is not.
         for (int i = 0; i < n; i++)
         {
-            _sorted[i] = _proxies[order[i]].Collider;
+            var collider = _proxies[order[i]].Collider;
+            if (!ReferenceEquals(_sorted[i], collider))
+            {
+                _sorted[i] = collider;
+            }
         }
 
         if (_sortedCount > n)
@@ -629,7 +642,7 @@ public sealed class Physics2D
         }
     }
 
-    private static void Append(ref int[] buffer, ref int count, int value)
+    private static void Append<T>(ref T[] buffer, ref int count, T value)
     {
         if (count == buffer.Length)
         {
