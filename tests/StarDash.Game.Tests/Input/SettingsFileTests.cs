@@ -46,12 +46,16 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void EscCancelsTheFlyKeyAndTheKeyThatChoseTheRowIsNotTaken()
+    public void EscCancelsTheFlyKeyAndNeitherTheKeyThatChoseTheRowNorF11IsTaken()
     {
         var world = Launch();
         world.Click("OpenSettingsMenu");
         world.Focus.MoveTo(world.FindByName("ChangeFlyKey")!.GetComponent<Button>());
         Tap(world, KeyCode.Enter);
+        Assert.Equal("press a key", Label(world, "FlyKeyText"));
+
+        // F11 is the window's full-screen key: the row goes on waiting for a key it can take.
+        Tap(world, KeyCode.F11);
         Assert.Equal("press a key", Label(world, "FlyKeyText"));
 
         Tap(world, KeyCode.Escape);
@@ -89,6 +93,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData(PlayerSettings.FlyToggleKey, 2, 1)]
     [InlineData(PlayerSettings.FlyKeyKey, 99999, KeyCode.Space)]
     [InlineData(PlayerSettings.FlyKeyKey, KeyCode.Escape, KeyCode.Space)]
+    [InlineData(PlayerSettings.FlyKeyKey, KeyCode.F11, KeyCode.Space)]
     [InlineData(PlayerSettings.FlyKeyKey, 87, 87)]
     public void AValueEditedOutOfItsRangeReadsAsTheNearestAllowed(string key, int stored, int expected)
     {

@@ -48,8 +48,8 @@ public sealed class PlayerSettings(World world)
         set => Write(FlyToggleKey, value ? 1 : 0);
     }
 
-    /// <summary>The key that flies or jumps; a number that names no key, or Esc (which cancels and goes back), reads
-    /// as Space.</summary>
+    /// <summary>The key that flies or jumps; a number that names no key, Esc (which cancels and goes back) or F11
+    /// (the window's full-screen key: every jump would change the screen) reads as Space.</summary>
     public int FlyKey
     {
         get
@@ -68,7 +68,7 @@ public sealed class PlayerSettings(World world)
         set => Write(FirstGameSeenKey, value ? 1 : 0);
     }
 
-    public static bool AllowedFlyKey(int code) => KeyCode.IsKnown(code) && code != KeyCode.Escape;
+    public static bool AllowedFlyKey(int code) => KeyCode.IsKnown(code) && code is not (KeyCode.Escape or KeyCode.F11);
 
     /// <summary>The nearest volume the screen offers: within 0 to 100, on a step of 10.</summary>
     public static int NearestVolume(int value)
