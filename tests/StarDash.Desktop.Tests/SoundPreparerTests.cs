@@ -29,7 +29,7 @@ public unsafe class SoundPreparerTests
             Array.ForEach(sounds, s => s.Free());
         }
 
-        NativeSound wav = default;
+        NativeBlock wav = default;
         Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(theme, music: true, out wav), Patience));
         try
         {
@@ -61,7 +61,7 @@ public unsafe class SoundPreparerTests
         Assert.False(preparer.TryTake(theme, music: true, out _));
 
         release.Set();
-        NativeSound wav = default;
+        NativeBlock wav = default;
         Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(theme, music: true, out wav), Patience));
         wav.Free();
     }
@@ -74,7 +74,7 @@ public unsafe class SoundPreparerTests
         using var preparer = new SoundPreparer([], [broken, after]);
 
         // The worker carries on past it, and the caller hears of the failure.
-        NativeSound next = default;
+        NativeBlock next = default;
         Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(after, music: false, out next), Patience));
         next.Free();
         Assert.Throws<InvalidDataException>(() => preparer.Take(broken, music: false));

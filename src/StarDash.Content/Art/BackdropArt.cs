@@ -17,12 +17,18 @@ public static class BackdropArt
     /// <summary>The colour behind every space layer: the camera's background.</summary>
     public static readonly Color Space = new(20, 24, 46);
 
+    // Read for every pixel of the desert sky: made once, not once a pixel.
+    private static readonly (int Centre, int HalfTop, int Top)[] Mesas = [(40, 18, 100), (140, 30, 114), (232, 12, 94), (330, 40, 118), (430, 20, 104)];
+
     public static readonly Sprite FarStars = PixelArt.FromFunction("bg-far-stars", 320, Height, FarStar, Ppu);
     public static readonly Sprite Nebula = PixelArt.FromFunction("bg-nebula", 480, Height, NebulaPixel, Ppu);
     public static readonly Sprite Cave = PixelArt.FromFunction("bg-cave", 480, Height, CavePixel, Ppu);
     public static readonly Sprite CaveBack = PixelArt.FromFunction("bg-cave-back", 320, Height, CaveBackPixel, Ppu);
     public static readonly Sprite Desert = PixelArt.FromFunction("bg-desert", 480, Height, DesertPixel, Ppu);
     public static readonly Sprite DesertSky = PixelArt.FromFunction("bg-desert-sky", 320, Height, DesertSkyPixel, Ppu);
+
+    /// <summary>Every backdrop, the largest pictures of the game: a window paints them ahead while it opens.</summary>
+    public static readonly IReadOnlyList<Sprite> All = [FarStars, Nebula, Cave, CaveBack, Desert, DesertSky];
 
     /// <summary>A repeatable 0..1 value for a pixel: the backdrops look the same at every start.</summary>
     public static float Hash(int x, int y, int seed)
@@ -84,9 +90,8 @@ public static class BackdropArt
     /// <summary>Flat-topped mesas with stepped slopes; distances wrap, so the tile joins its neighbour seamlessly.</summary>
     private static float MesaTop(int x)
     {
-        (int Centre, int HalfTop, int Top)[] mesas = [(40, 18, 100), (140, 30, 114), (232, 12, 94), (330, 40, 118), (430, 20, 104)];
         float top = 200f;
-        foreach (var (centre, halfTop, height) in mesas)
+        foreach (var (centre, halfTop, height) in Mesas)
         {
             int d = Math.Abs(x - centre);
             d = Math.Min(d, 480 - d) - halfTop;

@@ -32,28 +32,27 @@ public static class PixelArt
         return new Sprite(name, width, height, pixels, pixelsPerUnit);
     }
 
-    /// <summary>A sprite made by a function of the pixel position (procedural backdrops and shapes).</summary>
-    public static Sprite FromFunction(string name, int width, int height, Func<int, int, Color> pixel, float pixelsPerUnit = PixelsPerUnit)
-    {
-        var pixels = new Color[width * height];
-        for (int y = 0; y < height; y++)
+    /// <summary>A sprite made by a function of the pixel position (procedural backdrops and shapes), painted only when
+    /// its pixels are wanted: the large backdrops never sit in managed memory.</summary>
+    public static Sprite FromFunction(string name, int width, int height, Func<int, int, Color> pixel, float pixelsPerUnit = PixelsPerUnit) =>
+        new(name, width, height, into =>
         {
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                pixels[(y * width) + x] = pixel(x, y);
+                for (int x = 0; x < width; x++)
+                {
+                    into[(y * width) + x] = pixel(x, y);
+                }
             }
-        }
-
-        return new Sprite(name, width, height, pixels, pixelsPerUnit);
-    }
+        }, pixelsPerUnit);
 
     /// <summary>The same picture with every visible pixel turned to a grey of its brightness (a knocked-out look).</summary>
     public static Sprite Greyed(string name, Sprite source)
     {
-        var pixels = new Color[source.Pixels.Length];
+        var pixels = source.ReadPixels();
         for (int i = 0; i < pixels.Length; i++)
         {
-            var c = source.Pixels[i];
+            var c = pixels[i];
             byte g = (byte)(((c.R * 3) + (c.G * 5) + (c.B * 2)) / 12);
             pixels[i] = new Color(g, g, g, c.A);
         }
@@ -68,17 +67,19 @@ public static class PixelArt
     {
         int width = source.Width + 2;
         int height = source.Height + 2;
+        var inside = source.ReadPixels();
         var pixels = new Color[width * height];
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                var own = At(source, x - 1, y - 1);
+                var own = At(source, inside, x - 1, y - 1);
                 if (own.A > 0)
                 {
                     pixels[(y * width) + x] = own;
                 }
-                else if (At(source, x - 2, y - 1).A > 0 || At(source, x, y - 1).A > 0 || At(source, x - 1, y - 2).A > 0 || At(source, x - 1, y).A > 0)
+                else if (At(source, inside, x - 2, y - 1).A > 0 || At(source, inside, x, y - 1).A > 0
+                    || At(source, inside, x - 1, y - 2).A > 0 || At(source, inside, x - 1, y).A > 0)
                 {
                     pixels[(y * width) + x] = ring;
                 }
@@ -88,20 +89,21 @@ public static class PixelArt
         return new Sprite(name, width, height, pixels, source.PixelsPerUnit);
     }
 
-    private static Color At(Sprite s, int x, int y) =>
-        x < 0 || y < 0 || x >= s.Width || y >= s.Height ? Color.Clear : s.Pixels[(y * s.Width) + x];
+    private static Color At(Sprite s, Color[] pixels, int x, int y) =>
+        x < 0 || y < 0 || x >= s.Width || y >= s.Height ? Color.Clear : pixels[(y * s.Width) + x];
 
     /// <summary>Draws <paramref name="top"/> centred over <paramref name="bottom"/> (an icon inside a pickup orb).</summary>
     public static Sprite Overlay(string name, Sprite bottom, Sprite top)
     {
-        var pixels = (Color[])bottom.Pixels.Clone();
+        var pixels = bottom.ReadPixels();
+        var over = top.ReadPixels();
         int ox = (bottom.Width - top.Width) / 2;
         int oy = (bottom.Height - top.Height) / 2;
         for (int y = 0; y < top.Height; y++)
         {
             for (int x = 0; x < top.Width; x++)
             {
-                var c = top.Pixels[(y * top.Width) + x];
+                var c = over[(y * top.Width) + x];
                 int bx = x + ox;
                 int by = y + oy;
                 if (c.A > 0 && bx >= 0 && by >= 0 && bx < bottom.Width && by < bottom.Height)

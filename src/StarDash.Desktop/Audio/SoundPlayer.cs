@@ -343,14 +343,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
         public MusicTrack? Track;
     }
 
-    private sealed class MusicTrack(int clipId, Music music, NativeSound wav)
+    private sealed class MusicTrack(int clipId, Music music, NativeBlock wav)
     {
         // A field, because Raylib's loop flag is set on the struct itself.
         public Music Music = music;
 
         public int ClipId { get; } = clipId;
 
-        public NativeSound Wav { get; } = wav;
+        public NativeBlock Wav { get; } = wav;
 
         public bool Playing { get; set; }
     }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using StarDash.Content.Art;
 using StarDash.Content.Sound;
 using StarDash.Desktop.Audio;
 using StarDash.Desktop.Input;
@@ -88,6 +89,8 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
 
         StartTrace.Mark("window settings read");
+        // The backdrops are painted on a worker while the window opens, straight into memory their textures are made from.
+        _textures.PaintAhead(BackdropArt.All);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         bool oversized = settings.Width > SafeOpeningWidth || settings.Height > SafeOpeningHeight;
@@ -98,6 +101,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         if (!Raylib.IsWindowReady())
         {
             WindowProblem = "the window system refused to make one";
+            _textures.Dispose();
             log.WriteHeader(LogSink.Header(renderer: null));
             return ExitCodes.NoWindow;
         }

@@ -4,10 +4,15 @@ using StarDash.Engine;
 namespace StarDash.Desktop.Rendering;
 
 /// <summary>One texture per sprite, made the first time the sprite is drawn and kept until the window closes; the
-/// sprite's managed pixels are freed once its texture is made.</summary>
+/// sprite's kept managed pixels are freed once its texture is made.</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> _textures = [];
+    private NativeAhead<Sprite>? _ahead;
+
+    /// <summary>Starts painting these sprites' pixels on a worker, ahead of their textures (call it before the window
+    /// opens, so that the painting happens while it does).</summary>
+    public void PaintAhead(IEnumerable<Sprite> sprites) => _ahead ??= new NativeAhead<Sprite>(sprites, Paint);
 
     /// <summary>The sprite's texture, set to repeat for a tiled strip and to clamp otherwise: a single sprite that
     /// repeated would bleed its opposite edge into a one-pixel seam where neighbouring tiles meet.</summary>
@@ -47,6 +52,8 @@ internal sealed class TextureCache : IDisposable
         }
 
         _textures.Clear();
+        _ahead?.Dispose();
+        _ahead = null;
     }
 
     private void Preload(IReadOnlyList<Component> components, Func<Component, IEnumerable<Sprite?>> sprites)
@@ -79,14 +86,16 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private static unsafe Texture2D Load(Sprite sprite)
+    private unsafe Texture2D Load(Sprite sprite)
     {
-        // The pixels are RGBA bytes row by row from the top, which is the layout of an uncompressed image.
-        fixed (StarDash.Engine.Color* pixels = sprite.Pixels)
+        // The pixels are RGBA bytes row by row from the top, which is the layout of an uncompressed image; they are
+        // in native memory for the upload only, so a painted sprite never has a managed copy.
+        var pixels = _ahead?.Take(sprite) ?? Paint(sprite);
+        try
         {
             var image = new Raylib_cs.Image
             {
-                Data = pixels,
+                Data = pixels.Data,
                 Width = sprite.Width,
                 Height = sprite.Height,
                 Mipmaps = 1,
@@ -96,11 +105,31 @@ internal sealed class TextureCache : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
             if (texture.Id != 0)
             {
-                // The window keeps its textures for its whole life, so the managed copy is not needed again.
+                // The window keeps its textures for its whole life, so a kept managed copy is not needed again.
                 sprite.ReleasePixels();
             }
 
             return texture;
+        }
+        finally
+        {
+            pixels.Free();
+        }
+    }
+
+    private static unsafe NativeBlock Paint(Sprite sprite)
+    {
+        int count = sprite.Width * sprite.Height;
+        var pixels = NativeBlock.Alloc(count * sizeof(StarDash.Engine.Color));
+        try
+        {
+            sprite.WritePixels(new Span<StarDash.Engine.Color>(pixels.Data, count));
+            return pixels;
+        }
+        catch
+        {
+            pixels.Free();
+            throw;
         }
     }
 

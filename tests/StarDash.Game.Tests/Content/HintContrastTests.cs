@@ -27,12 +27,13 @@ public class HintContrastTests
         var label = world.FindByName(hint, activeOnly: true)!.GetComponent<Label>()!;
         var rect = label.Rect;
         var backdrop = BackdropArt.Nebula;
+        var pixels = backdrop.ReadPixels();
         float worst = float.MaxValue;
         for (int row = (int)(rect.Y / 2); row < (int)((rect.Y + rect.Height) / 2); row++)
         {
             for (int x = 0; x < backdrop.Width; x++)
             {
-                var behind = backdrop.Pixels[(row * backdrop.Width) + x];
+                var behind = pixels[(row * backdrop.Width) + x];
                 var seen = ThroughPanels(label.GameObject, behind.A == 0 ? BackdropArt.Space : behind);
                 worst = MathF.Min(worst, Contrast(label.Color, seen));
             }
