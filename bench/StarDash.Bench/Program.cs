@@ -10,6 +10,8 @@ int damaged = 0;
 int instances = 0;
 int signals = 0;
 double throughputMinutes = 0;
+bool digest = false;
+bool unshielded = false;
 bool listAllocations = false;
 if (args.Length == 2 && args[0] == "--child-save-loop")
 {
@@ -55,9 +57,16 @@ for (int i = 0; i < args.Length; i++)
         case "--allocations":
             listAllocations = true;
             break;
+        case "--digest":
+            digest = true;
+            break;
+        case "--unshielded":
+            unshielded = true;
+            break;
         case "--help":
             Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S] [--allocations]   the update benchmark (--allocations: a line per frame that allocated)");
-            Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S]   game-seconds per second with a state every frame");
+            Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S] [--digest] [--unshielded]   game-seconds per second with a state every frame");
+            Console.WriteLine("         (--digest: a hash of every state line, which a change for speed must leave as it was; --unshielded: a run that hits and dies)");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
             Console.WriteLine("       StarDash.Bench --kills N [--seed S]   kill a saving child N times, then the real game N times while it buys and plays");
             Console.WriteLine("       StarDash.Bench --instances N   N rounds of a second copy started on a running copy's save");
@@ -72,7 +81,7 @@ for (int i = 0; i < args.Length; i++)
 
 if (throughputMinutes > 0)
 {
-    Console.WriteLine(Throughput.Run(throughputMinutes, seed));
+    Console.WriteLine(Throughput.Run(throughputMinutes, seed, digest, unshielded));
     return 0;
 }
 

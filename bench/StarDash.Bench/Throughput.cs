@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 using StarDash.Content;
 using StarDash.Engine;
 
@@ -15,16 +18,20 @@ internal static class Throughput
 {
     private const int WarmUpFrames = 60 * 60;
 
-    public static Result Run(double minutes, int seed)
+    /// <summary>With <paramref name="digest"/>, every state line goes into a hash printed at the end (slower): a change
+    /// meant to make the game faster must leave it as it was, for the seed and for a run that hits and dies
+    /// (<paramref name="unshielded"/>).</summary>
+    public static Result Run(double minutes, int seed, bool digest = false, bool unshielded = false)
     {
         int frames = Math.Max(WarmUpFrames + 60, (int)Math.Round(minutes * 60 * 60));
         var world = new World(seed, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
         _ = new ReplayRecorder(world, "bench", seed, () => []);
-        var pilot = new Autopilot(world, shielded: true);
+        var pilot = new Autopilot(world, shielded: !unshielded);
+        using var hashing = digest ? new HashingWriter() : null;
         long warm = 0;
         long stepTicks = 0;
-        var runner = new ScriptRunner(world, new FrameAndState(frames), TextWriter.Null)
+        var runner = new ScriptRunner(world, new FrameAndState(frames), hashing ?? TextWriter.Null)
         {
             StepFrame = w =>
             {
@@ -40,6 +47,9 @@ internal static class Throughput
                 {
                     stepTicks += Stopwatch.GetTimestamp() - before;
                 }
+
+                // Between frames, as the headless game does.
+                w.PrepareClones();
             },
         };
 
@@ -56,13 +66,14 @@ internal static class Throughput
         // After the first minute: the update's share of a frame, and the rest (the state line, the script's own work).
         double warmFrameUs = warmWall * 1e6 / (frames - WarmUpFrames);
         double stepUs = Stopwatch.GetElapsedTime(0, stepTicks).TotalMicroseconds / (frames - WarmUpFrames);
-        return new Result(minutes, frames * World.FixedFrameTime / wall, (frames - WarmUpFrames) * World.FixedFrameTime / warmWall, wall, stepUs, warmFrameUs - stepUs);
+        return new Result(minutes, frames * World.FixedFrameTime / wall, (frames - WarmUpFrames) * World.FixedFrameTime / warmWall, wall, stepUs, warmFrameUs - stepUs, hashing?.Digest());
     }
 
-    internal sealed record Result(double Minutes, double GameSecondsPerSecond, double WarmGameSecondsPerSecond, double WallSeconds, double UpdateUs, double RestUs)
+    internal sealed record Result(double Minutes, double GameSecondsPerSecond, double WarmGameSecondsPerSecond, double WallSeconds, double UpdateUs, double RestUs, string? Digest)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"  bot throughput      {WarmGameSecondsPerSecond:F0} game-seconds per second after the first minute, {GameSecondsPerSecond:F0} overall ({Minutes} min of game time with a state after every frame, in {WallSeconds:F1} s)\n  per frame after it  update {UpdateUs:F2} us, state and script {RestUs:F2} us");
+            $"  bot throughput      {WarmGameSecondsPerSecond:F0} game-seconds per second after the first minute, {GameSecondsPerSecond:F0} overall ({Minutes} min of game time with a state after every frame, in {WallSeconds:F1} s)\n  per frame after it  update {UpdateUs:F2} us, state and script {RestUs:F2} us")
+            + (Digest is null ? string.Empty : $"\n  state lines digest  {Digest} (the figures above include hashing them)");
     }
 
     /// <summary>"frames 1" and "state", one pair a frame, as a driver would send them.</summary>
@@ -78,6 +89,32 @@ internal static class Throughput
             }
 
             return _lines++ % 2 == 0 ? "frames 1" : "state";
+        }
+    }
+
+    /// <summary>Hashes what is written to it, as UTF-16.</summary>
+    private sealed class HashingWriter : TextWriter
+    {
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public override Encoding Encoding => Encoding.Unicode;
+
+        public override void Write(char value) => Write([value]);
+
+        public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+
+        public override void Write(ReadOnlySpan<char> buffer) => _hash.AppendData(MemoryMarshal.AsBytes(buffer));
+
+        public string Digest() => Convert.ToHexString(_hash.GetHashAndReset())[..16];
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                _hash.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }
