@@ -16,6 +16,8 @@ internal sealed class ScriptState
     private readonly List<Button> _buttons = [];
     private readonly Dictionary<string, EncodedName> _names = new(StringComparer.Ordinal);
     private long _answer;
+    private long _listsShownVersion = -1;
+    private long _listsHierarchyVersion = -1;
 
     private static readonly JsonEncodedText FrameName = JsonEncodedText.Encode("frame");
     private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
@@ -59,7 +61,7 @@ internal sealed class ScriptState
         // Names are unique keys in JSON: the first label of a name wins, as it does for the text command.
         w.WriteStartObject("labels");
         _answer++;
-        _world.FindAll(_labels);
+        FindLabelsAndButtons();
         foreach (var label in _labels)
         {
             if (label.Enabled && FirstOfItsName(label.GameObject.Name) is { } name)
@@ -72,15 +74,9 @@ internal sealed class ScriptState
         w.WriteStartArray("buttons");
         _answer++;
         // A scene that has not run its first frame has nothing that can be pressed yet (see the click command).
-        _world.FindAll(_buttons);
-        if (!buttonsPressable)
-        {
-            _buttons.Clear();
-        }
-
         foreach (var button in _buttons)
         {
-            if (button.CanBePressed && FirstOfItsName(button.GameObject.Name) is { } name)
+            if (buttonsPressable && button.CanBePressed && FirstOfItsName(button.GameObject.Name) is { } name)
             {
                 w.WriteStringValue(name);
             }
@@ -101,6 +97,21 @@ internal sealed class ScriptState
 
         w.WriteEndObject();
         w.Flush();
+    }
+
+    /// <summary>The labels and buttons on active objects. Most of them sit on hidden screens, and which objects are
+    /// shown changes far less often than a driver asks: the lists are made again only after a change.</summary>
+    private void FindLabelsAndButtons()
+    {
+        if (_listsShownVersion == _world.ShownVersion && _listsHierarchyVersion == _world.HierarchyVersion)
+        {
+            return;
+        }
+
+        _world.FindAll(_labels);
+        _world.FindAll(_buttons);
+        _listsShownVersion = _world.ShownVersion;
+        _listsHierarchyVersion = _world.HierarchyVersion;
     }
 
     /// <summary>The name as JSON text the first time it comes in this part of the answer, null after that. Names are

@@ -49,6 +49,7 @@ public sealed partial class World
 
     internal void OnObjectActivated(GameObject obj)
     {
+        ShownVersion++;
         if (_building || _cloner.Cloning)
         {
             return;
@@ -63,6 +64,7 @@ public sealed partial class World
 
     internal void OnObjectDeactivated(GameObject obj)
     {
+        ShownVersion++;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

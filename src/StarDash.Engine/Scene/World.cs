@@ -109,6 +109,9 @@ public sealed partial class World
     /// depend only on that (a collider's body) can be cached.</summary>
     internal long HierarchyVersion { get; private set; }
 
+    /// <summary>Counts objects shown and hidden, so a list of what is on active objects can be kept until one is.</summary>
+    internal long ShownVersion { get; private set; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
 
     /// <summary>The first enabled camera of the scene.</summary>

@@ -52,6 +52,56 @@ public class ScriptRunnerTests
         Assert.False(world.Input.SpaceHeld);
     }
 
+    /// <summary>The state keeps its lists of labels and buttons between answers: whatever is shown, hidden, made,
+    /// destroyed, switched off or locked between two answers shows in the second.</summary>
+    [Theory]
+    [InlineData("show the hidden panel", "\"HiddenNote\":\"behind\"", true)]
+    [InlineData("show the hidden panel", "\"Hidden\"", true)]
+    [InlineData("hide Add", "\"Add\"", false)]
+    [InlineData("destroy Add", "\"Add\"", false)]
+    [InlineData("make a label", "\"Fresh\":\"new\"", true)]
+    [InlineData("switch Multi off", "\"Multi\"", false)]
+    [InlineData("lock Add", "\"Add\"", false)]
+    public void TheStateFollowsWhatIsShownFromOneAnswerToTheNext(string change, string text, bool shown)
+    {
+        var world = RunnerScene.Create();
+        Action act = change switch
+        {
+            "show the hidden panel" => () => Find(world, "Hidden").SetActive(true),
+            "hide Add" => () => Find(world, "Add").SetActive(false),
+            "destroy Add" => () => world.Destroy(Find(world, "Add")),
+            "make a label" => () => world.CreateObject("Fresh", Find(world, "Canvas")).AddComponent<Label>().Text = "new",
+            "switch Multi off" => () => Find(world, "Multi").GetComponent<Label>()!.Enabled = false,
+            _ => () => Find(world, "Add").GetComponent<Button>()!.Interactable = false,
+        };
+        var output = new StringWriter();
+        var runner = new ScriptRunner(world, new ActingReader(["frames 1", "state", "frames 1", "state"], 2, act), output);
+
+        Assert.Equal(ScriptRunner.ExitOk, runner.Run());
+
+        string[] lines = RunnerScene.Lines(output);
+        Assert.Equal(!shown, lines[0].Contains(text, StringComparison.Ordinal));
+        Assert.Equal(shown, lines[1].Contains(text, StringComparison.Ordinal));
+    }
+
+    private static GameObject Find(World world, string name) => world.Objects.First(o => o.Name == name && !o.IsDestroyed);
+
+    /// <summary>Gives the lines, doing <paramref name="act"/> on the world just before the line at <paramref name="at"/>.</summary>
+    private sealed class ActingReader(string[] lines, int at, Action act) : TextReader
+    {
+        private int _next;
+
+        public override string? ReadLine()
+        {
+            if (_next == at)
+            {
+                act();
+            }
+
+            return _next < lines.Length ? lines[_next++] : null;
+        }
+    }
+
     [Theory]
     [InlineData("0", 0)]
     [InlineData("2", 120)]
