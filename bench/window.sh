@@ -69,6 +69,7 @@ peak_g, peak_b = max(gc["peakRssMb"], gu["peakRssMb"]), max(bc["peakRssMb"], bu[
 print(f"{'processor time per frame after 20 s (ms)':36} {gcpu:10.3f} {bcpu:10.3f} {gcpu / bcpu if bcpu > 0 else 0:7.2f}")
 print(f"{'managed bytes per frame after 20 s':36} {gc['bytesPerFrame']:10.2f} {bc['bytesPerFrame']:10.2f}")
 print(f"{'clone reserve, between frames (B/f)':36} {gc.get('reserveBytesPerFrame', 0):10.2f}")
+print(f"{'collections after 20 s':36} {gc.get('settledCollections', 0):10d}")
 print(f"first game frame (ms): {gf:.1f}; game update at 60 Hz: mean {gc['updateMeanUs']} us, p99 {gc['updateP99Us']} us; "
       f"update plus draw calls: mean {gc['workMeanUs']} us, p99 {gc['workP99Us']} us")
 print(json.dumps({
@@ -77,6 +78,7 @@ print(json.dumps({
     "peakMemoryVsBusyFloor": round(peak_g / peak_b, 3) if peak_b else None,
     "bytesPerFrameAfter20s": gc["bytesPerFrame"],
     "reserveBytesPerFrameAfter20s": gc.get("reserveBytesPerFrame"),
+    "collectionsAfter20s": gc.get("settledCollections"),
     "cpuPerFrameVsBusyFloor": round(gcpu / bcpu, 3) if bcpu > 0 else None,
 }))
 PY

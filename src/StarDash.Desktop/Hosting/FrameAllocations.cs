@@ -21,6 +21,8 @@ internal sealed class FrameAllocations : IWindowObserver
     private readonly long[] _update = new long[Kept];
     private readonly long[] _draw = new long[Kept];
     private readonly long[] _present = new long[Kept];
+    private readonly int[] _collections = new int[Kept];
+    private int _collectionMark;
     private int _count;
     private int _dropped;
     private long _mark = -1;
@@ -45,7 +47,9 @@ internal sealed class FrameAllocations : IWindowObserver
     public bool AfterPresent(World world)
     {
         long present = Lap();
-        if (_between0 + _update0 + _draw0 + present > 0)
+        int collections = GC.CollectionCount(0) - _collectionMark;
+        _collectionMark += collections;
+        if (_between0 + _update0 + _draw0 + present > 0 || collections > 0)
         {
             if (_count < Kept)
             {
@@ -55,6 +59,7 @@ internal sealed class FrameAllocations : IWindowObserver
                 _update[_count] = _update0;
                 _draw[_count] = _draw0;
                 _present[_count] = present;
+                _collections[_count] = collections;
                 _count++;
             }
             else
@@ -67,13 +72,14 @@ internal sealed class FrameAllocations : IWindowObserver
         return false;
     }
 
-    /// <summary>One line per frame that allocated: its number, game time and the bytes of each part.</summary>
+    /// <summary>One line per frame that allocated or saw a collection: its number, game time, the bytes of each part
+    /// and the collections since the frame before.</summary>
     public void Write(TextWriter to)
     {
         for (int i = 0; i < _count; i++)
         {
             to.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame {_frame[i]} at {_time[i]:F2} s: between {_between[i]} B, update {_update[i]} B, draw {_draw[i]} B, present {_present[i]} B"));
+                $"frame {_frame[i]} at {_time[i]:F2} s: between {_between[i]} B, update {_update[i]} B, draw {_draw[i]} B, present {_present[i]} B, collections {_collections[i]}"));
         }
 
         if (_dropped > 0)

@@ -5,7 +5,8 @@ namespace StarDash.Desktop.Hosting;
 /// <summary>The JSON line of a window measurement, under the same names as the floor programs' lines. The last four
 /// cover the frames after the first 20 s of play: how many, the managed bytes each allocated on the main thread (apart
 /// from the clone reserve's), the process's processor time per presented frame (-1 when the run was shorter), and the
-/// bytes per frame the clone reserve took between frames.</summary>
+/// bytes per frame the clone reserve took between frames; and the collections in those frames (one set off by another
+/// thread makes the main thread's count jump by the unused rest of its allocation buffer).</summary>
 internal sealed record WindowFigures(
     string Program,
     string Mode,
@@ -23,7 +24,8 @@ internal sealed record WindowFigures(
     long SettledFrames,
     double BytesPerFrame,
     double CpuMsPerFrame,
-    double ReserveBytesPerFrame);
+    double ReserveBytesPerFrame,
+    int SettledCollections);
 
 /// <summary>Written by the JSON source generator, so the figures need no reflection (and survive trimming).</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

@@ -28,6 +28,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
     private long _settledBytes;
     private TimeSpan _settledCpu;
     private long _endBytes = -1;
+    private int _settledCollections;
+    private int _endCollections = -1;
     private long _settledReserveBytes;
     private long _endReserveBytes = -1;
     private TimeSpan _endCpu;
@@ -76,6 +78,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             _settledCpu = ProcessorTime();
             _settledFrames = _frames;
             _settledBytes = GC.GetAllocatedBytesForCurrentThread();
+            _settledCollections = GC.CollectionCount(0);
             _settledReserveBytes = world.BytesPreparingClones;
         }
 
@@ -86,6 +89,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
 
         // The run ends with this frame: what the host does after it (saving, closing the window) is not a frame's.
         _endBytes = GC.GetAllocatedBytesForCurrentThread();
+        _endCollections = GC.CollectionCount(0);
         _endReserveBytes = world.BytesPreparingClones;
         _endCpu = ProcessorTime();
         return true;
@@ -121,7 +125,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             SettledFrames: settled,
             BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes - reserve) / (double)settled, 2) : -1,
             CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1,
-            ReserveBytesPerFrame: settled > 0 ? Math.Round(reserve / (double)settled, 2) : -1);
+            ReserveBytesPerFrame: settled > 0 ? Math.Round(reserve / (double)settled, 2) : -1,
+            SettledCollections: settled > 0 ? (_endCollections >= 0 ? _endCollections : GC.CollectionCount(0)) - _settledCollections : -1);
         return JsonSerializer.Serialize(figures, WindowFiguresJson.Default.WindowFigures);
     }
 
