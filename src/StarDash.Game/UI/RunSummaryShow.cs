@@ -5,7 +5,8 @@ namespace StarDash.Game;
 /// <summary>
 /// The end-of-run screen's show, beside the summary: the score counting up as the screen opens, and "New best!"
 /// popping in when the run set one. Both are labels of their own, so the summary's text is whole from the frame
-/// the screen opens. Driven by the scene's frame time; it changes nothing of the game.
+/// the screen opens. Driven by the scene's frame time, from the moment no advert covers the screen; it changes
+/// nothing of the game.
 /// </summary>
 public sealed class RunSummaryShow : Behaviour
 {
@@ -25,7 +26,8 @@ public sealed class RunSummaryShow : Behaviour
 
     protected override void Update()
     {
-        if (_shown < 0f)
+        // The end of a run opens behind a full-screen advert: the show waits for the player to close it.
+        if (_shown < 0f || World.Ads is OfflineAdService { Card: not null })
         {
             return;
         }

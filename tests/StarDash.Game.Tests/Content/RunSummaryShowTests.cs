@@ -4,7 +4,7 @@ using StarDash.Game.Tests.Support;
 namespace StarDash.Game.Tests.Content;
 
 /// <summary>The end of a run counts its score up and announces a new best in labels of their own, while the
-/// summary's text is whole from the frame the screen opens.</summary>
+/// summary's text is whole from the frame the screen opens; the show plays once the advert over it is closed.</summary>
 public class RunSummaryShowTests
 {
     [Theory]
@@ -27,6 +27,13 @@ public class RunSummaryShowTests
         Assert.True(score > 20, $"score {score}");
         Assert.Equal(score + "\nCoins: " + player.Coins, ui.EndGameInfo.Text);
         Assert.Equal("0", count.Text);
+
+        // The advert of the end of a run covers the screen: the show waits until the player closes it.
+        var ads = Assert.IsType<OfflineAdService>(world.Ads);
+        var card = Assert.IsType<HouseAdCard>(ads.Card);
+        world.Frames(60);
+        Assert.Equal("0", count.Text);
+        card.Close();
 
         world.Frames(12);
         int midway = int.Parse(count.Text, System.Globalization.CultureInfo.InvariantCulture);
