@@ -132,6 +132,12 @@ internal static class Program
             StartTrace.Mark("world made");
             world.Start();
             StartTrace.Mark("world started");
+
+            // Building the scene leaves the collector's budget nearly spent: left alone, it collects in the first
+            // frame (the wave pool's clones tip it over), which costs that frame several milliseconds. Collected here,
+            // while the main thread waits in the window library, it costs the start nothing.
+            GC.Collect();
+            StartTrace.Mark("scene's garbage collected");
             return world;
         });
 
