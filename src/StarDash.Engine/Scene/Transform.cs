@@ -79,10 +79,11 @@ public sealed class Transform
             bool unrotated = parent.WorldPose(out var p, out var r, out var scale);
             var offset = value - p;
             var relative = unrotated && IsFinite(offset) ? offset + Vector3.Zero : Vector3.Transform(offset, Quaternion.Inverse(r));
-            LocalPosition = new Vector3(
-                SafeDivide(relative.X, scale.X),
-                SafeDivide(relative.Y, scale.Y),
-                SafeDivide(relative.Z, scale.Z));
+
+            // A division by one gives the same bits back, and most parents are not scaled.
+            LocalPosition = scale == Vector3.One
+                ? relative
+                : new Vector3(SafeDivide(relative.X, scale.X), SafeDivide(relative.Y, scale.Y), SafeDivide(relative.Z, scale.Z));
         }
     }
 
@@ -182,7 +183,8 @@ public sealed class Transform
     private static Vector3 Rotate(Vector3 v, Quaternion rotation, bool unrotated) =>
         unrotated && IsFinite(v) ? v + Vector3.Zero : Vector3.Transform(v, rotation);
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    /// <summary>A finite number less itself is zero; an infinity or a NaN gives a NaN, which equals nothing.</summary>
+    private static bool IsFinite(Vector3 v) => v - v == Vector3.Zero;
 
     /// <summary>Exactly the identity, bit for bit (a negative zero rotates differently).</summary>
     private static bool IsIdentity(Quaternion q) =>

@@ -62,26 +62,27 @@ public class TransformTests
         Assert.Null(grand.Parent);
     }
 
-    public static TheoryData<Quaternion> ParentRotations => new()
+    public static TheoryData<Quaternion, Vector3> ParentPoses => new()
     {
-        Quaternion.Identity,
-        new Quaternion(-0f, 0f, 0f, 1f),
-        Euler.FromDegrees(0f, 0f, 90f),
-        Euler.FromDegrees(20f, 130f, -70f),
+        { Quaternion.Identity, new Vector3(2f, -0.5f, 1f) },
+        { Quaternion.Identity, Vector3.One },
+        { new Quaternion(-0f, 0f, 0f, 1f), new Vector3(2f, -0.5f, 1f) },
+        { Euler.FromDegrees(0f, 0f, 90f), Vector3.One },
+        { Euler.FromDegrees(20f, 130f, -70f), new Vector3(2f, -0.5f, 1f) },
     };
 
     /// <summary>An unturned chain takes a short way to its poses; whatever the values (negative zeros, the largest
     /// and smallest floats, infinities), it must give bit for bit what the full rotation gives.</summary>
     [Theory]
-    [MemberData(nameof(ParentRotations))]
-    public void PosesAreBitForBitThoseOfTheFullRotation(Quaternion grandRotation)
+    [MemberData(nameof(ParentPoses))]
+    public void PosesAreBitForBitThoseOfTheFullRotation(Quaternion grandRotation, Vector3 grandScale)
     {
         float[] values = [0f, -0f, 1.5f, -2.25f, float.Epsilon, -float.Epsilon, float.MaxValue, float.PositiveInfinity, float.NegativeInfinity, float.NaN];
         var world = TestWorld.Create(_ => { });
         var grand = world.CreateObject("grand");
         grand.Transform.LocalPosition = new Vector3(-0f, 3.25f, -0f);
         grand.Transform.LocalRotation = grandRotation;
-        grand.Transform.LocalScale = new Vector3(2f, -0.5f, 1f);
+        grand.Transform.LocalScale = grandScale;
         var parent = world.CreateObject("parent", grand);
         parent.Transform.LocalPosition = new Vector3(-0f, 1f, -0f);
         var child = world.CreateObject("child", parent);
