@@ -39,7 +39,9 @@ public class MenuControls : Behaviour
         var input = World.Input;
         bool flying = !_ui.MainMenu && c.InPlay;
         _offerOpenFor = c.ReviveOfferOpen ? _offerOpenFor + World.DeltaTime : 0f;
-        input.SpaceConfirms = !flying;
+        // With Enter chosen to fly, Space takes its place as the confirm key in play (a single-use power-up in
+        // the count-down, the revive offer), so the keys alone still reach every button.
+        input.SpaceConfirms = !flying || input.FlyKey is KeyCode.Enter or KeyCode.KeypadEnter;
         input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
 
         // Enter chosen as the fly key is the fly input in play, as the pad's button is: otherwise every jump

@@ -5,7 +5,7 @@ namespace StarDash.Game.Tests.Input;
 
 /// <summary>Enter chosen as the fly key: it starts a run from the menu, flies in the run without pressing the
 /// focused pause button, and on the revive offer buys only as the pad's button does, never with a press that
-/// was still flying.</summary>
+/// was still flying; Space confirms in its place while a run needs Enter.</summary>
 public class FlyKeyTests
 {
     [Fact]
@@ -13,6 +13,7 @@ public class FlyKeyTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt(Keys.Coins, 5000);
+        prefs.SetInt("HeadStartAmount", 1);
         var settings = new MemoryPrefs();
         settings.SetInt(PlayerSettings.FlyKeyKey, KeyCode.Enter);
         var world = RealGame.Start(prefs, settings);
@@ -23,7 +24,15 @@ public class FlyKeyTests
         RealGame.Tap(world, KeyCode.Enter);
         var c = ui.Controller;
         Assert.True(c.CountDown > 0f, "Enter did not press Play");
-        RealGame.Frames(world, (60 * 4) + 10);
+
+        // In the count-down Enter only flies; Space takes its place and uses the single-use power-up.
+        RealGame.Frames(world, 30);
+        Assert.Equal("UseConsPowerUP0", world.Focus.Focused?.GameObject.Name);
+        RealGame.Tap(world, KeyCode.Enter);
+        Assert.Equal(1, world.Prefs.GetInt("HeadStartAmount", 0));
+        RealGame.Tap(world, KeyCode.Space);
+        Assert.Equal(0, world.Prefs.GetInt("HeadStartAmount", 0));
+        RealGame.Frames(world, (60 * 4) - 20);
         Assert.True(c.IsRunning);
         Assert.Equal("Pause", world.Focus.Focused?.GameObject.Name);
 
