@@ -91,6 +91,29 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void AResizedWindowUnderAStillMouseKeepsTheKeyboardsFocusAndHints()
+    {
+        AddButton("Play", () => _plays++);
+        _source.PointerInWindow = new Vector2(100, 100);
+        Frame();
+        _source.Tap(KeyCode.Down);
+        Frame();
+        Assert.True(_world.Focus.Visible);
+
+        // Full screen: the same mouse now points somewhere else on the game's screen.
+        _input.Read(_world, Letterbox.Fit(1280, 720, 640, 360), _ui, playerControls: true, World.FixedFrameTime);
+        Assert.Equal(new Vector2(50, 50), Input.PointerPosition);
+        Step();
+        Assert.True(_world.Focus.Visible);
+        Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+
+        _source.PointerInWindow = new Vector2(120, 100);
+        Frame();
+        Assert.False(_world.Focus.Visible);
+        Assert.Equal(LastDevice.Mouse, Input.LastDevice);
+    }
+
+    [Fact]
     public void TheWindowsOwnKeysSeeATapWhileAScriptDrivesTheGame()
     {
         _source.Tap(KeyCode.F11);

@@ -21,6 +21,7 @@ internal sealed class DesktopInput(IInputSource source)
     private readonly MenuKeys _menu = new();
     private bool _wasDown;
     private bool _wasFocused = true;
+    private Vector2 _lastPointerInWindow;
     private bool _closeBoxArmed;
     private double _lastRead = double.NaN;
 
@@ -45,7 +46,10 @@ internal sealed class DesktopInput(IInputSource source)
     /// only the pointer position is followed, so a stray mouse or key cannot disturb the script.</summary>
     public void Read(World world, Letterbox box, UiDrawList ui, bool playerControls, float dt)
     {
-        Pointer = box.ToVirtual(source.PointerInWindow);
+        var inWindow = source.PointerInWindow;
+        bool pointerMoved = inWindow != _lastPointerInWindow;
+        _lastPointerInWindow = inWindow;
+        Pointer = box.ToVirtual(inWindow);
         bool focused = source.Focused;
         PointerDown = playerControls && focused && source.PointerDown;
         bool focusLost = _wasFocused && !focused;
@@ -60,7 +64,14 @@ internal sealed class DesktopInput(IInputSource source)
         }
 
         var input = world.Input;
-        input.PointerPosition = Pointer;
+        if (pointerMoved)
+        {
+            input.PointerPosition = Pointer;
+        }
+        else
+        {
+            input.FollowStillPointer(Pointer);
+        }
 
         // In the background the pointer aims at nothing, so the release that focus loss makes clicks no button.
         input.PointerTarget = focused ? PointerRouter.Target(world, ui, Pointer) : null;

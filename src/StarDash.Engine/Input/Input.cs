@@ -59,6 +59,10 @@ public sealed class Input
         }
     }
 
+    /// <summary>Puts the pointer where a still mouse now points after the window changed size: the point under it
+    /// moved, the player did not, so the keyboard focus and the hints stay as they are.</summary>
+    public void FollowStillPointer(Vector2 position) => _pointerPosition = position;
+
     /// <summary>True when the pointer moved by a pixel or more this frame.</summary>
     public bool PointerMoved { get; private set; }
 
