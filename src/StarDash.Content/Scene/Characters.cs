@@ -120,12 +120,22 @@ internal static class Characters
         return obj;
     }
 
+    private static readonly string[] Poses = ["Idle", "GoingUP", "GoingDown", "Dead", "Running", "Jumping"];
+
     private static GameObject Body(World world, string name, Sprite[] idle, float y = 0f)
     {
         var obj = SceneKit.Make(world, name, null, StartX, y);
         obj.Tag = "Player";
         SceneKit.Draw(obj, idle[0], SceneKit.CharacterOrder);
-        SceneKit.Loop(obj, idle, 6f);
+        var animator = SceneKit.Loop(obj, idle, 6f);
+
+        // Every pose the controller sets, set here as an unset one reads (false): the animator's list holds them all
+        // before the first frame of a run instead of growing in it.
+        foreach (var pose in Poses)
+        {
+            animator.SetBool(pose, false);
+        }
+
         return obj;
     }
 

@@ -14,6 +14,10 @@ public sealed class CloneMap
     {
     }
 
+    /// <summary>Arrays and lists this map has made as copies of their own: for a blank, the most a clone filling it
+    /// can refill in place (each needs a place in the set of owned ones).</summary>
+    internal int CopiesMade { get; private set; }
+
     public T? Map<T>(T? value)
         where T : class =>
         value is not null && _copies.TryGetValue(value, out var copy) ? (T)copy : value;
@@ -23,7 +27,7 @@ public sealed class CloneMap
     {
         if (value is Array array)
         {
-            var copy = _owned.Contains(array) ? array : (Array)array.Clone();
+            var copy = _owned.Contains(array) ? array : Made((Array)array.Clone());
 
             // Arrays of any reference type are seen as object[] here; their elements are mapped like any reference.
             if (copy is object?[] elements && copy.Rank == 1)
@@ -49,7 +53,7 @@ public sealed class CloneMap
             return null;
         }
 
-        var copy = _owned.Contains(array) ? array : new T[array.Length];
+        var copy = _owned.Contains(array) ? array : Made(new T[array.Length]);
         for (int i = 0; i < array.Length; i++)
         {
             copy[i] = Map(array[i])!;
@@ -76,7 +80,7 @@ public sealed class CloneMap
             return list;
         }
 
-        var copy = new List<T>(list.Count);
+        var copy = Made(new List<T>(list.Count));
         for (int i = 0; i < list.Count; i++)
         {
             copy.Add(Map(list[i])!);
@@ -87,12 +91,12 @@ public sealed class CloneMap
 
     /// <summary>A list of plain values: a copy of its own, so a clone adding to it leaves the template's alone.</summary>
     public List<T>? CopyPlainList<T>(List<T>? list) =>
-        list is null || _owned.Contains(list) ? list : [.. list];
+        list is null || _owned.Contains(list) ? list : Made<List<T>>([.. list]);
 
     /// <summary>An array of plain values: a copy of its own.</summary>
     public T? CopyArray<T>(T? array)
         where T : class =>
-        array is null || _owned.Contains(array) ? array : (T)((Array)(object)array).Clone();
+        array is null || _owned.Contains(array) ? array : Made((T)((Array)(object)array).Clone());
 
     /// <summary>
     /// The value a copy into a kept blank gives an array field (or an object field holding one): the blank's own
@@ -133,7 +137,17 @@ public sealed class CloneMap
 
     internal void Add(object original, object copy) => _copies[original] = copy;
 
-    internal void EnsureCapacity(int entries) => _copies.EnsureCapacity(entries);
+    internal void EnsureCapacity(int entries, int owned)
+    {
+        _copies.EnsureCapacity(entries);
+        _owned.EnsureCapacity(owned);
+    }
+
+    private T Made<T>(T copy)
+    {
+        CopiesMade++;
+        return copy;
+    }
 
     internal void Clear()
     {

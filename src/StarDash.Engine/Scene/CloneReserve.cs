@@ -72,8 +72,9 @@ internal sealed class CloneReserve(World world)
             stock.TakenSinceTopUp = 0;
             while (stock.Blanks.Count < stock.Wanted)
             {
+                int copies = _nothingMapped.CopiesMade;
                 var blank = Blank.Of(world, stock.Template, _nothingMapped);
-                blank.Needs = BlankNeeds.Of(stock.Template);
+                blank.Needs = BlankNeeds.Of(stock.Template, _nothingMapped.CopiesMade - copies);
                 stock.Blanks.Push(blank);
                 Room.Add(blank.Needs);
                 BlanksMade++;

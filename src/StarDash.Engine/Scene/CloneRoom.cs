@@ -31,6 +31,9 @@ internal sealed class BlankNeeds
 
     public int Bodies { get; private set; }
 
+    /// <summary>Arrays and lists of the blank's own that a clone refills in place.</summary>
+    public int OwnCopies { get; private set; }
+
     public Type[] Kinds { get; }
 
     public int[] KindCounts { get; }
@@ -40,7 +43,7 @@ internal sealed class BlankNeeds
     public int[] TagCounts { get; }
 
     /// <summary>The needs of one clone of <paramref name="template"/> as it is now (between frames only: this allocates).</summary>
-    public static BlankNeeds Of(GameObject template)
+    public static BlankNeeds Of(GameObject template, int ownCopies)
     {
         var kinds = new Dictionary<Type, int>();
         var tags = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -54,6 +57,7 @@ internal sealed class BlankNeeds
             Behaviours = behaviours,
             Colliders = colliders,
             Bodies = bodies,
+            OwnCopies = ownCopies,
         };
         return needs;
 
@@ -122,6 +126,8 @@ internal sealed class ReservedRoom
 
     public int LargestComponents { get; private set; }
 
+    public int LargestOwnCopies { get; private set; }
+
     public IReadOnlyDictionary<Type, int> Kinds => _kinds;
 
     public IReadOnlyDictionary<string, int> Tags => _tags;
@@ -154,6 +160,7 @@ internal sealed class ReservedRoom
         Bodies += sign * needs.Bodies;
         LargestObjects = Math.Max(LargestObjects, needs.Objects);
         LargestComponents = Math.Max(LargestComponents, needs.Components);
+        LargestOwnCopies = Math.Max(LargestOwnCopies, needs.OwnCopies);
         for (int i = 0; i < needs.Kinds.Length; i++)
         {
             CollectionsMarshal.GetValueRefOrAddDefault(_kinds, needs.Kinds[i], out _) += sign * needs.KindCounts[i];

@@ -18,12 +18,12 @@ internal sealed class Cloner(World world)
     public CloneReserve Reserve { get; } = new(world);
 
     /// <summary>Between frames: room in the copier's working lists for a clone of this many objects and components.</summary>
-    public void MakeRoom(int objects, int components)
+    public void MakeRoom(int objects, int components, int ownCopies)
     {
         _copies.EnsureCapacity(components);
 
         // Each object maps itself and its transform.
-        _map.EnsureCapacity((objects * 2) + components);
+        _map.EnsureCapacity((objects * 2) + components, ownCopies);
     }
 
     public GameObject Clone(GameObject template, GameObject? parent)

@@ -43,6 +43,6 @@ public sealed partial class World
 
         Physics.MakeRoom(room.Colliders, room.Bodies);
         Timers.MakeRoomForDestroys(room.Roots);
-        _cloner.MakeRoom(room.LargestObjects, room.LargestComponents);
+        _cloner.MakeRoom(room.LargestObjects, room.LargestComponents, room.LargestOwnCopies);
     }
 }

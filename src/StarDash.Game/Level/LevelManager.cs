@@ -100,13 +100,31 @@ public partial class LevelManager : Behaviour
     {
         ClearWavePool();
         WavePool = new WavePoolVars[Wave.Length];
+        int spawns = 0;
         for (int i = 0; i < Wave.Length; i++)
         {
             var template = Wave[i].Obj;
             var clone = World.Instantiate(template, template.Transform.Position, Quaternion.Identity);
             clone.SetActive(false);
             WavePool[i] = new WavePoolVars { Obj = [clone] };
+            spawns = Math.Max(spawns, SpawnPointsOf(clone));
         }
+
+        // Room for the spawn points of the largest wave: placing one for the first time grows no list mid-run.
+        PowerUPs.EnsureCapacity(spawns);
+    }
+
+    private int SpawnPointsOf(GameObject wave)
+    {
+        wave.CollectHierarchy(_waveObjects);
+        int n = 0;
+        for (int i = 0; i < _waveObjects.Count; i++)
+        {
+            n += _waveObjects[i].GetComponent<PowerUPSpawn>() is null ? 0 : 1;
+        }
+
+        _waveObjects.Clear();
+        return n;
     }
 
     /// <summary>Destroys every pooled clone (at the end of this frame) and empties the pools.</summary>

@@ -34,10 +34,14 @@ public partial class CloneReserveTests
     }
 
     /// <summary>A piece with a kind of its own, so that every list it joins (its kinds, the frame list, the physics
-    /// lists, its tag) starts as small as a scene can have it.</summary>
+    /// lists, its tag) starts as small as a scene can have it, and a list and an array of its own.</summary>
     private sealed class Piece : Behaviour
     {
         public int Steps;
+
+        // Refilled in place in a blank's own copies, which the copier keeps a set of.
+        public List<int> Marks = [1, 2];
+        public int[] Slots = new int[3];
 
         protected internal override void Update() => Steps++;
     }
