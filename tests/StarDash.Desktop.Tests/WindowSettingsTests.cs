@@ -32,20 +32,21 @@ public class WindowSettingsTests
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("")]
-    [InlineData("{\"Width\": 10, \"Height\": 10}")]
-    [InlineData("{\"Width\": 99999999, \"Height\": 720}")]
-    [InlineData("{\"Width\": \"wide\"}")]
-    public void ADamagedFileGivesTheDefaultsWithANoteAndIsLeftAlone(string text)
+    [InlineData("{ not json", "are damaged (not valid JSON, line 1)")]
+    [InlineData("{\n\"Width\": 800,\n  garbage", "are damaged (not valid JSON, line 3)")]
+    [InlineData("", "are damaged (not valid JSON, line 1)")]
+    [InlineData("[1, 2]", "are damaged (they are not one JSON object)")]
+    [InlineData("{\"Width\": 10, \"Height\": 10}", "are out of range")]
+    [InlineData("{\"Width\": 99999999, \"Height\": 720}", "are out of range")]
+    [InlineData("{\"Width\": \"wide\"}", "are damaged (a value is not a whole number or true/false)")]
+    public void ADamagedFileGivesTheDefaultsWithANoteAndIsLeftAlone(string text, string why)
     {
         File.WriteAllText(_path, text);
 
         var loaded = WindowSettings.Load(_path, out string? problem);
 
         Assert.Equal(new WindowSettings(), loaded);
-        Assert.NotNull(problem);
-        Assert.Contains(_path, problem, StringComparison.Ordinal);
+        Assert.Equal($"The window settings in {_path} {why}; using the defaults.", problem);
         Assert.Equal(text, File.ReadAllText(_path));
     }
 

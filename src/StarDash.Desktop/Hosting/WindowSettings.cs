@@ -44,9 +44,19 @@ internal sealed record WindowSettings
                 return loaded;
             }
 
-            problem = $"The window settings in {path} are out of range; using the defaults.";
+            problem = loaded is null
+                ? $"The window settings in {path} are damaged (they are not one JSON object); using the defaults."
+                : $"The window settings in {path} are out of range; using the defaults.";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (JsonException e)
+        {
+            problem = $"The window settings in {path} are damaged (not valid JSON, line {(e.LineNumber ?? 0) + 1}); using the defaults.";
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            problem = $"The window settings in {path} are damaged (a value is not a whole number or true/false); using the defaults.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"The window settings in {path} cannot be read ({e.Message}); using the defaults.";
         }
