@@ -134,10 +134,14 @@ internal static class Program
             StartTrace.Mark("world started");
 
             // Building the scene leaves the collector's budget nearly spent: left alone, it collects in the first
-            // frame (the wave pool's clones tip it over), which costs that frame several milliseconds. Collected here,
-            // while the main thread waits in the window library, it costs the start nothing.
-            GC.Collect();
-            StartTrace.Mark("scene's garbage collected");
+            // frame (the wave pool's clones tip it over), which costs that frame several milliseconds. Collected
+            // while the main thread is in the window library, it holds up nothing; the youngest generation is enough
+            // to give the first frame a fresh budget, and is the least work beside the window's opening.
+            if (WindowOpening.Wait(TimeSpan.FromSeconds(1)))
+            {
+                GC.Collect(0);
+                StartTrace.Mark("scene's garbage collected");
+            }
             return world;
         });
 

@@ -95,6 +95,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         bool oversized = settings.Width > SafeOpeningWidth || settings.Height > SafeOpeningHeight;
         var opening = oversized ? new WindowSettings() : settings;
+        WindowOpening.Begin();
         Raylib.InitWindow(opening.Width, opening.Height, "Star Dash");
         Display.WindowOpened();
         StartTrace.Mark("window opened");
