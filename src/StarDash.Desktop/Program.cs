@@ -213,7 +213,9 @@ internal static class Program
     private static int RunHeadless(World world, TextReader script, ShutdownSignals signals, LogSink log)
     {
         using var errors = new ErrorsToLog(Console.Error, log);
-        var runner = new ScriptRunner(world, new StoppableReader(script, signals.Stopping), Console.Out, errors)
+        var answers = AnswerWriter.ForStandardOutput();
+        using var owned = ReferenceEquals(answers, Console.Out) ? null : answers;
+        var runner = new ScriptRunner(world, new StoppableReader(script, signals.Stopping), answers, errors)
         {
             // A stop asked for in the middle of a long "frames" line lets the rest of it pass without running.
             StepFrame = w =>
