@@ -76,7 +76,7 @@ public static class StarDashScene
         focus.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
         RecordsScreenBuilder.Build(kit, canvas, ui);
         SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
-        RunScreens.Build(kit, canvas, ui, focus);
+        controls.EndOfRunMenuButton = RunScreens.Build(kit, canvas, ui, focus);
         controls.ResumeButton = focus.ResumeButton;
         Hud.Build(kit, canvas, ui);
 

@@ -146,6 +146,32 @@ public class NoMousePlayTests
         Assert.True(world.UI().MainMenu);
     }
 
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Pad)]
+    public void BackAtTheEndOfARunLeavesForTheMainMenu(Device device)
+    {
+        var play = new Player(device);
+        var world = play.World;
+        play.Move(InputAction.Down);
+        play.Confirm();
+        play.Fly(seconds: 4.5f);
+        play.FallOut();
+        play.Frames(30);
+        play.Move(InputAction.Down);
+        Assert.Equal("SkipRevive", play.Focus);
+        play.Confirm();
+        Assert.True(world.UI().Controller.Lost);
+
+        // The first back closes the advert and does nothing else; the next one leaves.
+        play.CloseAdvert();
+        Assert.True(world.IsShown("EndGameMenu"));
+        play.Back();
+        play.Frames(2);
+        Assert.True(world.UI().MainMenu);
+        Assert.Equal(1, world.UI().MenuID);
+    }
+
     /// <summary>Presses and holds the one device's controls, a few frames each, as a player would.</summary>
     private sealed class Player
     {

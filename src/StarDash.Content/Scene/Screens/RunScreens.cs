@@ -4,10 +4,11 @@ using StarDash.Game;
 
 namespace StarDash.Content.Scene.Screens;
 
-/// <summary>The screens of a run: the pause, the revive offer with its price and time left, and the summary.</summary>
+/// <summary>The screens of a run: the pause, the revive offer with its price and time left, and the summary, whose
+/// MENU button is handed back for the back key.</summary>
 internal static class RunScreens
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
+    public static Button Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
     {
         var pause = ui.Panel("PauseMenu", canvas, 220f, 84f, 200f, 194f, UiKit.PanelColor);
         m.PauseMenu = pause;
@@ -47,9 +48,10 @@ internal static class RunScreens
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 78f, 288f, 140f, 16, wrap: true);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
         focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 220f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
-        ui.Press("BackToMainMenu", end, "MENU", 40f, 252f, 240f, 22f, m.BackToMainMenu, 16);
+        var endMenu = ui.Press("BackToMainMenu", end, "MENU", 40f, 252f, 240f, 22f, m.BackToMainMenu, 16);
         ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
+        return endMenu;
     }
 }
