@@ -6,7 +6,7 @@ namespace StarDash.Game;
 
 /// <summary>Every object that moves through the level: stars, obstacles, pickups, the daily item, rockets,
 /// effects and background tiles. Its flags say what it is.</summary>
-public class LevelObj : Behaviour
+public sealed class LevelObj : Behaviour
 {
     // Left this far behind the character (in x or in height), an object is out of play.
     private const float LeaveDistance = 40f;
