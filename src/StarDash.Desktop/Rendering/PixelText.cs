@@ -69,7 +69,10 @@ internal sealed unsafe class PixelText
         int blockHeight = (_lines.Count * lineHeight) - (LineGap * scale);
         float y = MathF.Floor(rect.Y + ((rect.Height - blockHeight) / 2f));
         bool shadow = (color.R * 3) + (color.G * 6) + color.B > 1280;
-        var shadowColor = new StarDash.Engine.Color(10, 10, 30, (byte)(color.A * 0.6f)).ToRaylib();
+        // The smallest text is one pixel thick: over a bright sky (the desert's) only a solid shadow keeps it
+        // readable. Larger text keeps the softer one.
+        byte shadowAlpha = scale == 1 ? color.A : (byte)(color.A * 0.6f);
+        var shadowColor = new StarDash.Engine.Color(10, 10, 30, shadowAlpha).ToRaylib();
         fixed (byte* text = _utf8)
         {
             for (int i = 0; i < _lines.Count; i++)
