@@ -31,8 +31,9 @@ run() { # program args... : one JSON line
 game() { run "$out/game/StarDash" --prefs "$out/prefs.json" --seed 7 --size 1280x720 "$@"; }
 floor() { run "$out/$1/StarDash.Floor.${1^}" "${@:2}"; }
 
-# Start-up: the median of five launches each.
-for i in 1 2 3 4 5; do
+# Start-up: the median of eleven launches each, in turn: on a machine shared with other work, five left the ratio
+# moving by a third between two runs a minute apart.
+for i in $(seq 1 11); do
   game --measure startup >> "$out/game-startup"
   floor empty --mode startup >> "$out/empty-startup"
 done
