@@ -47,8 +47,8 @@ internal static class RunScreens
         newBest.GameObject.SetActive(false);
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 78f, 288f, 140f, 16, wrap: true);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
-        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 220f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
-        var endMenu = ui.Press("BackToMainMenu", end, "MENU", 40f, 252f, 240f, 22f, m.BackToMainMenu, 16);
+        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 218f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
+        var endMenu = ui.Press("BackToMainMenu", end, "MENU", 40f, 250f, 240f, 24f, m.BackToMainMenu, 16);
         ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
