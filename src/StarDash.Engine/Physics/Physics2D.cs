@@ -501,7 +501,7 @@ public sealed class Physics2D
                 // Each pair of the snapshot is met once in the sweep, so a key comes once a step.
                 long key = p.Id < q.Id ? ((long)p.Id << 32) | (uint)q.Id : ((long)q.Id << 32) | (uint)p.Id;
                 Append(ref _touchingNow, ref _touchingNowCount, key);
-                if (Array.BinarySearch(_touching, 0, _touchingCount, key) < 0)
+                if (_touching.AsSpan(0, _touchingCount).BinarySearch(key) < 0)
                 {
                     if (_enteredCount == _entered.Length)
                     {
@@ -514,7 +514,7 @@ public sealed class Physics2D
         }
 
         // Pairs not seen in this step have separated (or one side is gone): forget them.
-        Array.Sort(_touchingNow, 0, _touchingNowCount);
+        SortKeys(_touchingNow.AsSpan(0, _touchingNowCount));
         (_touching, _touchingNow) = (_touchingNow, _touching);
         _touchingCount = _touchingNowCount;
         _touchingNowCount = 0;
@@ -639,6 +639,70 @@ public sealed class Physics2D
         if (self.IsActiveAndEnabled)
         {
             _world.DeliverTrigger(self, other);
+        }
+    }
+
+    /// <summary>Sorts pair keys in place. The library's sort makes a comparison delegate on every call in the native
+    /// build (a step's garbage); a step's pairs are few, so an insertion sort does, and a heap sort bounds the rare
+    /// crowded step.</summary>
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > 64)
+        {
+            HeapSort(keys);
+            return;
+        }
+
+        for (int i = 1; i < keys.Length; i++)
+        {
+            long key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+        }
+    }
+
+    private static void HeapSort(Span<long> keys)
+    {
+        for (int start = (keys.Length / 2) - 1; start >= 0; start--)
+        {
+            SiftDown(keys, start, keys.Length);
+        }
+
+        for (int end = keys.Length - 1; end > 0; end--)
+        {
+            (keys[0], keys[end]) = (keys[end], keys[0]);
+            SiftDown(keys, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<long> keys, int root, int end)
+    {
+        while (true)
+        {
+            int child = (2 * root) + 1;
+            if (child >= end)
+            {
+                return;
+            }
+
+            if (child + 1 < end && keys[child + 1] > keys[child])
+            {
+                child++;
+            }
+
+            if (keys[root] >= keys[child])
+            {
+                return;
+            }
+
+            (keys[root], keys[child]) = (keys[child], keys[root]);
+            root = child;
         }
     }
 
