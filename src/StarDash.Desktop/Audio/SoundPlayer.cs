@@ -48,6 +48,13 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             Raylib.AttachAudioMixedProcessor(&LimitMix);
             _preparer = new SoundPreparer(music, effects);
+
+            // Each effect's voices are made now and loaded at its first play, so that a first play in the middle of a
+            // run asks the managed heap for nothing.
+            foreach (var clip in effects)
+            {
+                _sounds.TryAdd(clip.Id, new Voices(VoicesPerClip));
+            }
         }
 
         return Enabled;
@@ -205,12 +212,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
         foreach (var voices in _sounds.Values)
         {
-            for (int i = 1; i < voices.Sounds.Length; i++)
-            {
-                Raylib.UnloadSoundAlias(voices.Sounds[i]);
-            }
-
-            Raylib.UnloadSound(voices.Sounds[0]);
+            voices.Unload();
         }
 
         foreach (var track in _music.Values)
@@ -276,9 +278,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
     {
         if (!_sounds.TryGetValue(clip.Id, out var voices))
         {
+            voices = new Voices(VoicesPerClip);
+            _sounds[clip.Id] = voices;
+        }
+
+        if (!voices.Loaded)
+        {
             // The device makes its own copy, in its own format, and this player keeps it until the window closes.
             var samples = _preparer!.Take(clip, music: false);
-            Sound sound;
             try
             {
                 var wave = new Wave
@@ -289,23 +296,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
                     Channels = 1,
                     Data = samples.Data,
                 };
-                sound = Raylib.LoadSoundFromWave(wave);
+                voices.Load(Raylib.LoadSoundFromWave(wave));
             }
             finally
             {
                 samples.Free();
             }
 
-            var sounds = new Sound[VoicesPerClip];
-            sounds[0] = sound;
-            for (int i = 1; i < sounds.Length; i++)
-            {
-                sounds[i] = Raylib.LoadSoundAlias(sound);
-            }
-
-            voices = new Voices(sounds);
             voices.SetVolume(_effectsGain);
-            _sounds[clip.Id] = voices;
         }
 
         return voices;
@@ -356,44 +354,77 @@ internal sealed unsafe class SoundPlayer : IDisposable
     }
 
     /// <summary>The copies of one clip, used in turn so a sound may overlap itself.</summary>
-    private sealed class Voices(Sound[] sounds)
+    private sealed class Voices(int count)
     {
-        private readonly AudioSource?[] _owners = new AudioSource?[sounds.Length];
+        private readonly Sound[] _sounds = new Sound[count];
+        private readonly AudioSource?[] _owners = new AudioSource?[count];
         private int _next;
 
-        public Sound[] Sounds { get; } = sounds;
+        public bool Loaded { get; private set; }
+
+        /// <summary>The first copy is the sound itself, the others its aliases that share its samples.</summary>
+        public void Load(Sound sound)
+        {
+            _sounds[0] = sound;
+            for (int i = 1; i < _sounds.Length; i++)
+            {
+                _sounds[i] = Raylib.LoadSoundAlias(sound);
+            }
+
+            Loaded = true;
+        }
+
+        public void Unload()
+        {
+            if (!Loaded)
+            {
+                return;
+            }
+
+            for (int i = 1; i < _sounds.Length; i++)
+            {
+                Raylib.UnloadSoundAlias(_sounds[i]);
+            }
+
+            Raylib.UnloadSound(_sounds[0]);
+            Loaded = false;
+        }
 
         public void Play(AudioSource owner)
         {
-            Raylib.PlaySound(Sounds[_next]);
+            Raylib.PlaySound(_sounds[_next]);
             _owners[_next] = owner;
-            _next = (_next + 1) % Sounds.Length;
+            _next = (_next + 1) % _sounds.Length;
         }
 
         public void SetVolume(float gain)
         {
-            for (int i = 0; i < Sounds.Length; i++)
+            for (int i = 0; Loaded && i < _sounds.Length; i++)
             {
-                Raylib.SetSoundVolume(Sounds[i], gain);
+                Raylib.SetSoundVolume(_sounds[i], gain);
             }
         }
 
         public void StopAll()
         {
-            for (int i = 0; i < Sounds.Length; i++)
+            for (int i = 0; i < _sounds.Length; i++)
             {
-                Raylib.StopSound(Sounds[i]);
+                if (Loaded)
+                {
+                    Raylib.StopSound(_sounds[i]);
+                }
+
                 _owners[i] = null;
             }
         }
 
         public void StopFrom(AudioSource owner)
         {
-            for (int i = 0; i < Sounds.Length; i++)
+            for (int i = 0; i < _sounds.Length; i++)
             {
                 if (ReferenceEquals(_owners[i], owner))
                 {
-                    Raylib.StopSound(Sounds[i]);
+                    Raylib.StopSound(_sounds[i]);
                     _owners[i] = null;
                 }
             }
