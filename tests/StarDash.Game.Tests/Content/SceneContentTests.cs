@@ -1,4 +1,6 @@
+using System.Reflection;
 using StarDash.Content;
+using StarDash.Content.Sound;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
 
@@ -222,6 +224,22 @@ public class SceneContentTests
         Assert.Equal(clips.Length, clips.Distinct().Count());
         Assert.All(clips, c => Assert.All(c!.ReadSamples(), s => Assert.InRange(s, -1f, 1f)));
         Assert.True(audio.Music!.Seconds >= 30.0);
+    }
+
+    [Fact]
+    public void EveryEffectOfTheBankIsAmongThoseASoundDeviceWritesAhead()
+    {
+        // An effect left out would be synthesized in the frame of its first play instead.
+        var fields = typeof(SoundBank).GetFields(BindingFlags.Public | BindingFlags.Static);
+        var clips = fields.Select(f => f.GetValue(null)).SelectMany(v => v switch
+        {
+            AudioClip clip => [clip],
+            AudioClip[] many => many,
+            _ => Array.Empty<AudioClip>(),
+        }).Where(c => !ReferenceEquals(c, SoundBank.Music)).ToList();
+
+        Assert.True(clips.Count > 20);
+        Assert.Equal(clips.ToHashSet(), SoundBank.Effects.ToHashSet());
     }
 
     [Fact]
