@@ -137,6 +137,17 @@ public static class IconArt
         ........
         """;
 
+    private const string Power = """
+        ...w....
+        .w.w.w..
+        w..w..w.
+        w..w..w.
+        w.....w.
+        w.....w.
+        .w...w..
+        ..www...
+        """;
+
     private const string SmallStar = """
         ...yy...
         ...yy...
@@ -161,6 +172,7 @@ public static class IconArt
     public static readonly Sprite MusicOn = Make("icon-music-on", Note);
     public static readonly Sprite MusicOff = Make("icon-music-off", NoteOff);
     public static readonly Sprite PauseIcon = Make("icon-pause", Pause);
+    public static readonly Sprite PowerIcon = Make("icon-power", Power);
     public static readonly Sprite StarIcon = Make("icon-star", SmallStar);
 
     private static Sprite Make(string name, string grid, string swaps = "") => PixelArt.FromGrid(name, grid, swaps, 10f);

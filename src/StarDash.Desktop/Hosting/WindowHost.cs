@@ -48,7 +48,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>Frames the game has run, for the crash report (0 before the scene is ready).</summary>
     public long FrameCount => _world is null ? 0 : _world.FrameCount;
 
-    /// <summary>The player closed the window (or a signal asked the game to stop); frames stop and a script stops
+    /// <summary>The player closed the window or quit from the main menu (or a signal asked the game to stop); frames stop and a script stops
     /// at its next line.</summary>
     public bool Closed { get; private set; }
 
@@ -244,7 +244,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// window was closed or an observer has seen enough.</summary>
     private bool Frame()
     {
-        if (Closed || signals.StopRequested || Raylib.WindowShouldClose())
+        if (Closed || signals.StopRequested || _world.Display.CloseRequested || Raylib.WindowShouldClose())
         {
             Closed = true;
             return true;

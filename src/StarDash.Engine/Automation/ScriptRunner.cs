@@ -80,7 +80,8 @@ public sealed class ScriptRunner
                 return ExitBadLine;
             }
 
-            if (quit)
+            // The game's own quit ends the script as its quit line does.
+            if (quit || _world.Display.CloseRequested)
             {
                 break;
             }
@@ -307,7 +308,7 @@ public sealed class ScriptRunner
 
     private void Advance(int frames)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !_world.Display.CloseRequested; i++)
         {
             _sceneLoadsBeforeLastFrame = _world.SceneLoads;
             StepFrame(_world);

@@ -4,7 +4,8 @@ namespace StarDash.Game;
 
 /// <summary>
 /// What the keys and the pad mean beyond moving the focus: Esc and the pad's east button go back wherever the back
-/// button does, resume on the pause screen, pause a run and leave the end of a run for the main menu; Start pauses and resumes. Space, the pad's south
+/// button does, resume on the pause screen, pause a run, leave the end of a run for the main menu and ask whether to
+/// quit on the main menu; Start pauses and resumes. Space, the pad's south
 /// button and Enter chosen as the fly key are only the fly input while a run needs them. Runs before the other
 /// screens' components, so a screen waiting for a key sees Esc first.
 /// </summary>
@@ -19,6 +20,9 @@ public class MenuControls : Behaviour
 
     /// <summary>MENU on the end-of-run screen, where back leads once the advert is closed.</summary>
     public Button? EndOfRunMenuButton;
+
+    /// <summary>The main menu's "Quit Star Dash?", which back opens and closes there.</summary>
+    public QuitConfirm? QuitConfirm;
 
     private UIManager _ui = null!;
     private PlayerSettings _settings = null!;
@@ -67,9 +71,10 @@ public class MenuControls : Behaviour
 
     private void Back(PlayerMovement c)
     {
-        if (!Press(_ui.BackButton) && !(IsPauseShown(c) && Press(ResumeButton)) && !(c.Lost && Press(EndOfRunMenuButton)))
+        if (!Press(_ui.BackButton) && !(IsPauseShown(c) && Press(ResumeButton)) && !(c.Lost && Press(EndOfRunMenuButton))
+            && !Press(_ui.PauseButton) && QuitConfirm.Exists())
         {
-            Press(_ui.PauseButton);
+            QuitConfirm!.BackPressed();
         }
     }
 

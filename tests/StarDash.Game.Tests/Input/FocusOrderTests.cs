@@ -10,7 +10,8 @@ public class FocusOrderTests
     private const string Toggles = "ToggleSoundEffects ToggleMusic";
 
     [Theory]
-    [InlineData("", "Play OpenCharactersMenu OpenUpgradesMenu OpenGoalsMenu OpenDailyChallengeMenu OpenSettingsMenu OpenRecordsMenu " + Toggles)]
+    [InlineData("", "Play OpenCharactersMenu OpenUpgradesMenu OpenGoalsMenu OpenDailyChallengeMenu OpenSettingsMenu OpenRecordsMenu AskToQuit " + Toggles)]
+    [InlineData("AskToQuit", "CancelQuit " + Toggles + " Quit")]
     [InlineData("OpenCharactersMenu", "CharactersNavigateLeft CharactersNavigateRight PurchaseCharacter Back " + Toggles)]
     [InlineData("OpenUpgradesMenu", "UpgradePowerUP0 UpgradePowerUP1 UpgradePowerUP2 UpgradePowerUP3 UpgradePowerUP4 UpgradePowerUP5 UpgradePowerUP6 UpgradePowerUP7 Back " + Toggles)]
     [InlineData("OpenGoalsMenu", "UnlockMission0 UnlockMission1 UnlockMission2 Back " + Toggles)]

@@ -1,3 +1,4 @@
+using StarDash.Content.Art;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -26,5 +27,22 @@ internal static class MainMenuScreen
 
         // Names the fly control of the device used last.
         Hints.Build(ui, panel, "Controls", 120f, 292f, 400f, UiKit.HintColor);
+        BuildQuit(ui, canvas, panel, focus.GameObject);
+    }
+
+    /// <summary>The corner opposite the sound toggles (where Back stands on the other screens), and the question it asks.</summary>
+    private static void BuildQuit(UiKit ui, GameObject canvas, GameObject menu, GameObject controls)
+    {
+        var confirm = controls.AddComponent(new QuitConfirm { Menu = menu });
+        controls.GetComponent<MenuControls>()!.QuitConfirm = confirm;
+        var ask = ui.Press("AskToQuit", menu, string.Empty, 8f, 330f, 28f, 24f, confirm.AskToQuit, color: UiKit.QuietColor);
+        ui.Picture("AskToQuitIcon", ask.GameObject, IconArt.PowerIcon, 6f, 4f, 16f, 16f);
+
+        var dialog = ui.Panel("QuitDialog", canvas, 190f, 120f, 260f, 110f, UiKit.PanelColor);
+        ui.Text("QuitQuestion", dialog, "Quit Star Dash?", 10f, 16f, 240f, 24f, 16, color: UiKit.TitleColor);
+        ui.Press("Quit", dialog, "QUIT", 24f, 62f, 96f, 30f, confirm.Quit, 8, UiKit.StopColor);
+        confirm.CancelButton = ui.Press("CancelQuit", dialog, "CANCEL", 140f, 62f, 96f, 30f, confirm.CancelQuit, 8, UiKit.QuietColor);
+        confirm.Dialog = dialog;
+        dialog.SetActive(false);
     }
 }
