@@ -113,6 +113,56 @@ public class DesktopInputTests
         Assert.Equal(LastDevice.Mouse, Input.LastDevice);
     }
 
+    [Theory]
+    [InlineData("minimised")] // no frame runs until the window is back
+    [InlineData("focus")] // another window had the keyboard for a while
+    [InlineData("entered")] // the mouse was off the window
+    public void AWindowThatComesBackUnderTheMouseKeepsTheKeyboardsFocusAndHints(string away)
+    {
+        AddButton("Play", () => _plays++);
+        _source.PointerInWindow = new Vector2(100, 100);
+        Frame();
+        _source.Tap(KeyCode.Down);
+        Frame();
+        Assert.True(_world.Focus.Visible);
+
+        switch (away)
+        {
+            case "minimised":
+                _source.Seconds += 3.0;
+                break;
+            case "focus":
+                _source.Focused = false;
+                Frame();
+                _source.Focused = true;
+                break;
+            default:
+                _source.PointerInside = false;
+                Frame();
+                _source.PointerInside = true;
+                break;
+        }
+
+        // The system tells the mouse's new place on the way back, and once more a frame later.
+        _source.PointerInWindow = new Vector2(400, 300);
+        Frame();
+        _source.PointerInWindow = new Vector2(410, 300);
+        Frame();
+        Assert.True(_world.Focus.Visible);
+        Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+        Assert.Equal(new Vector2(410, 300), Input.PointerPosition);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        _source.PointerInWindow = new Vector2(420, 300);
+        Frame();
+        Assert.False(_world.Focus.Visible);
+        Assert.Equal(LastDevice.Mouse, Input.LastDevice);
+    }
+
     [Fact]
     public void TheWindowsOwnKeysSeeATapWhileAScriptDrivesTheGame()
     {

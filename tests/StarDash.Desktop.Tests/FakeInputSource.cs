@@ -24,6 +24,8 @@ internal sealed class FakeInputSource : IInputSource
 
     public bool PointerDown { get; set; }
 
+    public bool PointerInside { get; set; } = true;
+
     public bool[] PadsAvailable { get; } = new bool[PadReader.MaxPads];
 
     public string?[] PadNames { get; } = new string?[PadReader.MaxPads];

@@ -21,6 +21,8 @@ internal sealed class DesktopInput(IInputSource source)
     private readonly MenuKeys _menu = new();
     private bool _wasDown;
     private bool _wasFocused = true;
+    private bool _wasInside = true;
+    private double _settledAt = double.NegativeInfinity;
     private Vector2 _lastPointerInWindow;
     private bool _closeBoxArmed;
     private double _lastRead = double.NaN;
@@ -28,6 +30,10 @@ internal sealed class DesktopInput(IInputSource source)
     /// <summary>A gap this long between two frames means the window held them up: it was minimised (the focus went
     /// and came back while no frame ran), or dragged where that stops the loop.</summary>
     public const double StoodStill = 1.0;
+
+    /// <summary>How long after the window came back the pointer's reports are taken as where it is, not as moves:
+    /// the windowing system may tell the new place a frame or two after the focus.</summary>
+    public const double PointerSettles = 0.25;
 
     public DesktopInput()
         : this(new RaylibInputSource())
@@ -47,16 +53,26 @@ internal sealed class DesktopInput(IInputSource source)
     public void Read(World world, Letterbox box, UiDrawList ui, bool playerControls, float dt)
     {
         var inWindow = source.PointerInWindow;
-        bool pointerMoved = inWindow != _lastPointerInWindow;
-        _lastPointerInWindow = inWindow;
-        Pointer = box.ToVirtual(inWindow);
         bool focused = source.Focused;
-        PointerDown = playerControls && focused && source.PointerDown;
-        bool focusLost = _wasFocused && !focused;
-        _wasFocused = focused;
+        bool inside = source.PointerInside;
         double now = source.Seconds;
         bool stoodStill = now - _lastRead >= StoodStill;
         _lastRead = now;
+
+        // The window coming back (restored, focused again, the mouse entering it) reports where the mouse now is,
+        // which is no player moving it: only a change seen while the window stayed with the player is a move.
+        if (!focused || !inside || stoodStill || !_wasFocused || !_wasInside)
+        {
+            _settledAt = now + PointerSettles;
+        }
+
+        bool pointerMoved = inWindow != _lastPointerInWindow && now >= _settledAt;
+        _lastPointerInWindow = inWindow;
+        _wasInside = inside;
+        Pointer = box.ToVirtual(inWindow);
+        PointerDown = playerControls && focused && source.PointerDown;
+        bool focusLost = _wasFocused && !focused;
+        _wasFocused = focused;
         _keys.Take(source);
         if (!playerControls)
         {

@@ -30,6 +30,9 @@ internal interface IInputSource
     /// <summary>The left button or a finger is down as of this frame.</summary>
     bool PointerDown { get; }
 
+    /// <summary>A finger touches, or the mouse is over the window.</summary>
+    bool PointerInside { get; }
+
     bool PadAvailable(int pad);
 
     bool PadButtonDown(int pad, GamepadButton button);
@@ -56,6 +59,8 @@ internal sealed class RaylibInputSource : IInputSource
     public Vector2 PointerInWindow => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
 
     public bool PointerDown => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public bool PointerInside => Raylib.GetTouchPointCount() > 0 || Raylib.IsCursorOnScreen();
 
     public bool PadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
 
