@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StarDash.Content;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
@@ -224,6 +225,7 @@ internal static class Program
                 {
                     w.Step(World.FixedFrameTime);
                     w.PrepareClones();
+                    w.KeepProgressBetweenFrames(Stopwatch.GetElapsedTime(0));
                 }
             },
         };

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using StarDash.Content.Art;
 using StarDash.Content.Sound;
@@ -5,6 +6,7 @@ using StarDash.Desktop.Audio;
 using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
 using StarDash.Engine;
+using StarDash.Game;
 
 namespace StarDash.Desktop.Hosting;
 
@@ -352,6 +354,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
         shown.PrepareClones();
         _scene!.MakeRoom(shown);
+        _world.KeepProgressBetweenFrames(Stopwatch.GetElapsedTime(0));
         return seenEnough;
     }
 

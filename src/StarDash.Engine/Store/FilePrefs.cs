@@ -7,14 +7,14 @@ namespace StarDash.Engine;
 /// the store starts from what could be read of it plus the backup. A failing save keeps everything in memory and is
 /// tried again at the next save; the game runs on.
 /// </summary>
-public sealed class FilePrefs : MemoryPrefs
+public sealed partial class FilePrefs : MemoryPrefs
 {
     private readonly List<string> _pendingLog = [];
     private readonly bool _lockHeld;
     private Action<string>? _log;
     private readonly string _subject;
     private readonly string _noun;
-    private bool _failing;
+    private volatile bool _failing;
     private bool _backupFailing;
 
     // A save's text, its files and its key order are made in buffers kept from one save to the next, so a save
@@ -78,27 +78,35 @@ public sealed class FilePrefs : MemoryPrefs
     public void AttachLog(Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _log = log;
-        foreach (var line in _pendingLog)
+        lock (_logGate)
         {
-            log(line);
-        }
+            _log = log;
+            foreach (var line in _pendingLog)
+            {
+                log(line);
+            }
 
-        _pendingLog.Clear();
+            _pendingLog.Clear();
+        }
     }
 
+    /// <summary>Writes the store now, after any write in the background has finished; a snapshot still waiting
+    /// for the writer counts as unsaved, so what this save writes is the newest and the writer's older one is dropped.</summary>
     public override void Save()
     {
-        bool unsaved = HasUnsavedChanges;
+        bool unsaved = HasUnsavedChanges || Volatile.Read(ref _snapshotQueued);
         base.Save();
-        if (!unsaved && !_failing && File.Exists(FilePath))
+        lock (_diskGate)
         {
-            return;
-        }
+            if (!unsaved && !_failing && File.Exists(FilePath))
+            {
+                return;
+            }
 
-        if (!TryWrite())
-        {
-            HasUnsavedChanges = true;
+            if (!TryWrite(++_snapshotNumber))
+            {
+                HasUnsavedChanges = true;
+            }
         }
     }
 
@@ -169,7 +177,7 @@ public sealed class FilePrefs : MemoryPrefs
 
         // Make the recovered state the save at once, so the next launch starts from it too.
         HasUnsavedChanges = true;
-        TryWrite();
+        TryWrite(++_snapshotNumber);
     }
 
     private static string ValueCount(int count) => count == 1 ? "1 value" : $"{count} values";
@@ -236,7 +244,8 @@ public sealed class FilePrefs : MemoryPrefs
         }
     }
 
-    private bool TryWrite()
+    /// <summary>The store's text as it is now, in key order; valid until the next call. The game's thread only.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
         _pairs.Clear();
         foreach (var pair in Values)
@@ -245,7 +254,29 @@ public sealed class FilePrefs : MemoryPrefs
         }
 
         _pairs.Sort(ByKey);
-        var bytes = _json.Write(_pairs);
+        return _json.Write(_pairs);
+    }
+
+    private bool TryWrite(long snapshot)
+    {
+        if (!WriteOut(Serialize(), snapshot))
+        {
+            return false;
+        }
+
+        HasUnsavedChanges = false;
+        return true;
+    }
+
+    /// <summary>Puts one snapshot of the store on disk, under the disk gate. A snapshot older than the one on disk
+    /// is dropped (counted as written): it would bring back values the newer one already replaced.</summary>
+    private bool WriteOut(ReadOnlySpan<byte> bytes, long snapshot)
+    {
+        if (snapshot <= _snapshotOnDisk)
+        {
+            return true;
+        }
+
         KeepBackup();
         try
         {
@@ -270,7 +301,7 @@ public sealed class FilePrefs : MemoryPrefs
 
         bytes.CopyTo(_onDisk);
         _onDiskLength = bytes.Length;
-        HasUnsavedChanges = false;
+        _snapshotOnDisk = snapshot;
         if (_failing)
         {
             _failing = false;
@@ -308,7 +339,16 @@ public sealed class FilePrefs : MemoryPrefs
         }
     }
 
+    // Lines come from the game's thread and from the background writer, one at a time through the log gate.
     private void Write(string line)
+    {
+        lock (_logGate)
+        {
+            WriteLocked(line);
+        }
+    }
+
+    private void WriteLocked(string line)
     {
         if (_log is null)
         {

@@ -42,4 +42,36 @@ public class FilePrefsSaveAllocationTests
         Assert.Equal(coins - 1, new FilePrefs(prefs.BackupPath).GetInt("Coins", 0));
         Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    /// <summary>The save between frames copies the store on the game's thread and hands it over: once the writer runs
+    /// and the buffers are sized, that copy asks nothing of the heap either.</summary>
+    [Fact]
+    public void HandingASnapshotToTheBackgroundWriterAsksNothingOfTheHeap()
+    {
+        using var dir = new TempFolder();
+        var prefs = new FilePrefs(System.IO.Path.Combine(dir.Path, "prefs.json"));
+        for (int i = 0; i < 300; i++)
+        {
+            prefs.SetInt("Mission" + i + "Goal", i);
+        }
+
+        int coins = 0;
+        var realTime = TimeSpan.Zero;
+        prefs.SetInt("Coins", ++coins);
+        Assert.True(prefs.SaveInBackgroundWhenDue(realTime));
+        prefs.WaitForBackgroundSave();
+
+        long bytes = AllocationProbe.Of(
+            () =>
+            {
+                prefs.SetInt("Coins", ++coins);
+                realTime += TimeSpan.FromSeconds(5);
+                prefs.SaveInBackgroundWhenDue(realTime);
+                prefs.WaitForBackgroundSave();
+            },
+            20);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(coins, new FilePrefs(prefs.FilePath).GetInt("Coins", 0));
+    }
 }

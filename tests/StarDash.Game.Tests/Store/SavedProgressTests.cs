@@ -81,6 +81,54 @@ public class SavedProgressTests
         }
     }
 
+    /// <summary>Stars touched in a run are in the wallet at once; the host's save between frames puts them on disk
+    /// every couple of seconds while the run goes on, so a kill in the middle of it loses at most that much.</summary>
+    [Fact]
+    public void TheStarsOfARunInProgressReachTheDiskBetweenFramesWithoutTheRunEnding()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stardash-tests", Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "prefs.json");
+        try
+        {
+            var world = Launch(path);
+            var prefs = (FilePrefs)world.Prefs;
+            var pilot = new Autopilot(world, shielded: true);
+            var realTime = TimeSpan.Zero;
+            const int seconds = 40;
+            int walletEarlier = 0;
+            for (int frame = 0; frame < 60 * seconds; frame++)
+            {
+                pilot.BeforeFrame();
+                world.Frames(1);
+                realTime += TimeSpan.FromSeconds(World.FixedFrameTime);
+                world.KeepProgressBetweenFrames(realTime);
+                if (frame == (60 * seconds) - 150)
+                {
+                    walletEarlier = world.Prefs.GetInt(Keys.Coins, 0);
+                }
+            }
+
+            var run = world.FindFirst<UIManager>()!.Controller;
+            Assert.True(run.IsRunning, "the run ended, so its own save point may have saved the stars");
+            Assert.True(walletEarlier > 0, "no star was collected");
+            Assert.InRange(prefs.BackgroundSaves, 2, (seconds / 2) + 1);
+
+            prefs.WaitForBackgroundSave();
+            int wallet = world.Prefs.GetInt(Keys.Coins, 0);
+            int onDisk = new FilePrefs(path).GetInt(Keys.Coins, 0);
+            // What the wallet held 2.5 s ago is on disk, though the run has not ended and nothing called Save.
+            Assert.InRange(onDisk, walletEarlier, wallet);
+
+            world.KeepProgressBetweenFrames(realTime + FilePrefs.DefaultBackgroundInterval);
+            prefs.WaitForBackgroundSave();
+            Assert.Equal(world.Prefs.Snapshot(), new FilePrefs(path).Snapshot());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static World Launch(string path)
     {
         var world = new World(2, new FilePrefs(path), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
