@@ -140,6 +140,34 @@ public class ButtonHitTestTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void AScreenShownForTheFirstTimeIsListedWithoutAskingTheHeapOnceRoomIsMadeBetweenFrames()
+    {
+        AddButton("Menu", new UIRect(0, 0, 30, 30));
+        var screen = _world.CreateObject("Shop");
+        for (int i = 0; i < 60; i++)
+        {
+            AddButton("Item" + i, new UIRect(i * 5, 40, 30, 30), parent: screen);
+        }
+
+        // A collection set off by another test's thread spoils a count: the list is made again for another try.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            screen.SetActive(false);
+            var list = new UiDrawList();
+            list.Build(_world);
+            list.MakeRoom(_world);
+            screen.SetActive(true);
+            if (AllocationProbe.TryCount(() => list.Build(_world), out long allocated))
+            {
+                Assert.Equal((0L, 61), (allocated, list.Elements.Count));
+                return;
+            }
+        }
+
+        Assert.Fail("every try was spoilt by a collection");
+    }
+
     private Button? HitTest(float x, float y)
     {
         var list = new UiDrawList();

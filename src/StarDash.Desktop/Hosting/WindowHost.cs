@@ -354,6 +354,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         // Between frames: the next frames' clones fill memory made now instead of asking the heap for it.
         shown.PrepareClones();
         _scene!.MakeRoom(shown);
+        _ui.MakeRoom(shown);
         _world.KeepProgressBetweenFrames(Stopwatch.GetElapsedTime(0));
         return seenEnough;
     }

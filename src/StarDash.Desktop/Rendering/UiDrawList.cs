@@ -20,6 +20,16 @@ internal sealed class UiDrawList
     /// <summary>The elements, bottom first.</summary>
     public IReadOnlyList<UIElement> Elements => _ordered;
 
+    /// <summary>Between frames: room for every UI element the world has room for, so a screen shown for the first time
+    /// (more elements than any before) grows no list in its frame.</summary>
+    public void MakeRoom(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        int elements = world.RoomFor<UIElement>();
+        _entries.EnsureCapacity(elements);
+        _ordered.EnsureCapacity(elements);
+    }
+
     public void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
