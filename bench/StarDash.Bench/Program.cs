@@ -64,7 +64,8 @@ for (int i = 0; i < args.Length; i++)
             unshielded = true;
             break;
         case "--help":
-            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S] [--allocations]   the update benchmark (--allocations: a line per frame that allocated)");
+            Console.WriteLine("usage: StarDash.Bench [--minutes N] [--seed S] [--allocations] [--unshielded]   the update benchmark");
+            Console.WriteLine("         (--allocations: a line per frame that allocated; --unshielded: runs that die and start again, each in a rebuilt scene)");
             Console.WriteLine("       StarDash.Bench --throughput MINUTES [--seed S] [--digest] [--unshielded]   game-seconds per second with a state every frame");
             Console.WriteLine("         (--digest: a hash of every state line, which a change for speed must leave as it was; --unshielded: a run that hits and dies)");
             Console.WriteLine("       StarDash.Bench --random-play HOURS [--seed S]   random play with invariant checks");
@@ -106,4 +107,4 @@ if (damaged > 0)
     return DamagedSaves.Run(damaged, seed, Console.Out);
 }
 
-return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out, listAllocations);
+return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out, listAllocations, unshielded);

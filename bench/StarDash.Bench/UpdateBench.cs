@@ -13,7 +13,7 @@ namespace StarDash.Bench;
 /// </summary>
 internal static class UpdateBench
 {
-    public static int Run(double minutes, int seed, TextWriter output, bool listAllocations = false)
+    public static int Run(double minutes, int seed, TextWriter output, bool listAllocations = false, bool unshielded = false)
     {
         int framesPerMinute = 60 * 60;
         int totalFrames = (int)Math.Round(minutes * framesPerMinute);
@@ -25,7 +25,7 @@ internal static class UpdateBench
         // Recording is on, as in the game: every frame's time and input go into buffers made here.
         var recorder = new ReplayRecorder(world, "bench", seed, () => []);
         world.Start();
-        var player = new Autopilot(world, shielded: true);
+        var player = new Autopilot(world, shielded: !unshielded);
 
         var costUs = new double[totalFrames];
         var running = new bool[totalFrames];
