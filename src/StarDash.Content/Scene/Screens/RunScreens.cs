@@ -39,18 +39,19 @@ internal static class RunScreens
         focus.SkipReviveButton = ui.Press("SkipRevive", revive, "NO THANKS", 40f, 146f, 160f, 34f, m.SkipRevive, 8, UiKit.StopColor);
         revive.SetActive(false);
 
-        var end = ui.Panel("EndGameMenu", canvas, 160f, 6f, 320f, 302f, UiKit.PanelColor);
+        // Wide enough that the longest summary line, a two-digit level-up with its reward, stays on one line.
+        var end = ui.Panel("EndGameMenu", canvas, 140f, 6f, 360f, 302f, UiKit.PanelColor);
         m.EndGameMenu = end;
-        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 6f, 320f, 30f, 24, color: UiKit.TitleColor);
-        var runScore = ui.Text("RunScore", end, string.Empty, 0f, 34f, 320f, 28f, 24);
-        var newBest = ui.Text("NewBest", end, "New best!", 0f, 60f, 320f, 20f, 16, color: UiKit.TitleColor);
+        ui.Text("EndGameTitle", end, "RUN OVER", 0f, 6f, 360f, 30f, 24, color: UiKit.TitleColor);
+        var runScore = ui.Text("RunScore", end, string.Empty, 0f, 34f, 360f, 28f, 24);
+        var newBest = ui.Text("NewBest", end, "New best!", 0f, 60f, 360f, 20f, 16, color: UiKit.TitleColor);
         newBest.GameObject.SetActive(false);
-        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 16f, 78f, 288f, 140f, 16, wrap: true);
+        m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 10f, 78f, 340f, 140f, 16, wrap: true);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
-        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 40f, 218f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
-        var endMenu = ui.Press("BackToMainMenu", end, "MENU", 40f, 250f, 240f, 24f, m.BackToMainMenu, 16);
-        ui.Press("OpenGoalsMenu", end, "MISSIONS", 40f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
-        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 165f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
+        focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 60f, 218f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
+        var endMenu = ui.Press("BackToMainMenu", end, "MENU", 60f, 250f, 240f, 24f, m.BackToMainMenu, 16);
+        ui.Press("OpenGoalsMenu", end, "MISSIONS", 60f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
+        ui.Press("OpenDailyChallengeMenu", end, "DAILY", 185f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
         end.SetActive(false);
         return endMenu;
     }
