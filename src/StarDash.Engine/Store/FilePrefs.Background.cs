@@ -48,6 +48,9 @@ public sealed partial class FilePrefs
     /// time, since the game's own time runs far faster in a headless run.</param>
     public bool SaveInBackgroundWhenDue(TimeSpan realTime)
     {
+        // Started at the first call, after the first frame, whose start-up allocations it joins, and not later in
+        // the middle of play.
+        StartWriter();
         if ((!HasUnsavedChanges && !_failing) || Volatile.Read(ref _snapshotQueued))
         {
             return false;
@@ -72,7 +75,6 @@ public sealed partial class FilePrefs
         // A change from now on is one the snapshot does not hold; a failed write marks the store unsaved again.
         HasUnsavedChanges = false;
         Volatile.Write(ref _snapshotQueued, true);
-        StartWriter();
         _snapshotReady.Release();
         return true;
     }
