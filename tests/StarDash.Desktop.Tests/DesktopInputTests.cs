@@ -93,12 +93,7 @@ public class DesktopInputTests
     [Fact]
     public void AResizedWindowUnderAStillMouseKeepsTheKeyboardsFocusAndHints()
     {
-        AddButton("Play", () => _plays++);
-        _source.PointerInWindow = new Vector2(100, 100);
-        Frame();
-        _source.Tap(KeyCode.Down);
-        Frame();
-        Assert.True(_world.Focus.Visible);
+        ShowTheFocusByKeyUnderAStillMouse();
 
         // Full screen: the same mouse now points somewhere else on the game's screen.
         _input.Read(_world, Letterbox.Fit(1280, 720, 640, 360), _ui, playerControls: true, World.FixedFrameTime);
@@ -119,12 +114,7 @@ public class DesktopInputTests
     [InlineData("entered")] // the mouse was off the window
     public void AWindowThatComesBackUnderTheMouseKeepsTheKeyboardsFocusAndHints(string away)
     {
-        AddButton("Play", () => _plays++);
-        _source.PointerInWindow = new Vector2(100, 100);
-        Frame();
-        _source.Tap(KeyCode.Down);
-        Frame();
-        Assert.True(_world.Focus.Visible);
+        ShowTheFocusByKeyUnderAStillMouse();
 
         switch (away)
         {
@@ -320,6 +310,16 @@ public class DesktopInputTests
         Frame();
         _source.PadDown.Remove((pad, button));
         Frame();
+    }
+
+    private void ShowTheFocusByKeyUnderAStillMouse()
+    {
+        AddButton("Play", () => _plays++);
+        _source.PointerInWindow = new Vector2(100, 100);
+        Frame();
+        _source.Tap(KeyCode.Down);
+        Frame();
+        Assert.True(_world.Focus.Visible);
     }
 
     private Button AddButton(string name, Action clicked)
