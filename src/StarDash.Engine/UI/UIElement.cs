@@ -75,6 +75,10 @@ public sealed class Image : UIElement
 public sealed class Button : UIElement
 {
     private List<Action> _listeners = [];
+    private Button? _up;
+    private Button? _down;
+    private Button? _left;
+    private Button? _right;
 
     public bool Interactable { get; set; } = true;
 
@@ -88,6 +92,40 @@ public sealed class Button : UIElement
     /// <summary>What left (-1) and right (+1) do while the button has the focus, instead of moving it: a row that
     /// holds a value.</summary>
     public Action<int>? Adjust { get; set; }
+
+    /// <summary>Sends an arrow from this button to <paramref name="to"/> (itself to keep the focus), where the nearest
+    /// button that way is not the one a player means: a row whose neighbour lies past a button below it.</summary>
+    public void SetArrowTarget(InputAction arrow, Button to)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        switch (arrow)
+        {
+            case InputAction.Up:
+                _up = to;
+                break;
+            case InputAction.Down:
+                _down = to;
+                break;
+            case InputAction.Left:
+                _left = to;
+                break;
+            case InputAction.Right:
+                _right = to;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(arrow), arrow, "Only an arrow has a target.");
+        }
+    }
+
+    /// <summary>Where <paramref name="arrow"/> was sent from this button, or null to take the nearest that way.</summary>
+    public Button? ArrowTarget(InputAction arrow) => arrow switch
+    {
+        InputAction.Up => _up,
+        InputAction.Down => _down,
+        InputAction.Left => _left,
+        InputAction.Right => _right,
+        _ => null,
+    };
 
     /// <summary>Face drawn behind the button's children; the desktop lightens it under the pointer.</summary>
     public Sprite? Sprite { get; set; }

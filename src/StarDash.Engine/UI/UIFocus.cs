@@ -4,10 +4,11 @@ namespace StarDash.Engine;
 
 /// <summary>
 /// Which button the keys and the pad act on, and the pointer's press that waits for its release. Arrows and the
-/// pad move the focus to the nearest pressable button in that direction, Tab and Shift+Tab step through the
-/// buttons in reading order, confirm presses the focused button. The focus is shown only once a key or the pad
-/// was used, and hides again when the pointer moves. A pointer press takes effect when it is let go over the
-/// button it began on; a press that began before a screen opened therefore never presses a button on it.
+/// pad move the focus to the nearest pressable button in that direction (or where the focused button sends them),
+/// Tab and Shift+Tab step through the buttons in reading order, confirm presses the focused button. The focus is
+/// shown only once a key or the pad was used, and hides again when the pointer moves. A pointer press takes effect
+/// when it is let go over the button it began on; a press that began before a screen opened therefore never
+/// presses a button on it.
 /// </summary>
 public sealed class UIFocus
 {
@@ -142,6 +143,14 @@ public sealed class UIFocus
         if (direction.Y == 0f && from.Adjust is { } adjust)
         {
             adjust(direction.X > 0f ? 1 : -1);
+            return;
+        }
+
+        // A target the screen set wins while it can be pressed; a hidden one leaves the choice to the layout.
+        var target = from.ArrowTarget(action);
+        if (target is not null && (ReferenceEquals(target, from) || IsCandidate(target)))
+        {
+            Reveal(target);
             return;
         }
 

@@ -44,6 +44,44 @@ public class FocusTests
         Assert.Equal(expected, _world.Focus.Shown?.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData("TopLeft", "right", "Wide")]     // sent past the nearer one
+    [InlineData("TopRight", "right", "TopRight")] // sent to itself: the focus stays though a button lies that way
+    [InlineData("TopLeft", "down", "MidLeft")]   // an arrow it was not given still takes the nearest
+    [InlineData("MidLeft", "right", "Wide")]     // a hidden target leaves the choice to the layout
+    public void AButtonCanSendAnArrowWhereThePlayerMeansIt(string from, string key, string expected)
+    {
+        Grid();
+        AddButton("FarRight", 500, 100);
+        Named("TopLeft").SetArrowTarget(InputAction.Right, Named("Wide"));
+        Named("TopRight").SetArrowTarget(InputAction.Right, Named("TopRight"));
+        var hidden = AddButton("Hidden", 500, 300);
+        Named("MidLeft").SetArrowTarget(InputAction.Right, hidden);
+        hidden.GameObject.SetActive(false);
+        Focus(from);
+
+        Key(key);
+
+        Assert.Equal(expected, _world.Focus.Shown?.GameObject.Name);
+    }
+
+    [Fact]
+    public void ACopiedButtonSendsItsArrowsToTheCopy()
+    {
+        var template = _world.CreateObject("Row");
+        var left = AddButton("Left", 100, 100);
+        var right = AddButton("Right", 300, 100);
+        left.GameObject.SetParent(template);
+        right.GameObject.SetParent(template);
+        left.SetArrowTarget(InputAction.Right, right);
+
+        var copy = _world.Instantiate(template, Vector3.Zero);
+
+        var copiedLeft = copy.FindChild("Left")!.GetComponent<Button>()!;
+        Assert.Same(copy.FindChild("Right")!.GetComponent<Button>(), copiedLeft.ArrowTarget(InputAction.Right));
+        Assert.Throws<ArgumentOutOfRangeException>(() => left.SetArrowTarget(InputAction.Confirm, right));
+    }
+
     [Fact]
     public void TheFirstKeyOnlyShowsTheFocusThatTheMouseHid()
     {

@@ -11,12 +11,28 @@ internal static class CharactersScreen
         var panel = ui.Panel("CharactersMenu", canvas, 80f, 34f, 480f, 270f, UiKit.PanelColor);
         m.CharactersMenu = panel;
         ui.Text("CharactersTitle", panel, "CHARACTERS", 0f, 8f, 480f, 20f, 16, color: UiKit.TitleColor);
-        ui.Press("CharactersNavigateLeft", panel, "<", 40f, 90f, 40f, 40f, m.CharactersNavigateLeft, 24);
-        ui.Press("CharactersNavigateRight", panel, ">", 400f, 90f, 40f, 40f, m.CharactersNavigateRight, 24);
+        var previous = ui.Press("CharactersNavigateLeft", panel, "<", 40f, 90f, 40f, 40f, m.CharactersNavigateLeft, 24);
+        var next = ui.Press("CharactersNavigateRight", panel, ">", 400f, 90f, 40f, 40f, m.CharactersNavigateRight, 24);
         m.CharacterImage = ui.Picture("CharacterImage", panel, null, 192f, 38f, 96f, 96f);
         m.CharacterDescription = ui.Text("CharacterDescription", panel, string.Empty, 40f, 150f, 400f, 56f, 8, wrap: true);
         var buy = ui.Press("PurchaseCharacter", panel, string.Empty, 160f, 222f, 160f, 34f, m.PurchaseCharacter, 16, UiKit.GoColor, "BuyCharacterButtonText");
+        LinkArrows(previous, next, buy);
         m.BuyCharacterButtonText = buy.GameObject.FindChild("BuyCharacterButtonText")!.GetComponent<Label>()!;
         panel.SetActive(false);
+    }
+
+    /// <summary>The buy button sits nearer to either browse arrow than the arrows are to each other, and the corner
+    /// buttons lie beyond them; left and right therefore go between the arrows, down from an arrow goes to the buy
+    /// button, and the corners are reached from the buy button's row or by Tab.</summary>
+    private static void LinkArrows(Button previous, Button next, Button buy)
+    {
+        previous.SetArrowTarget(InputAction.Left, previous);
+        previous.SetArrowTarget(InputAction.Right, next);
+        previous.SetArrowTarget(InputAction.Down, buy);
+        next.SetArrowTarget(InputAction.Left, previous);
+        next.SetArrowTarget(InputAction.Right, next);
+        next.SetArrowTarget(InputAction.Down, buy);
+        buy.SetArrowTarget(InputAction.Left, previous);
+        buy.SetArrowTarget(InputAction.Right, next);
     }
 }
