@@ -69,7 +69,7 @@ public static class StarDashScene
         var controls = SceneKit.Make(world, "MenuControls").AddComponent(new MenuControls());
         var focus = controls.GameObject.AddComponent(new ScreenFocus());
         MainMenuScreen.Build(kit, canvas, ui, focus);
-        CharactersScreen.Build(kit, canvas, ui);
+        var buyCharacter = CharactersScreen.Build(kit, canvas, ui);
         UpgradesScreen.Build(kit, canvas, ui, level);
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
@@ -78,7 +78,8 @@ public static class StarDashScene
         SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
         controls.EndOfRunMenuButton = RunScreens.Build(kit, canvas, ui, focus);
         controls.ResumeButton = focus.ResumeButton;
-        Hud.Build(kit, canvas, ui);
+        var sound = Hud.Build(kit, canvas, ui);
+        CharactersScreen.LinkCorners(buyCharacter, ui.BackButton!, sound);
 
         SceneKit.Make(world, "Juice").AddComponent(new Juice
         {

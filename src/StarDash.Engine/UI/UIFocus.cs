@@ -42,6 +42,10 @@ public sealed class UIFocus
     /// <summary>True in a frame whose keys went to a full-screen advert: nothing else may act on them.</summary>
     public bool AdvertTookKeys { get; private set; }
 
+    /// <summary>An open dialog: while it is shown, arrows move only among the buttons inside it (and from a button
+    /// outside it, only into it), so they never wander to the controls around it. Tab still reaches every button.</summary>
+    public GameObject? ArrowsWithin { get; set; }
+
     /// <summary>Puts the focus on a button (a screen's opening focus); it shows only if it was already shown.</summary>
     public void MoveTo(Button? button) => _focused = button;
 
@@ -165,18 +169,21 @@ public sealed class UIFocus
 
     /// <summary>The pressable button nearest to <paramref name="from"/> in <paramref name="direction"/>: the gap between
     /// their facing edges, with a sideways gap (none where the two overlap) counting double, so the row just below
-    /// wins over a button far straight ahead, and the more centred of two wins a tie.</summary>
+    /// wins over a button far straight ahead, and the more centred of two wins a tie. Left and right look only along
+    /// the focused button's own row: a button in another row lies up or down, however far to the side it is, and a
+    /// corner button a row away would otherwise be the only one "that way" from the edge of a column.</summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
         var a = from.Rect;
         var origin = Centre(a);
+        var within = ArrowsWithin is { IsDestroyed: false, ActiveInHierarchy: true } scope ? scope : null;
         Button? best = null;
         float bestScore = float.MaxValue;
         Collect();
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (ReferenceEquals(b, from))
+            if (ReferenceEquals(b, from) || (within is not null && !IsInside(b.GameObject, within)))
             {
                 continue;
             }
@@ -195,7 +202,7 @@ public sealed class UIFocus
             float across = vertical ? Gap(a.X, a.Width, r.X, r.Width) : Gap(a.Y, a.Height, r.Y, r.Height);
 
             // Off to the side and not past the facing edge: that one lies in another direction.
-            if (along < 0f && across > 0f)
+            if ((along < 0f && across > 0f) || (!vertical && across > 0f))
             {
                 continue;
             }
@@ -210,6 +217,19 @@ public sealed class UIFocus
         }
 
         return best;
+    }
+
+    private static bool IsInside(GameObject obj, GameObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>How far apart two ranges are; 0 when they overlap.</summary>

@@ -51,12 +51,14 @@ public class QuitConfirm : Behaviour
         _focusBefore = World.Focus.Focused;
         Visibility.Set(Menu, false);
         Visibility.Set(Dialog, true);
+        World.Focus.ArrowsWithin = Dialog;
         World.Focus.MoveTo(CancelButton);
     }
 
     public void CancelQuit()
     {
         Visibility.Set(Dialog, false);
+        World.Focus.ArrowsWithin = null;
         Visibility.Set(Menu, true);
         World.Focus.MoveTo(_focusBefore);
         _focusBefore = null;

@@ -48,7 +48,7 @@ public class FocusTests
     [InlineData("TopLeft", "right", "Wide")]     // sent past the nearer one
     [InlineData("TopRight", "right", "TopRight")] // sent to itself: the focus stays though a button lies that way
     [InlineData("TopLeft", "down", "MidLeft")]   // an arrow it was not given still takes the nearest
-    [InlineData("MidLeft", "right", "Wide")]     // a hidden target leaves the choice to the layout
+    [InlineData("MidLeft", "right", "MidRight")] // a hidden target leaves the choice to the layout
     public void AButtonCanSendAnArrowWhereThePlayerMeansIt(string from, string key, string expected)
     {
         Grid();
@@ -63,6 +63,33 @@ public class FocusTests
         Key(key);
 
         Assert.Equal(expected, _world.Focus.Shown?.GameObject.Name);
+    }
+
+    [Fact]
+    public void AnOpenDialogKeepsTheArrowsInsideItUntilItCloses()
+    {
+        Grid();
+        var dialog = _world.CreateObject("Dialog");
+        AddButton("Yes", 100, 400).GameObject.SetParent(dialog);
+        AddButton("No", 200, 400).GameObject.SetParent(dialog);
+        _world.Focus.ArrowsWithin = dialog;
+
+        Focus("No");
+        Key("up");
+        Assert.Equal("No", _world.Focus.Shown?.GameObject.Name);
+        Key("left");
+        Assert.Equal("Yes", _world.Focus.Shown?.GameObject.Name);
+
+        Focus("Wide"); // outside it, an arrow can only enter it
+        Key("right");
+        Assert.Equal("Wide", _world.Focus.Shown?.GameObject.Name);
+        Key("down");
+        Assert.Equal("No", _world.Focus.Shown?.GameObject.Name);
+
+        dialog.SetActive(false); // a dialog hidden without clearing it traps nothing
+        Focus("TopLeft");
+        Key("right");
+        Assert.Equal("TopRight", _world.Focus.Shown?.GameObject.Name);
     }
 
     [Fact]

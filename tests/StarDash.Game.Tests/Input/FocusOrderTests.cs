@@ -42,7 +42,8 @@ public class FocusOrderTests
         Assert.Equal(order, string.Join(" ", seen));
     }
 
-    private static World Open(string what)
+    /// <summary>A real game on one screen: "" the main menu, "pause", "revive", "revive unpaid", "end", or the button that opens it.</summary>
+    internal static World Open(string what)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt(Keys.Coins, what == "revive unpaid" ? 0 : 100_000);

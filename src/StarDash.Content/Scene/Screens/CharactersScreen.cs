@@ -6,7 +6,8 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>Browse the characters, buy them and pick the one to play.</summary>
 internal static class CharactersScreen
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    /// <summary>Builds the screen and gives back its buy button, which the corner buttons lead to.</summary>
+    public static Button Build(UiKit ui, GameObject canvas, UIManager m)
     {
         var panel = ui.Panel("CharactersMenu", canvas, 80f, 34f, 480f, 270f, UiKit.PanelColor);
         m.CharactersMenu = panel;
@@ -19,6 +20,16 @@ internal static class CharactersScreen
         LinkArrows(previous, next, buy);
         m.BuyCharacterButtonText = buy.GameObject.FindChild("BuyCharacterButtonText")!.GetComponent<Label>()!;
         panel.SetActive(false);
+        return buy;
+    }
+
+    /// <summary>Back and the sound toggle share the bottom row, and the buy button sits above the gap between them:
+    /// along that row the next button a player sees is the buy button. The buy button is hidden on every other
+    /// screen, where the two keep their own row.</summary>
+    public static void LinkCorners(Button buy, Button back, Button sound)
+    {
+        back.SetArrowTarget(InputAction.Right, buy);
+        sound.SetArrowTarget(InputAction.Left, buy);
     }
 
     /// <summary>The buy button sits nearer to either browse arrow than the arrows are to each other, and the corner

@@ -8,7 +8,8 @@ namespace StarDash.Content.Scene.Screens;
 /// two sound toggles, the count-down, the mission banner and the single-use power-up buttons.</summary>
 internal static class Hud
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m)
+    /// <summary>Builds it all and gives back the sound toggle, which a screen may send an arrow from.</summary>
+    public static Button Build(UiKit ui, GameObject canvas, UIManager m)
     {
         m.ScoreInfo = ui.Text("ScoreInfo", canvas, string.Empty, 8f, 6f, 300f, 18f, 16, TextAlign.Left);
         m.CoinsInfo = ui.Text("CoinsInfo", canvas, string.Empty, 380f, 6f, 228f, 18f, 16, TextAlign.Right, UiKit.TitleColor);
@@ -56,5 +57,7 @@ internal static class Hud
             button.GameObject.SetActive(false);
             m.ConsPowerUPsUI[i] = new UIManager.ConsPowerUPsVars { ConsPowerUPButton = button, ConsPowerUPImage = image };
         }
+
+        return sound;
     }
 }
