@@ -8,11 +8,19 @@ namespace StarDash.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> _textures = [];
+    private readonly HashSet<Sprite> _madeWhenShown = new(ReferenceEqualityComparer.Instance);
     private NativeAhead<Sprite>? _ahead;
 
     /// <summary>Starts painting these sprites' pixels on a worker, ahead of their textures (call it before the window
     /// opens, so that the painting happens while it does).</summary>
-    public void PaintAhead(IEnumerable<Sprite> sprites) => _ahead ??= new NativeAhead<Sprite>(sprites, Paint);
+    public void PaintAhead(IReadOnlyList<Sprite> sprites)
+    {
+        if (_ahead is null)
+        {
+            _madeWhenShown.UnionWith(sprites);
+            _ahead = new NativeAhead<Sprite>(sprites, Paint);
+        }
+    }
 
     /// <summary>The sprite's texture, set to repeat for a tiled strip and to clamp otherwise: a single sprite that
     /// repeated would bleed its opposite edge into a one-pixel seam where neighbouring tiles meet.</summary>
@@ -33,15 +41,32 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Makes the textures of every sprite the scene holds, shown or not, so that the first appearance of
-    /// a screen or an animation frame costs neither an upload nor an allocation in the middle of a run.</summary>
+    /// a screen or an animation frame costs neither an upload nor an allocation in the middle of a run. The large
+    /// pictures painted ahead are the exception: only those on screen now are made, because each belongs to one
+    /// character's world, which changes only between runs, and the others would hold a megabyte of the renderer's
+    /// memory for a world the player may never choose; the pixels painted for them are freed.</summary>
     public void Preload(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Preload(world.AllOfType<SpriteRenderer>(), static c => [((SpriteRenderer)c).Sprite]);
+        var renderers = world.AllOfType<SpriteRenderer>();
+        _textures.EnsureCapacity(_textures.Count + renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = (SpriteRenderer)renderers[i];
+            if (renderer.Sprite is { } sprite && (renderer.IsActiveAndEnabled || !_madeWhenShown.Contains(sprite)))
+            {
+                Get(sprite);
+            }
+        }
+
         Preload(world.AllOfType<StarDash.Engine.Image>(), static c => [((StarDash.Engine.Image)c).Sprite]);
         Preload(world.AllOfType<Button>(), static c => [((Button)c).Sprite]);
         Preload(world.AllOfType<ParticleEffect>(), static c => [((ParticleEffect)c).Sprite]);
         Preload(world.AllOfType<Animator>(), static c => AnimatorFrames((Animator)c));
+
+        // A picture wanted later is painted then, on the spot: a few milliseconds, once, when a world is chosen.
+        _ahead?.Dispose();
+        _ahead = null;
     }
 
     public void Dispose()
