@@ -32,16 +32,12 @@ internal static class CharactersScreen
         sound.SetArrowTarget(InputAction.Left, buy);
     }
 
-    /// <summary>The buy button sits nearer to either browse arrow than the arrows are to each other, and the corner
-    /// buttons lie beyond them; left and right therefore go between the arrows, down from an arrow goes to the buy
-    /// button, and the corners are reached from the buy button's row or by Tab.</summary>
+    /// <summary>Left and right keep to the arrows' own row, but the buy button sits below the gap between them, so
+    /// straight down from either arrow finds a corner button first; down therefore leads to the buy button, and
+    /// from the buy button left and right go back up to the arrows.</summary>
     private static void LinkArrows(Button previous, Button next, Button buy)
     {
-        previous.SetArrowTarget(InputAction.Left, previous);
-        previous.SetArrowTarget(InputAction.Right, next);
         previous.SetArrowTarget(InputAction.Down, buy);
-        next.SetArrowTarget(InputAction.Left, previous);
-        next.SetArrowTarget(InputAction.Right, next);
         next.SetArrowTarget(InputAction.Down, buy);
         buy.SetArrowTarget(InputAction.Left, previous);
         buy.SetArrowTarget(InputAction.Right, next);
