@@ -10,9 +10,16 @@ public sealed class CloneMap
     private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _owned = new(ReferenceEqualityComparer.Instance);
 
+    // Set while a template object's shape is read: the lengths of the arrays and lists a copy of it would own, in
+    // the order the fix-ups meet them; nothing is copied then and every reference is left as it is.
+    private List<int>? _measured;
+
     internal CloneMap()
     {
     }
+
+    /// <summary>A map that copies nothing: each array or list a clone would get of its own is only measured.</summary>
+    internal static CloneMap Measuring(List<int> lengths) => new() { _measured = lengths };
 
     /// <summary>Arrays and lists this map has made as copies of their own: for a blank, the most a clone filling it
     /// can refill in place (each needs a place in the set of owned ones).</summary>
@@ -27,6 +34,11 @@ public sealed class CloneMap
     {
         if (value is Array array)
         {
+            if (Measure(array.Length))
+            {
+                return array;
+            }
+
             var copy = _owned.Contains(array) ? array : Made((Array)array.Clone());
 
             // Arrays of any reference type are seen as object[] here; their elements are mapped like any reference.
@@ -48,9 +60,9 @@ public sealed class CloneMap
     public T[]? CopyReferences<T>(T[]? array)
         where T : class
     {
-        if (array is null)
+        if (array is null || Measure(array.Length))
         {
-            return null;
+            return array;
         }
 
         var copy = _owned.Contains(array) ? array : Made(new T[array.Length]);
@@ -65,9 +77,9 @@ public sealed class CloneMap
     public List<T>? CopyList<T>(List<T>? list)
         where T : class
     {
-        if (list is null)
+        if (list is null || Measure(list.Count))
         {
-            return null;
+            return list;
         }
 
         if (_owned.Contains(list))
@@ -91,12 +103,12 @@ public sealed class CloneMap
 
     /// <summary>A list of plain values: a copy of its own, so a clone adding to it leaves the template's alone.</summary>
     public List<T>? CopyPlainList<T>(List<T>? list) =>
-        list is null || _owned.Contains(list) ? list : Made<List<T>>([.. list]);
+        list is null || Measure(list.Count) || _owned.Contains(list) ? list : Made<List<T>>([.. list]);
 
     /// <summary>An array of plain values: a copy of its own.</summary>
     public T? CopyArray<T>(T? array)
         where T : class =>
-        array is null || _owned.Contains(array) ? array : Made((T)((Array)(object)array).Clone());
+        array is null || Measure(((Array)(object)array).Length) || _owned.Contains(array) ? array : Made((T)((Array)(object)array).Clone());
 
     /// <summary>
     /// The value a copy into a kept blank gives an array field (or an object field holding one): the blank's own
@@ -141,6 +153,12 @@ public sealed class CloneMap
     {
         _copies.EnsureCapacity(entries);
         _owned.EnsureCapacity(owned);
+    }
+
+    private bool Measure(int length)
+    {
+        _measured?.Add(length);
+        return _measured is not null;
     }
 
     private T Made<T>(T copy)

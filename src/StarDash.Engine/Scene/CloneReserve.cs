@@ -1,217 +1,293 @@
 namespace StarDash.Engine;
 
 /// <summary>
-/// Blank copies of the templates the scene clones, made between frames, so that a clone made inside a frame fills
-/// memory that already exists instead of asking the heap for it. A blank is the shape of its template (an object per
+/// Blank objects for the clones the scene makes, made between frames, so that a clone made inside a frame fills
+/// memory that already exists instead of asking the heap for it. A blank is one object of a template's shape (the
 /// object, an instance of each component type, lists with room for them) and holds nothing the clone keeps: the
 /// cloner copies every field into it, as a fresh copy would have had them.
+/// <para>Blanks are kept by shape, not by template: a star is a star in whichever wave it stands, and one frame
+/// clones at most one wave. So the reserve keeps of each shape what the most demanding single template needs
+/// (its count of that shape times as many clones of it as one frame has taken), rather than a whole copy of every
+/// template.</para>
 /// </summary>
 internal sealed class CloneReserve(World world)
 {
-    private readonly Dictionary<GameObject, Stock> _stocks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Stock> _order = [];
-    private readonly CloneMap _nothingMapped = new();
+    private readonly Dictionary<GameObject, Plan> _plans = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Plan> _order = [];
 
-    /// <summary>Blanks made since the world began: what the reserve cost, off the frames.</summary>
+    // Every object of a planned template, and the stock of its shape.
+    private readonly Dictionary<GameObject, Stock> _stockOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ShapeKey, Stock> _shapes = [];
+    private readonly List<Stock> _stocks = [];
+    private readonly CloneMap _nothingMapped = new();
+    private readonly List<int> _lengths = [];
+    private Plan? _cloning;
+    private bool _missed;
+
+    /// <summary>Blanks of template roots made since the world began: how many clones' worth the reserve has made
+    /// ready, off the frames.</summary>
     public long BlanksMade { get; private set; }
 
-    /// <summary>Clones that found no blank and took their memory from the heap.</summary>
+    /// <summary>Blanks of any object made since the world began: the world makes room again when this moves.</summary>
+    public long ObjectBlanksMade { get; private set; }
+
+    /// <summary>Clones that found no blank for one of their objects and took its memory from the heap.</summary>
     public long Misses { get; private set; }
+
+    /// <summary>Blank objects kept now, of every shape.</summary>
+    public int Kept
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _stocks.Count; i++)
+            {
+                n += _stocks[i].Blanks.Count;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>What the kept blanks will add to the world's lists once they are taken.</summary>
     public ReservedRoom Room { get; } = new();
 
     /// <summary>Names a template before its first clone, with the most of it one frame can clone, so that the reserve
-    /// holds that many blanks of it from the next top-up on and even the busiest frame takes nothing from the heap.</summary>
+    /// holds blanks for that many from the next top-up on and even the busiest frame takes nothing from the heap.</summary>
     public void Expect(GameObject template, int mostInOneFrame)
     {
-        var stock = StockOf(template);
-        stock.Wanted = Math.Max(stock.Wanted, Math.Max(1, mostInOneFrame));
+        var plan = PlanOf(template);
+        plan.Wanted = Math.Max(plan.Wanted, Math.Max(1, mostInOneFrame));
     }
 
-    /// <summary>A blank of <paramref name="template"/> as it is now, or null when none is kept (or the template has
-    /// changed shape since): the clone is then made the ordinary way, and the reserve learns the template.</summary>
-    public Blank? Take(GameObject template)
+    /// <summary>A clone of <paramref name="template"/> begins: its objects are taken one by one with <see cref="Take"/>.</summary>
+    public void BeginClone(GameObject template)
     {
-        var stock = StockOf(template);
-        stock.TakenSinceTopUp++;
-        while (stock.Blanks.Count > 0)
+        _cloning = PlanOf(template);
+        _cloning.TakenSinceTopUp++;
+        _missed = false;
+    }
+
+    /// <summary>The clone is made: one that took any object from the heap is counted as a miss.</summary>
+    public void EndClone()
+    {
+        if (_missed)
         {
-            var blank = stock.Blanks.Pop();
-            Room.Remove(blank.Needs);
-            if (blank.Fits(template))
+            Misses++;
+        }
+
+        _cloning = null;
+    }
+
+    /// <summary>A blank of <paramref name="source"/>'s shape as it is now, or null when none is kept (or the object
+    /// has changed shape since its template was planned): the object is then made the ordinary way, and its template
+    /// is planned again at the next top-up.</summary>
+    public ObjectBlank? Take(GameObject source)
+    {
+        if (_stockOf.TryGetValue(source, out var stock))
+        {
+            while (stock.Blanks.Count > 0)
             {
-                return blank;
+                var blank = stock.Blanks.Pop();
+                Room.Remove(stock.Needs);
+                if (blank.Fits(source))
+                {
+                    return blank;
+                }
             }
         }
 
-        Misses++;
+        if ((stock is null || !stock.Key.Fits(source)) && _cloning is not null)
+        {
+            _cloning.Planned = false;
+        }
+
+        _missed = true;
         return null;
     }
 
-    /// <summary>Between frames: keeps, for each template cloned so far, as many blanks as were ever taken between two
-    /// top-ups (at least one), so that the busiest frame seen so far needs nothing from the heap.</summary>
+    /// <summary>Between frames: plans the templates cloned or named so far, learns from the frames since the last
+    /// top-up how many clones of each one frame takes (at least one), and keeps of each shape as many blanks as the
+    /// template needing most of it wants.</summary>
     public void TopUp()
     {
         for (int i = _order.Count - 1; i >= 0; i--)
         {
-            var stock = _order[i];
-            if (stock.Template.IsDestroyed)
+            var plan = _order[i];
+            if (plan.Template.IsDestroyed)
             {
-                while (stock.Blanks.Count > 0)
-                {
-                    Room.Remove(stock.Blanks.Pop().Needs);
-                }
-
-                _stocks.Remove(stock.Template);
+                Forget(plan);
+                _plans.Remove(plan.Template);
                 _order.RemoveAt(i);
                 continue;
             }
 
-            stock.Wanted = Math.Max(stock.Wanted, Math.Max(1, stock.TakenSinceTopUp));
-            stock.TakenSinceTopUp = 0;
+            plan.Wanted = Math.Max(plan.Wanted, Math.Max(1, plan.TakenSinceTopUp));
+            plan.TakenSinceTopUp = 0;
+            if (!plan.Planned)
+            {
+                Make(plan);
+            }
+        }
+
+        for (int s = 0; s < _stocks.Count; s++)
+        {
+            _stocks[s].Wanted = 0;
+        }
+
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var plan = _order[i];
+            for (int k = 0; k < plan.Shapes.Count; k++)
+            {
+                var (stock, count) = plan.Shapes[k];
+                stock.Wanted = Math.Max(stock.Wanted, count * plan.Wanted);
+            }
+        }
+
+        for (int s = _stocks.Count - 1; s >= 0; s--)
+        {
+            var stock = _stocks[s];
+            while (stock.Blanks.Count > stock.Wanted)
+            {
+                stock.Blanks.Pop();
+                Room.Remove(stock.Needs);
+            }
+
             while (stock.Blanks.Count < stock.Wanted)
             {
-                int copies = _nothingMapped.CopiesMade;
-                var blank = Blank.Of(world, stock.Template, _nothingMapped);
-                blank.Needs = BlankNeeds.Of(stock.Template, _nothingMapped.CopiesMade - copies);
-                stock.Blanks.Push(blank);
-                Room.Add(blank.Needs);
-                BlanksMade++;
+                stock.Blanks.Push(ObjectBlank.Of(world, stock.Model!, _nothingMapped));
+                Room.Add(stock.Needs);
+                ObjectBlanksMade++;
+                BlanksMade += stock.IsRoot ? 1 : 0;
+            }
+
+            // A shape no template has any more lets go of the objects it was made from.
+            if (stock.Wanted == 0)
+            {
+                _shapes.Remove(stock.Key);
+                _stocks.RemoveAt(s);
             }
         }
     }
 
-    private Stock StockOf(GameObject template)
-    {
-        if (!_stocks.TryGetValue(template, out var stock))
-        {
-            stock = new Stock(template);
-            _stocks.Add(template, stock);
-            _order.Add(stock);
-        }
-
-        return stock;
-    }
-
-    /// <summary>The scene was rebuilt: its templates are gone.</summary>
+    /// <summary>The scene was rebuilt: its templates are gone, and the blanks copied from them with them.</summary>
     public void Clear()
     {
-        _stocks.Clear();
+        _plans.Clear();
         _order.Clear();
+        _stockOf.Clear();
+        _shapes.Clear();
+        _stocks.Clear();
+        _cloning = null;
         Room.Clear();
     }
 
-    private sealed class Stock(GameObject template)
+    private Plan PlanOf(GameObject template)
+    {
+        if (!_plans.TryGetValue(template, out var plan))
+        {
+            plan = new Plan(template);
+            _plans.Add(template, plan);
+            _order.Add(plan);
+        }
+
+        return plan;
+    }
+
+    /// <summary>Reads the shape of every live object of the plan's template and counts them by shape.</summary>
+    private void Make(Plan plan)
+    {
+        Forget(plan);
+        int components = 0, ownCopies = 0;
+        Walk(plan.Template, isRoot: true);
+        plan.Planned = true;
+        Room.NoteClone(plan.Objects.Count, components, ownCopies);
+
+        void Walk(GameObject obj, bool isRoot)
+        {
+            var key = ShapeKey.Of(obj, _lengths);
+            if (!_shapes.TryGetValue(key, out var stock))
+            {
+                stock = new Stock(key, BlankNeeds.Of(obj, key.Lengths.Length));
+                _shapes.Add(key, stock);
+                _stocks.Add(stock);
+            }
+
+            // The newest template of a shape is the one its blanks are made from, so a rebuilt template's objects
+            // are not held by an old one's stock.
+            stock.Model = obj;
+            stock.IsRoot |= isRoot;
+            _stockOf[obj] = stock;
+            plan.Objects.Add(obj);
+            plan.Count(stock);
+            components += key.Types.Length;
+            ownCopies += key.Lengths.Length;
+            var children = obj.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (!children[i].IsDestroyed)
+                {
+                    Walk(children[i], isRoot: false);
+                }
+            }
+        }
+    }
+
+    private void Forget(Plan plan)
+    {
+        for (int i = 0; i < plan.Objects.Count; i++)
+        {
+            _stockOf.Remove(plan.Objects[i]);
+        }
+
+        plan.Objects.Clear();
+        plan.Shapes.Clear();
+    }
+
+    private sealed class Plan(GameObject template)
     {
         public GameObject Template { get; } = template;
 
-        public Stack<Blank> Blanks { get; } = new();
+        /// <summary>The template's objects as planned, and how many of each shape one clone takes.</summary>
+        public List<GameObject> Objects { get; } = [];
+
+        public List<(Stock Stock, int Count)> Shapes { get; } = [];
+
+        public bool Planned { get; set; }
 
         public int Wanted { get; set; }
 
         public int TakenSinceTopUp { get; set; }
-    }
-}
 
-/// <summary>One object of a blank copy: the object, an instance of each live component type, the children's blanks.</summary>
-internal sealed class Blank
-{
-    private Blank(GameObject obj, Component[] components, Blank[] children)
-    {
-        Object = obj;
-        Components = components;
-        Children = children;
-    }
-
-    public GameObject Object { get; }
-
-    /// <summary>The room in the world's lists that taking this blank (with its children) fills; set on a root blank.</summary>
-    public BlankNeeds Needs { get; set; } = BlankNeeds.None;
-
-    public Component[] Components { get; }
-
-    public Blank[] Children { get; }
-
-    /// <summary>A blank of <paramref name="template"/>'s shape. Its components get arrays and lists of their own (the
-    /// fix-ups run with nothing mapped), the template's size, for a clone to fill in place.</summary>
-    public static Blank Of(World world, GameObject template, CloneMap nothingMapped)
-    {
-        var components = new List<Component>();
-        var sourceComponents = template.Components;
-        for (int i = 0; i < sourceComponents.Count; i++)
+        public void Count(Stock stock)
         {
-            if (!sourceComponents[i].IsDestroyed)
+            for (int i = 0; i < Shapes.Count; i++)
             {
-                // Any instance of the type will do: every field is overwritten when the blank is used.
-                var blank = sourceComponents[i].CloneShallow();
-                var remaps = blank.Facts.Remaps;
-                for (int r = 0; r < remaps.Length; r++)
+                if (Shapes[i].Stock == stock)
                 {
-                    remaps[r](blank, nothingMapped);
+                    Shapes[i] = (stock, Shapes[i].Count + 1);
+                    return;
                 }
-
-                components.Add(blank);
             }
-        }
 
-        var children = new List<Blank>();
-        var sourceChildren = template.Children;
-        for (int i = 0; i < sourceChildren.Count; i++)
-        {
-            if (!sourceChildren[i].IsDestroyed)
-            {
-                children.Add(Of(world, sourceChildren[i], nothingMapped));
-            }
+            Shapes.Add((stock, 1));
         }
-
-        var obj = new GameObject(world, template.Name, components.Count, children.Count);
-        return new Blank(obj, [.. components], [.. children]);
     }
 
-    /// <summary>True when the template still has the shape this blank was made for: the same live component types in
-    /// the same order, and the same number of live children, each fitting too.</summary>
-    public bool Fits(GameObject template)
+    private sealed class Stock(ShapeKey key, BlankNeeds needs)
     {
-        int c = 0;
-        var components = template.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i].IsDestroyed)
-            {
-                continue;
-            }
+        public ShapeKey Key { get; } = key;
 
-            if (c >= Components.Length || Components[c].GetType() != components[i].GetType())
-            {
-                return false;
-            }
+        public BlankNeeds Needs { get; } = needs;
 
-            c++;
-        }
+        /// <summary>A template object of this shape, which new blanks are copied from.</summary>
+        public GameObject? Model { get; set; }
 
-        if (c != Components.Length)
-        {
-            return false;
-        }
+        public bool IsRoot { get; set; }
 
-        int k = 0;
-        var children = template.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].IsDestroyed)
-            {
-                continue;
-            }
+        public Stack<ObjectBlank> Blanks { get; } = new();
 
-            if (k >= Children.Length || !Children[k].Fits(children[i]))
-            {
-                return false;
-            }
-
-            k++;
-        }
-
-        return k == Children.Length;
+        public int Wanted { get; set; }
     }
 }

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace StarDash.Engine;
 
 /// <summary>
-/// What one clone of a template adds to the world's own lists: objects, components by kind, the frame and physics
-/// lists, tags. The reserve adds these up over the blanks it keeps, so the world can make that room between frames
-/// and a frame that takes the blanks grows none of its lists.
+/// What one blank object adds to the world's own lists once a clone takes it: the object, its components by kind, the
+/// frame and physics lists, its tag. The reserve adds these up over the blanks it keeps, so the world can make that
+/// room between frames and a frame that takes the blanks grows none of its lists.
 /// </summary>
 internal sealed class BlankNeeds
 {
@@ -42,16 +42,42 @@ internal sealed class BlankNeeds
 
     public int[] TagCounts { get; }
 
-    /// <summary>The needs of one clone of <paramref name="template"/> as it is now (between frames only: this allocates).</summary>
-    public static BlankNeeds Of(GameObject template, int ownCopies)
+    /// <summary>The needs of one blank of <paramref name="obj"/> as it is now, its children left out (between frames
+    /// only: this allocates).</summary>
+    public static BlankNeeds Of(GameObject obj, int ownCopies)
     {
         var kinds = new Dictionary<Type, int>();
         var tags = new Dictionary<string, int>(StringComparer.Ordinal);
-        int objects = 0, components = 0, updaters = 0, behaviours = 0, colliders = 0, bodies = 0;
-        Walk(template);
-        var needs = new BlankNeeds([.. kinds.Keys], [.. kinds.Values], [.. tags.Keys], [.. tags.Values])
+        if (obj.Tag != GameObject.Untagged)
         {
-            Objects = objects,
+            tags[obj.Tag] = 1;
+        }
+
+        int components = 0, updaters = 0, behaviours = 0, colliders = 0, bodies = 0;
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            components++;
+            updaters += c.Facts.HasUpdate ? 1 : 0;
+            behaviours += c is Behaviour ? 1 : 0;
+            colliders += c is Collider2D ? 1 : 0;
+            bodies += c is Body2D ? 1 : 0;
+            var facts = c.Facts.Kinds;
+            for (int k = 0; k < facts.Length; k++)
+            {
+                CollectionsMarshal.GetValueRefOrAddDefault(kinds, facts[k], out _)++;
+            }
+        }
+
+        return new BlankNeeds([.. kinds.Keys], [.. kinds.Values], [.. tags.Keys], [.. tags.Values])
+        {
+            Objects = 1,
             Components = components,
             Updaters = updaters,
             Behaviours = behaviours,
@@ -59,50 +85,10 @@ internal sealed class BlankNeeds
             Bodies = bodies,
             OwnCopies = ownCopies,
         };
-        return needs;
-
-        void Walk(GameObject obj)
-        {
-            objects++;
-            if (obj.Tag != GameObject.Untagged)
-            {
-                CollectionsMarshal.GetValueRefOrAddDefault(tags, obj.Tag, out _)++;
-            }
-
-            var list = obj.Components;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                components++;
-                updaters += c.Facts.HasUpdate ? 1 : 0;
-                behaviours += c is Behaviour ? 1 : 0;
-                colliders += c is Collider2D ? 1 : 0;
-                bodies += c is Body2D ? 1 : 0;
-                var facts = c.Facts.Kinds;
-                for (int k = 0; k < facts.Length; k++)
-                {
-                    CollectionsMarshal.GetValueRefOrAddDefault(kinds, facts[k], out _)++;
-                }
-            }
-
-            var children = obj.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                if (!children[i].IsDestroyed)
-                {
-                    Walk(children[i]);
-                }
-            }
-        }
     }
 }
 
-/// <summary>The sum of the needs of every blank the reserve keeps, and the largest single clone among them.</summary>
+/// <summary>The sum of the needs of every blank the reserve keeps, and the largest single clone it plans for.</summary>
 internal sealed class ReservedRoom
 {
     private readonly Dictionary<Type, int> _kinds = [];
@@ -121,7 +107,7 @@ internal sealed class ReservedRoom
 
     public int Bodies { get; private set; }
 
-    /// <summary>Objects and components of the largest clone a blank was kept for: what one copy's working lists hold.</summary>
+    /// <summary>Objects and components of the largest clone planned for: what one copy's working lists hold.</summary>
     public int LargestObjects { get; private set; }
 
     public int LargestComponents { get; private set; }
@@ -137,6 +123,14 @@ internal sealed class ReservedRoom
 
     /// <summary>A blank was taken (inside a frame) or thrown away. Every key was added before, so this allocates nothing.</summary>
     public void Remove(BlankNeeds needs) => Change(needs, -1);
+
+    /// <summary>A template was planned: one clone of it has this many objects, components and own copies.</summary>
+    public void NoteClone(int objects, int components, int ownCopies)
+    {
+        LargestObjects = Math.Max(LargestObjects, objects);
+        LargestComponents = Math.Max(LargestComponents, components);
+        LargestOwnCopies = Math.Max(LargestOwnCopies, ownCopies);
+    }
 
     public void Clear()
     {
@@ -158,9 +152,6 @@ internal sealed class ReservedRoom
         Behaviours += sign * needs.Behaviours;
         Colliders += sign * needs.Colliders;
         Bodies += sign * needs.Bodies;
-        LargestObjects = Math.Max(LargestObjects, needs.Objects);
-        LargestComponents = Math.Max(LargestComponents, needs.Components);
-        LargestOwnCopies = Math.Max(LargestOwnCopies, needs.OwnCopies);
         for (int i = 0; i < needs.Kinds.Length; i++)
         {
             CollectionsMarshal.GetValueRefOrAddDefault(_kinds, needs.Kinds[i], out _) += sign * needs.KindCounts[i];

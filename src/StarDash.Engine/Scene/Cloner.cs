@@ -5,7 +5,7 @@ namespace StarDash.Engine;
 /// field that refers to an object, a transform or a component inside the template at its copy. Arrays and
 /// lists of such references get their own copy with the same remapping, so the clone and the template never
 /// share one; other arrays and lists are copied too (a clone changing its array must not change the template's).
-/// A clone fills a blank of the template's shape from the reserve when one is kept (see <see cref="CloneReserve"/>).
+/// Each object of a clone fills a blank of its shape from the reserve when one is kept (see <see cref="CloneReserve"/>).
 /// Which fields to fix up, and how, is written for each component type at build time (see <see cref="ComponentTypes"/>).
 /// </summary>
 internal sealed class Cloner(World world)
@@ -38,7 +38,8 @@ internal sealed class Cloner(World world)
         {
             _map.Clear();
             _copies.Clear();
-            var root = CopyObject(template, parent, Reserve.Take(template));
+            Reserve.BeginClone(template);
+            var root = CopyObject(template, parent);
             for (int i = 0; i < _copies.Count; i++)
             {
                 Remap(_copies[i]);
@@ -48,16 +49,18 @@ internal sealed class Cloner(World world)
         }
         finally
         {
+            Reserve.EndClone();
             _map.Clear();
             _copies.Clear();
             Cloning = false;
         }
     }
 
-    /// <summary>Copies <paramref name="source"/> under <paramref name="parent"/>, into <paramref name="blank"/> when there
-    /// is one (it has the source's shape), otherwise into new memory.</summary>
-    private GameObject CopyObject(GameObject source, GameObject? parent, Blank? blank)
+    /// <summary>Copies <paramref name="source"/> under <paramref name="parent"/>, into a kept blank of its shape when
+    /// there is one, otherwise into new memory.</summary>
+    private GameObject CopyObject(GameObject source, GameObject? parent)
     {
+        var blank = Reserve.Take(source);
         var copy = blank is null ? world.CreateObject(source.Name, parent) : world.AdoptObject(blank.Object, source.Name, parent);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
@@ -99,12 +102,11 @@ internal sealed class Cloner(World world)
         }
 
         var children = source.Children;
-        int child = 0;
         for (int i = 0; i < children.Count; i++)
         {
             if (!children[i].IsDestroyed)
             {
-                CopyObject(children[i], copy, blank?.Children[child++]);
+                CopyObject(children[i], copy);
             }
         }
 

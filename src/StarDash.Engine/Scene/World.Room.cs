@@ -12,7 +12,7 @@ public sealed partial class World
     /// </summary>
     private void MakeRoomForClones()
     {
-        long version = ObjectsCreated + _cloner.Reserve.BlanksMade;
+        long version = ObjectsCreated + _cloner.Reserve.ObjectBlanksMade;
         if (version == _roomMadeFor)
         {
             return;

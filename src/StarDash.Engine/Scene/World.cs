@@ -279,8 +279,12 @@ public sealed partial class World
         _cloner.Reserve.Expect(template, mostInOneFrame);
     }
 
-    /// <summary>Blank copies made by <see cref="PrepareClones"/> since the world began.</summary>
+    /// <summary>Clones' worth of blank copies made by <see cref="PrepareClones"/> since the world began: the blanks of
+    /// template roots (the objects inside are kept by shape, shared between templates).</summary>
     public long ClonesPrepared => _cloner.Reserve.BlanksMade;
+
+    /// <summary>Blank objects the reserve holds now, shared by shape between templates.</summary>
+    internal int BlankObjectsKept => _cloner.Reserve.Kept;
 
     /// <summary>Clones that found no blank copy kept for them and were made from the heap, inside whatever frame asked.</summary>
     public long ClonesMadeFresh => _cloner.Reserve.Misses;

@@ -102,6 +102,10 @@ public class SavedProgressTests
                 world.Frames(1);
                 realTime += TimeSpan.FromSeconds(World.FixedFrameTime);
                 world.KeepProgressBetweenFrames(realTime);
+
+                // The frames here take far less real time than the 1/60 s each stands for; a write the player's
+                // frames would leave seconds for is given that time, so a busy test machine's slow disk skips no save.
+                prefs.WaitForBackgroundSave();
                 if (frame == (60 * seconds) - 150)
                 {
                     walletEarlier = world.Prefs.GetInt(Keys.Coins, 0);
