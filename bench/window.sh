@@ -39,9 +39,15 @@ for i in $(seq 1 11); do
 done
 game --measure uncapped --seconds 20 > "$out/game-uncapped"
 floor busy --mode uncapped --seconds 20 > "$out/busy-uncapped"
-# The two long capped runs side by side, each on its own virtual screen.
+# The two long capped runs side by side, each on its own virtual screen; 20 s in, what each process holds is read
+# from /proc/PID/smaps, mapping by mapping, for the account of where the game's memory goes.
 game --measure capped --seconds "$capped" > "$out/game-capped" &
 floor busy --mode capped --seconds "$capped" > "$out/busy-capped" &
+sleep 20
+for p in game/StarDash busy/StarDash.Floor.Busy; do
+  pid=$(pgrep -f "^$out/$p( |\$)" | head -1 || true)
+  [ -n "$pid" ] && cp "/proc/$pid/smaps" "$out/$(dirname "$p").smaps" 2>/dev/null || true
+done
 wait
 
 cat "$out"/game-* "$out"/empty-* "$out"/busy-*
@@ -73,6 +79,28 @@ print(f"{'clone reserve, between frames (B/f)':36} {gc.get('reserveBytesPerFrame
 print(f"{'collections after 20 s':36} {gc.get('settledCollections', 0):10d}")
 print(f"first game frame (ms): {gf:.1f}; game update at 60 Hz: mean {gc['updateMeanUs']} us, p99 {gc['updateP99Us']} us; "
       f"update plus draw calls: mean {gc['workMeanUs']} us, p99 {gc['workP99Us']} us")
+def smaps(name):
+    # Resident kilobytes by what is mapped: the program itself, each library, the C heap, anonymous memory.
+    path = os.path.join(d, name + ".smaps")
+    if not os.path.exists(path): return None
+    kb, key = {}, None
+    for line in open(path):
+        head = line.split()
+        if "-" in head[0] and len(head) >= 5 and not head[0].endswith(":"):
+            where = head[5] if len(head) > 5 else "[anonymous]"
+            key = "the program" if "StarDash" in where else os.path.basename(where) if where.startswith("/") else where
+        elif head[0] == "Rss:":
+            kb[key] = kb.get(key, 0) + int(head[1])
+    return kb
+gm, bm = smaps("game"), smaps("busy")
+if gm and bm:
+    print("where the memory goes, 20 s into the capped runs (resident MB, the largest differences):")
+    rows = sorted(set(gm) | set(bm), key=lambda k: -abs(gm.get(k, 0) - bm.get(k, 0)))
+    for k in rows[:8]:
+        print(f"  {k[:34]:34} {gm.get(k, 0) / 1024:10.1f} {bm.get(k, 0) / 1024:10.1f} {(gm.get(k, 0) - bm.get(k, 0)) / 1024:+7.1f}")
+    print(f"  {'all':34} {sum(gm.values()) / 1024:10.1f} {sum(bm.values()) / 1024:10.1f} {(sum(gm.values()) - sum(bm.values())) / 1024:+7.1f}")
+    print(f"  the game's managed heap, live at the end: {gc.get('smallObjectsMb', 0)} MB of small objects (the scene), "
+          f"{gc.get('largeArraysMb', 0)} MB of large arrays (resident only as far as they are filled)")
 print(json.dumps({
     "program": "window.sh", "build": os.environ.get("BUILD", "aot"),
     "firstGameFrameVsEmptyFloor": round(gf / es, 3) if es else None,

@@ -103,6 +103,12 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
 
         // The clone reserve is made between frames; its bytes are counted on their own, not as any frame's.
         long reserve = _endReserveBytes >= 0 ? _endReserveBytes - _settledReserveBytes : 0;
+        // The peak is read before the collection below, which could touch pages of its own.
+        double peakMb = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
+        GC.Collect();
+        var heap = GC.GetGCMemoryInfo(GCKind.FullBlocking).GenerationInfo;
+        long small = heap[0].SizeAfterBytes + heap[1].SizeAfterBytes + heap[2].SizeAfterBytes;
+        long large = heap.Length > 3 ? heap[3].SizeAfterBytes + (heap.Length > 4 ? heap[4].SizeAfterBytes : 0) : 0;
         var intervals = Sorted(_intervalsMs);
         var update = Sorted(_updateUs);
         var work = Sorted(_workUs);
@@ -117,7 +123,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             IntervalMedianMs: Math.Round(Pick(intervals, 0.5), 3),
             IntervalP99Ms: Math.Round(Pick(intervals, 0.99), 3),
             IntervalMaxMs: Math.Round(intervals.Length == 0 ? 0 : intervals[^1], 3),
-            PeakRssMb: Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            PeakRssMb: peakMb,
             UpdateMeanUs: Math.Round(update.Length == 0 ? 0 : update.Average(), 2),
             UpdateP99Us: Math.Round(Pick(update, 0.99), 2),
             WorkMeanUs: Math.Round(work.Length == 0 ? 0 : work.Average(), 2),
@@ -126,7 +132,9 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes - reserve) / (double)settled, 2) : -1,
             CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1,
             ReserveBytesPerFrame: settled > 0 ? Math.Round(reserve / (double)settled, 2) : -1,
-            SettledCollections: settled > 0 ? (_endCollections >= 0 ? _endCollections : GC.CollectionCount(0)) - _settledCollections : -1);
+            SettledCollections: settled > 0 ? (_endCollections >= 0 ? _endCollections : GC.CollectionCount(0)) - _settledCollections : -1,
+            SmallObjectsMb: Math.Round(small / (1024.0 * 1024.0), 2),
+            LargeArraysMb: Math.Round(large / (1024.0 * 1024.0), 2));
         return JsonSerializer.Serialize(figures, WindowFiguresJson.Default.WindowFigures);
     }
 
