@@ -140,8 +140,15 @@ internal sealed class CloneReserve(World world)
             var plan = _order[i];
             for (int k = 0; k < plan.Shapes.Count; k++)
             {
-                var (stock, count) = plan.Shapes[k];
+                var (stock, count, example) = plan.Shapes[k];
                 stock.Wanted = Math.Max(stock.Wanted, count * plan.Wanted);
+
+                // Blanks are copied from a template still in the scene, never one destroyed since (its references
+                // would be kept alive by every blank copied from it).
+                if (stock.Model is null || stock.Model.IsDestroyed)
+                {
+                    stock.Model = example;
+                }
             }
         }
 
@@ -220,7 +227,7 @@ internal sealed class CloneReserve(World world)
             stock.IsRoot |= isRoot;
             _stockOf[obj] = stock;
             plan.Objects.Add(obj);
-            plan.Count(stock);
+            plan.Count(stock, obj);
             components += key.Types.Length;
             ownCopies += key.Lengths.Length;
             var children = obj.Children;
@@ -252,7 +259,7 @@ internal sealed class CloneReserve(World world)
         /// <summary>The template's objects as planned, and how many of each shape one clone takes.</summary>
         public List<GameObject> Objects { get; } = [];
 
-        public List<(Stock Stock, int Count)> Shapes { get; } = [];
+        public List<(Stock Stock, int Count, GameObject Example)> Shapes { get; } = [];
 
         public bool Planned { get; set; }
 
@@ -260,18 +267,18 @@ internal sealed class CloneReserve(World world)
 
         public int TakenSinceTopUp { get; set; }
 
-        public void Count(Stock stock)
+        public void Count(Stock stock, GameObject example)
         {
             for (int i = 0; i < Shapes.Count; i++)
             {
                 if (Shapes[i].Stock == stock)
                 {
-                    Shapes[i] = (stock, Shapes[i].Count + 1);
+                    Shapes[i] = (stock, Shapes[i].Count + 1, example);
                     return;
                 }
             }
 
-            Shapes.Add((stock, 1));
+            Shapes.Add((stock, 1, example));
         }
     }
 
