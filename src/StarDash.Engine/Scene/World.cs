@@ -360,6 +360,18 @@ public sealed partial class World
             }
         }
 
+        // The whole scene is gone, so every look-up list is tidied now: a kind with one component a scene (a manager)
+        // never gathers enough dead ones to be tidied on its own, and each it kept would hold its old scene's whole
+        // graph alive, scene after scene.
+        foreach (var list in _byType.Values)
+        {
+            if (list.Dead > 0 && !list.CompactPending)
+            {
+                list.CompactPending = true;
+                _kindListsToCompact.Add(list);
+            }
+        }
+
         CompactAfterDestroy();
         Physics.Reset();
         _cloner.Reserve.Clear();

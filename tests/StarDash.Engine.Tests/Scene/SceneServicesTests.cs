@@ -179,4 +179,33 @@ public partial class SceneServicesTests
         Assert.NotSame(level, rebuilt);
         Assert.Same(rebuilt.GetComponent<Marker>(), world.FindFirst<Marker>());
     }
+
+    /// <summary>A scene's managers (one component of their kind each) refer to the whole of their scene.</summary>
+    private sealed class Manager : Behaviour
+    {
+        public byte[] SceneWeight = new byte[1024];
+    }
+
+    [Fact]
+    public void ASceneLoadLetsGoOfTheOldSceneEvenWhereAKindHasOneComponent()
+    {
+        var world = TestWorld.Create(w => w.CreateObject("manager").AddComponent<Manager>());
+        var old = new List<WeakReference>();
+        for (int load = 0; load < 5; load++)
+        {
+            old.Add(Weakly(world.FindFirst<Manager>()!));
+            world.LoadScene();
+            world.Frames(1);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, old.Count(w => w.IsAlive));
+        Assert.Single(world.AllOfType<Manager>());
+    }
+
+    // Out of line, so no local of the caller's frame keeps the component reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(object target) => new(target);
 }
