@@ -137,6 +137,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             _world = prepared.GetAwaiter().GetResult();
             StartTrace.Mark("world awaited");
             AttachLog(_world);
+            _world.SceneBuilding += CollectOldScene;
             Open(settings);
             if (script is not null)
             {
@@ -383,6 +384,20 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             }
 
             _textures.Preload(shown);
+        }
+    }
+
+    /// <summary>
+    /// Every run ends with the scene rebuilt. The old scene has just been let go when the new one is about to be
+    /// built: collected now, the new scene is built in the memory the old one held, where otherwise the collector
+    /// would take more from the system for a few runs before its budget made it collect, and never give it back (15 MB
+    /// over five runs). About 2 ms in the frame that already rebuilds the whole scene, never during a run.
+    /// </summary>
+    private void CollectOldScene()
+    {
+        if (_world.SceneLoads > 0)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 
