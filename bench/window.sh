@@ -50,6 +50,26 @@ for p in game/StarDash busy/StarDash.Floor.Busy; do
 done
 wait
 
+# A player's session: five runs, each lost and restarted (a scene rebuilt each time), played by a script; its peak
+# is read from /proc/PID/status while it plays, since the game prints no figures of its own here.
+{
+  echo "frames 30"; echo "click Play"
+  for _ in 1 2 3 4 5; do echo "seconds 6"; echo "click SkipRevive"; echo "frames 30"; echo "click RestartGame"; echo "frames 30"; done
+  echo "seconds 5"; echo "quit"
+} > "$out/session.txt"
+x=(); [ -z "${DISPLAY:-}" ] && x=(xvfb-run -a -s "-screen 0 1920x1080x24")
+"${x[@]}" "$out/game/StarDash" --prefs "$out/session.json" --seed 7 --size 1280x720 --script "$out/session.txt" >/dev/null 2>&1 &
+session=$!
+peak_kb=0
+while kill -0 "$session" 2>/dev/null; do
+  pid=$(pgrep -f "^$out/game/StarDash( |\$)" | head -1 || true)
+  kb=$([ -n "$pid" ] && awk '/^VmHWM/ {print $2}' "/proc/$pid/status" 2>/dev/null || echo 0)
+  [ "${kb:-0}" -gt "$peak_kb" ] && peak_kb=$kb
+  sleep 0.5
+done
+wait "$session" || true
+echo "$peak_kb" > "$out/session-peak"
+
 cat "$out"/game-* "$out"/empty-* "$out"/busy-*
 python3 - "$out" <<'PY'
 import json, os, statistics, sys
@@ -73,6 +93,8 @@ for name, g, f in rows:
     print(f"{name:36} {g:10.1f} {f:10.1f} {g / f if f else 0:7.2f}")
 gcpu, bcpu = gc["cpuMsPerFrame"], bc["cpuMsPerFrame"]
 peak_g, peak_b = max(gc["peakRssMb"], gu["peakRssMb"]), max(bc["peakRssMb"], bu["peakRssMb"])
+session_mb = int(open(os.path.join(d, "session-peak")).read()) / 1024
+print(f"{'peak memory, a session of five runs':36} {session_mb:10.1f} {peak_b:10.1f} {session_mb / peak_b if peak_b else 0:7.2f}")
 print(f"{'processor time per frame after 20 s (ms)':36} {gcpu:10.3f} {bcpu:10.3f} {gcpu / bcpu if bcpu > 0 else 0:7.2f}")
 print(f"{'managed bytes per frame after 20 s':36} {gc['bytesPerFrame']:10.2f} {bc['bytesPerFrame']:10.2f}")
 print(f"{'clone reserve, between frames (B/f)':36} {gc.get('reserveBytesPerFrame', 0):10.2f}")
@@ -105,6 +127,7 @@ print(json.dumps({
     "program": "window.sh", "build": os.environ.get("BUILD", "aot"),
     "firstGameFrameVsEmptyFloor": round(gf / es, 3) if es else None,
     "peakMemoryVsBusyFloor": round(peak_g / peak_b, 3) if peak_b else None,
+    "sessionPeakMemoryVsBusyFloor": round(session_mb / peak_b, 3) if peak_b else None,
     "bytesPerFrameAfter20s": gc["bytesPerFrame"],
     "reserveBytesPerFrameAfter20s": gc.get("reserveBytesPerFrame"),
     "collectionsAfter20s": gc.get("settledCollections"),
