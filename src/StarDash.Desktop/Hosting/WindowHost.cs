@@ -63,6 +63,9 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     /// <summary>Shows another world in place of the game's while it has one (a replay watched from the records).</summary>
     public IGuestWorld? Guest { get; set; }
 
+    // Set in the frame the window turns back from a guest's world to the game's.
+    private bool _guestLetGo;
+
     /// <summary>Watches every frame from now on; see <see cref="IWindowObserver"/>.</summary>
     public void Attach(IWindowObserver observer) => _observers.Add(observer);
 
@@ -357,6 +360,14 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _scene!.MakeRoom(shown);
         _ui.MakeRoom(shown);
         _world.KeepProgressBetweenFrames(Stopwatch.GetElapsedTime(0));
+
+        // A watched replay's world, let go this frame, is collected for the same reason as an old scene.
+        if (_guestLetGo)
+        {
+            _guestLetGo = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
         return seenEnough;
     }
 
@@ -375,6 +386,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         if (ReferenceEquals(shown, _world))
         {
             _sound.Release();
+            _guestLetGo = true;
         }
         else
         {
