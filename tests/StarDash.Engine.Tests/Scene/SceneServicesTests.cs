@@ -193,9 +193,7 @@ public partial class SceneServicesTests
         var old = new List<WeakReference>();
         for (int load = 0; load < 5; load++)
         {
-            old.Add(Weakly(world.FindFirst<Manager>()!));
-            world.LoadScene();
-            world.Frames(1);
+            old.Add(LoadAgain(world));
         }
 
         GC.Collect();
@@ -205,7 +203,13 @@ public partial class SceneServicesTests
         Assert.Single(world.AllOfType<Manager>());
     }
 
-    // Out of line, so no local of the caller's frame keeps the component reachable.
+    // Out of line, so no local of the test's frame keeps the old manager reachable (a debug build keeps them all).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference Weakly(object target) => new(target);
+    private static WeakReference LoadAgain(World world)
+    {
+        var before = new WeakReference(world.FindFirst<Manager>()!);
+        world.LoadScene();
+        world.Frames(1);
+        return before;
+    }
 }
