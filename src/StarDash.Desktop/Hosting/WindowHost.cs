@@ -365,7 +365,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         if (_guestLetGo)
         {
             _guestLetGo = false;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            CollectWhatWasLetGo();
         }
 
         return seenEnough;
@@ -409,9 +409,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     {
         if (_world.SceneLoads > 0)
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            CollectWhatWasLetGo();
         }
     }
+
+    private static void CollectWhatWasLetGo() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>What the first frame did not need, made once it is on screen.</summary>
     private void AfterFirstFrame()

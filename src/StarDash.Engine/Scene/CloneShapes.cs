@@ -59,12 +59,7 @@ internal sealed class ShapeKey : IEquatable<ShapeKey>
             }
 
             types.Add(components[i].GetType());
-            var copy = components[i].CloneShallow();
-            var remaps = copy.Facts.Remaps;
-            for (int r = 0; r < remaps.Length; r++)
-            {
-                remaps[r](copy, measuring);
-            }
+            ObjectBlank.CopyOf(components[i], measuring);
         }
 
         return new ShapeKey(obj.Name, obj.Tag, [.. types], LiveChildren(obj), [.. lengths]);
@@ -157,20 +152,27 @@ internal sealed class ObjectBlank
             if (!sourceComponents[i].IsDestroyed)
             {
                 // Any instance of the type will do: every field is overwritten when the blank is used.
-                var blank = sourceComponents[i].CloneShallow();
-                var remaps = blank.Facts.Remaps;
-                for (int r = 0; r < remaps.Length; r++)
-                {
-                    remaps[r](blank, nothingMapped);
-                }
-
-                components.Add(blank);
+                components.Add(CopyOf(sourceComponents[i], nothingMapped));
             }
         }
 
         int children = ShapeKey.LiveChildren(model);
         var obj = new GameObject(world, model.Name, components.Count, children);
         return new ObjectBlank(obj, [.. components], children);
+    }
+
+    /// <summary>A memberwise copy of <paramref name="component"/> with its fix-ups run through <paramref name="map"/>:
+    /// with nothing mapped it owns its arrays and lists; with a measuring map it only has their lengths read.</summary>
+    internal static Component CopyOf(Component component, CloneMap map)
+    {
+        var copy = component.CloneShallow();
+        var remaps = copy.Facts.Remaps;
+        for (int r = 0; r < remaps.Length; r++)
+        {
+            remaps[r](copy, map);
+        }
+
+        return copy;
     }
 
     /// <summary>True when <paramref name="source"/> still has the shape this blank was made for.</summary>
