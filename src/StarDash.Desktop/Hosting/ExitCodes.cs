@@ -1,6 +1,6 @@
 namespace StarDash.Desktop.Hosting;
 
-/// <summary>The program's exit codes (listed in the README).</summary>
+/// <summary>The program's exit codes (listed in docs/scripting.md).</summary>
 internal static class ExitCodes
 {
     public const int Ok = 0;
