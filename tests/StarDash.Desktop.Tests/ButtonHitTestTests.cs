@@ -5,6 +5,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
+[Collection(AllocationProbe.Collection)]
 public class ButtonHitTestTests
 {
     private readonly World _world = new();

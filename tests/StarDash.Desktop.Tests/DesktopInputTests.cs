@@ -9,6 +9,7 @@ namespace StarDash.Desktop.Tests;
 
 /// <summary>How the window's devices reach the game's input frame, with the library's answers made up: short taps,
 /// focus and pads that come and go.</summary>
+[Collection(AllocationProbe.Collection)]
 public class DesktopInputTests
 {
     private readonly World _world = new();

@@ -101,6 +101,29 @@ public class LetterboxTests
         }
     }
 
+    /// <summary>Centred to the pixel: the bars on opposite sides differ by at most one pixel, and an odd pixel left
+    /// over goes to the right and the bottom.</summary>
+    [Theory]
+    [InlineData(1281, 721)]
+    [InlineData(1283, 725)]
+    [InlineData(1367, 769)]
+    [InlineData(2561, 1081)]
+    [InlineData(961, 541)]
+    [InlineData(501, 301)]
+    public void AnOddPixelLeftOverGoesToTheRightAndTheBottom(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h, 640, 360);
+        var left = box.Bar(0, w, h);
+        var right = box.Bar(1, w, h);
+        var top = box.Bar(2, w, h);
+        var bottom = box.Bar(3, w, h);
+
+        Assert.InRange(right.Width - left.Width, 0, 1);
+        Assert.InRange(bottom.Height - top.Height, 0, 1);
+        Assert.Equal(w, left.Width + (int)box.Width + right.Width);
+        Assert.Equal(h, top.Height + (int)box.Height + bottom.Height);
+    }
+
     private static void Cover(int[,] covered, (int X, int Y, int Width, int Height) r)
     {
         for (int x = r.X; x < r.X + r.Width; x++)

@@ -86,6 +86,10 @@ public class OptionsParserTests
     [InlineData(new[] { "--size", "100x100" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "-1280x720" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "99999x720" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "319x180" }, "--size needs WIDTHxHEIGHT from 320x180 to 16384x16384")]
+    [InlineData(new[] { "--size", "320x179" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "16385x720" }, "--size needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "1280x16385" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--measure", "fast" }, "--measure needs startup, uncapped or capped")]
@@ -99,6 +103,17 @@ public class OptionsParserTests
         Assert.Null(result.Options);
         Assert.NotNull(result.Error);
         Assert.StartsWith(message, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("320x180", 320, 180)]
+    [InlineData("16384X16384", 16384, 16384)]
+    public void TheSmallestAndLargestSizesAreTaken(string size, int width, int height)
+    {
+        var options = Parse("--size", size);
+
+        Assert.Equal(width, options.WindowWidth);
+        Assert.Equal(height, options.WindowHeight);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ namespace StarDash.Desktop.Tests;
 
 /// <summary>Watch on the records plays the kept replay in a world of its own while the game waits: the replay ends as
 /// the run did at every speed, pause holds it, and Back leaves the game's world, store and files as they were.</summary>
+[Collection(AllocationProbe.Collection)]
 public sealed class ReplayTheatreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-theatre-" + Guid.NewGuid().ToString("N"));

@@ -8,10 +8,14 @@ public class WindowSettingsTests
 {
     private readonly string _path = Path.Combine(Directory.CreateTempSubdirectory("stardash-window-").FullName, "window.json");
 
-    [Fact]
-    public void SizePlaceAndFullscreenSurviveASaveAndALoad()
+    /// <summary>Each switch is tried away from its default on its own, so a switch that is not written or not read
+    /// back is caught.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SizePlaceFullscreenAndVerticalSyncSurviveASaveAndALoad(bool fullscreen, bool vsync)
     {
-        var saved = new WindowSettings { Width = 1600, Height = 900, X = 40, Y = -20, Fullscreen = true };
+        var saved = new WindowSettings { Width = 1600, Height = 900, X = 40, Y = -20, Fullscreen = fullscreen, VSync = vsync };
 
         Assert.Null(saved.Save(_path));
         var loaded = WindowSettings.Load(_path, out string? problem);

@@ -3,6 +3,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests;
 
+[Collection(AllocationProbe.Collection)]
 public partial class FrameAllocationTests
 {
     private const int ObjectCount = 500;

@@ -8,10 +8,27 @@ namespace StarDash.TestSupport;
 /// can move the thread's count, and both are kept out: the runtime re-compiling hot code in tiers (the test projects
 /// turn tiering off, and the probe checks that they did), and a collection set off by another thread (a test running
 /// in parallel), which can make the count jump by the unused rest of the thread's allocation buffer, so a step during
-/// which a collection ran is not counted. Steps are short, so nearly all count.
+/// which a collection ran is not counted. Steps are short, so nearly all count. Under load a slow step (a save
+/// forced to the disk) can still meet a collection from a test running beside it nearly every time, so the probe
+/// runs only in its own collection of tests (<see cref="Collection"/>), which the runner starts once every other
+/// test of the assembly has finished and runs alone.
 /// </summary>
 public static class AllocationProbe
 {
+    /// <summary>The name of the collection every test class using the probe joins, with
+    /// <c>[Collection(AllocationProbe.Collection)]</c>; each test assembly defines it with
+    /// <c>DisableParallelization = true</c> and <see cref="QuietRoom"/> as its fixture.</summary>
+    public const string Collection = "Allocation counts, run alone";
+
+    private static volatile bool _inQuietRoom;
+
+    /// <summary>The collection's fixture: made when the collection starts, that is once the tests that run in
+    /// parallel are done, so from then on no other test's allocations can set off a collection in a measured step.</summary>
+    public sealed class QuietRoom
+    {
+        public QuietRoom() => _inQuietRoom = true;
+    }
+
     /// <summary>Bytes allocated by <paramref name="times"/> calls of <paramref name="step"/>, counting only the calls
     /// during which no collection ran; fails when fewer than nine in ten could be counted.</summary>
     public static long Of(Action step, int times)
@@ -38,6 +55,7 @@ public static class AllocationProbe
     {
         ArgumentNullException.ThrowIfNull(step);
         AssertTieringOff();
+        AssertAlone();
         int collections = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         step();
@@ -65,6 +83,7 @@ public static class AllocationProbe
     {
         ArgumentNullException.ThrowIfNull(work);
         AssertTieringOff();
+        AssertAlone();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int collections = GC.CollectionCount(0);
@@ -74,6 +93,11 @@ public static class AllocationProbe
         Assert.True(GC.CollectionCount(0) == collections, "a collection ran during the work, so its bytes cannot be counted; run it again");
         return allocated;
     }
+
+    private static void AssertAlone() =>
+        Assert.True(
+            _inQuietRoom,
+            $"allocation checks run alone: put the test class in [Collection(AllocationProbe.Collection)] so no test running beside it can set off a collection in its measured steps");
 
     private static void AssertTieringOff() =>
         Assert.True(

@@ -2,6 +2,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests.Physics;
 
+[Collection(AllocationProbe.Collection)]
 public class CrowdedContactTests
 {
     /// <summary>A heap of triggers on one spot, more pairs touching than a step usually has, some leaving and coming

@@ -3,6 +3,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests.Scene;
 
+[Collection(AllocationProbe.Collection)]
 public partial class CloneReserveTests
 {
     /// <summary>Clones one template of a list each frame, as the level places one wave a frame.</summary>

@@ -2,6 +2,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests.Store;
 
+[Collection(AllocationProbe.Collection)]
 public class FilePrefsSaveAllocationTests
 {
     /// <summary>A save can happen inside a running frame (a daily reward): once the first saves have sized its

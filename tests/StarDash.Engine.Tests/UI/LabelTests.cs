@@ -2,6 +2,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Engine.Tests.UI;
 
+[Collection(AllocationProbe.Collection)]
 public class LabelTests
 {
     /// <summary>A text given whole and the buffer writes mix in any order: what is shown is always the last text

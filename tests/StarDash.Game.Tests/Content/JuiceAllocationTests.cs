@@ -8,6 +8,7 @@ namespace StarDash.Game.Tests.Content;
 /// <summary>The juice costs no garbage: the same seeded runs of the real scene, with hits, star streaks, timed
 /// power-ups and revives, are played with the juice on and with it off, and every running frame allocates exactly
 /// as much in both (what the game itself allocates is not the juice's to answer for).</summary>
+[Collection(AllocationProbe.Collection)]
 public class JuiceAllocationTests
 {
     [Theory]

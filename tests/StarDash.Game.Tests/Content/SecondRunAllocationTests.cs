@@ -8,6 +8,7 @@ namespace StarDash.Game.Tests.Content;
 /// <summary>A run after the first, in the real scene rebuilt for it, with the clone reserve made between frames as
 /// the hosts make it: none of its running frames asks the heap for anything, not its first ones (the animator's
 /// poses, the first wave's spawn points), not those that clone (sparkles, bursts, a pool growing).</summary>
+[Collection(AllocationProbe.Collection)]
 public class SecondRunAllocationTests
 {
     [Theory]

@@ -39,7 +39,37 @@ public class FocusOrderTests
             RealGame.Tap(world, KeyCode.Tab);
         }
 
-        Assert.Equal(order, string.Join(" ", seen));
+        // What the order means, not the whole list: the screen opens on the first named button, the named ones
+        // follow in this order, and Tab visits every button the keys can reach once, so a button added to a
+        // screen changes no row here.
+        string[] named = order.Split(' ');
+        Assert.Equal(named[0], seen[0]);
+        int at = 0;
+        foreach (string name in seen)
+        {
+            if (at < named.Length && name == named[at])
+            {
+                at++;
+            }
+        }
+
+        Assert.True(at == named.Length, $"{string.Join(" ", named)} is not in this order in the Tab order {string.Join(" ", seen)}");
+        Assert.Equal(Focusable(world).Order(StringComparer.Ordinal), seen.Order(StringComparer.Ordinal));
+    }
+
+    private static List<string> Focusable(World world)
+    {
+        var names = new List<string>();
+        var buttons = world.AllOfType<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (((Button)buttons[i]) is { CanBePressed: true, Focusable: true })
+            {
+                names.Add(((Button)buttons[i]).GameObject.Name);
+            }
+        }
+
+        return names;
     }
 
     /// <summary>A real game on one screen: "" the main menu, "pause", "revive", "revive unpaid", "end", or the button that opens it.</summary>

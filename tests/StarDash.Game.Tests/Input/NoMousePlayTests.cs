@@ -298,6 +298,7 @@ public class FlyToggleTests
 }
 
 /// <summary>The keys and the pad cost a running frame nothing: flying, pausing, moving the focus and resuming.</summary>
+[Collection(AllocationProbe.Collection)]
 public class InputAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Level;
 
+[Collection(AllocationProbe.Collection)]
 public class LongRunTests
 {
     [Fact]

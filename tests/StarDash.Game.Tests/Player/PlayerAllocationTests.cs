@@ -4,6 +4,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Player;
 
+[Collection(AllocationProbe.Collection)]
 public class PlayerAllocationTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using static StarDash.Game.Tests.Progress.ProgressScene;
 
 namespace StarDash.Game.Tests.Progress;
 
+[Collection(AllocationProbe.Collection)]
 public class MissionsTests
 {
     private const int Far = 1_000_000;

@@ -5,6 +5,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Store;
 
+[Collection(AllocationProbe.Collection)]
 public class KeysTests
 {
     // Every fixed key with the default its readers use.

@@ -6,6 +6,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 
+[Collection(AllocationProbe.Collection)]
 public class BotViewTests
 {
     // The camera is at the origin with a view 32 units wide: it sees x from -16 to 16, and the bot is told of

@@ -5,6 +5,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 
+[Collection(AllocationProbe.Collection)]
 public class DailyRewardFrameTests
 {
     /// <summary>The day's third item pays the reward inside a running frame, which saves at once: that frame asks

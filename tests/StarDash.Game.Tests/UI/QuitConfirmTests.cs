@@ -8,12 +8,6 @@ namespace StarDash.Game.Tests.UI;
 /// the host to close.</summary>
 public class QuitConfirmTests
 {
-    private static readonly string[] MenuButtons =
-    [
-        "Play", "OpenSettingsMenu", "OpenRecordsMenu", "OpenCharactersMenu", "OpenUpgradesMenu", "OpenGoalsMenu",
-        "OpenDailyChallengeMenu", "AskToQuit", "ToggleSoundEffects", "ToggleMusic",
-    ];
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -23,6 +17,9 @@ public class QuitConfirmTests
         RealGame.Tap(world, KeyCode.Down); // the focus shown and moved off Play, so its return can be seen
         var before = world.Focus.Shown;
         Assert.NotNull(before);
+        string[] menuButtons = Pressable(world);
+        Assert.Contains("Play", menuButtons);
+        Assert.Contains("AskToQuit", menuButtons);
 
         Back(world, pad);
 
@@ -33,7 +30,7 @@ public class QuitConfirmTests
         Back(world, pad);
 
         Assert.False(world.IsShown("QuitDialog"));
-        Assert.Equal(MenuButtons, Pressable(world));
+        Assert.Equal(menuButtons, Pressable(world));
         Assert.Same(before, world.Focus.Shown);
         Assert.False(world.Display.CloseRequested);
     }

@@ -4,6 +4,7 @@ using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 
+[Collection(AllocationProbe.Collection)]
 public class UIManagerStartupTests
 {
     [Fact]
