@@ -311,12 +311,13 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _scene!.Draw(shown);
         _juice.EndPlayfield(shown);
         _juice.BeginInterface(shown);
-        _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown);
+        var character = Clearance.CharacterRect(shown);
+        _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown, character);
         _juice.EndInterface(shown);
         // A guest shows the play and its own controls; its adverts are not drawn.
         if (guest is null)
         {
-            _ads!.Draw(shown, closeHovered);
+            _ads!.Draw(shown, closeHovered, character);
         }
         else
         {

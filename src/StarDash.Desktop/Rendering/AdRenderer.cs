@@ -27,7 +27,8 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
         }
     }
 
-    public void Draw(World world, bool closeHovered)
+    /// <param name="character">The running character's rectangle: a banner over it is drawn faint.</param>
+    public void Draw(World world, bool closeHovered, UIRect? character = null)
     {
         if (world.Ads is not OfflineAdService ads)
         {
@@ -41,7 +42,8 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
             var banner = banners[i];
             if (banner.Visible)
             {
-                DrawBanner(AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight, inRun), inRun);
+                var r = AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight, inRun);
+                DrawBanner(r, inRun, Clearance.OpacityOver(r, character));
             }
         }
 
@@ -51,21 +53,23 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
         }
     }
 
-    private void DrawBanner(UIRect r, bool inRun)
+    private void DrawBanner(UIRect r, bool inRun, float opacity)
     {
-        Box(r, new Color(90, 80, 150, 230), Face.WithAlpha(0.9f), border: 1);
+        var ink = Ink.WithAlpha(opacity);
+        var face = Face.WithAlpha(opacity);
+        Box(r, new Color(90, 80, 150, 230).WithAlpha(0.9f * opacity), Face.WithAlpha(0.9f * opacity), border: 1);
         var tag = new UIRect(r.X + 3, r.Y + 3, 16, 12);
-        Raylib.DrawRectangleRec(Rect(tag), Frame.ToRaylib());
-        text.Draw("AD", tag, 8, Face, TextAlign.Center, wrap: false);
+        Raylib.DrawRectangleRec(Rect(tag), Frame.WithAlpha(opacity).ToRaylib());
+        text.Draw("AD", tag, 8, face, TextAlign.Center, wrap: false);
         if (inRun)
         {
             // The small card of a run: the name beside the tag, the slogan under them.
-            text.Draw(BannerName, new UIRect(r.X + 21, r.Y + 3, r.Width - 23, 12), 8, Ink, TextAlign.Left, wrap: false);
-            text.Draw(BannerSlogan, new UIRect(r.X + 3, r.Y + 16, r.Width - 6, r.Height - 18), 8, Ink);
+            text.Draw(BannerName, new UIRect(r.X + 21, r.Y + 3, r.Width - 23, 12), 8, ink, TextAlign.Left, wrap: false);
+            text.Draw(BannerSlogan, new UIRect(r.X + 3, r.Y + 16, r.Width - 6, r.Height - 18), 8, ink);
             return;
         }
 
-        text.Draw(BannerLine, new UIRect(r.X + 20, r.Y, r.Width - 24, r.Height), 8, Ink);
+        text.Draw(BannerLine, new UIRect(r.X + 20, r.Y, r.Width - 24, r.Height), 8, ink);
     }
 
     private void DrawCard(World world, HouseAdCard card, bool closeHovered)

@@ -22,6 +22,10 @@ internal sealed class JuiceRenderer(TextureCache textures)
     private static readonly Raylib_cs.Color RingLit = new(255, 205, 117, 255);
     private static readonly Raylib_cs.Color RingLow = new(239, 125, 87, 255);
 
+    /// <summary>Where the ring of the <paramref name="slot"/>th running power-up is drawn, on the virtual screen.</summary>
+    public static UIRect RingRect(int slot) =>
+        new(RingLeft + (slot * RingStep) - RingRadius, RingTop - RingRadius, 2 * RingRadius, 2 * RingRadius);
+
     private Juice? _juice;
     private int _scene = -1;
 
@@ -136,6 +140,7 @@ internal sealed class JuiceRenderer(TextureCache textures)
             return;
         }
 
+        var character = Clearance.CharacterRect(world);
         int slot = 0;
         for (int id = 0; id < level.PowerUP.Length; id++)
         {
@@ -146,17 +151,21 @@ internal sealed class JuiceRenderer(TextureCache textures)
             }
 
             var centre = new Vector2(RingLeft + (slot * RingStep), RingTop);
-            Raylib.DrawCircleV(centre, RingRadius, RingTrack);
-            Raylib.DrawRing(centre, RingRadius - 3, RingRadius, 0f, 360f, 24, RingDim);
-            Raylib.DrawRing(centre, RingRadius - 3, RingRadius, -90f, -90f + (360f * left), 24, left < 0.25f ? RingLow : RingLit);
+            float opacity = Clearance.OpacityOver(RingRect(slot), character);
+            Raylib.DrawCircleV(centre, RingRadius, Faded(RingTrack, opacity));
+            Raylib.DrawRing(centre, RingRadius - 3, RingRadius, 0f, 360f, 24, Faded(RingDim, opacity));
+            Raylib.DrawRing(centre, RingRadius - 3, RingRadius, -90f, -90f + (360f * left), 24, Faded(left < 0.25f ? RingLow : RingLit, opacity));
             if (level.PowerUP[id].Icon is { } icon)
             {
                 var source = new Rectangle(0f, 0f, icon.Width, icon.Height);
                 var dest = new Rectangle(centre.X - 7f, centre.Y - 7f, 14f, 14f);
-                Raylib.DrawTexturePro(textures.Get(icon), source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.DrawTexturePro(textures.Get(icon), source, dest, Vector2.Zero, 0f, Faded(Raylib_cs.Color.White, opacity));
             }
 
             slot++;
         }
     }
+
+    private static Raylib_cs.Color Faded(Raylib_cs.Color c, float opacity) =>
+        opacity < 1f ? new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * opacity)) : c;
 }

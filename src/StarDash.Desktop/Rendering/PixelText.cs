@@ -34,7 +34,8 @@ internal sealed unsafe class PixelText
     /// <summary>The whole-number scale a label is drawn at: its size in multiples of an 8-pixel cell, at least 1.</summary>
     public static int ScaleFor(int fontSize) => Math.Max(1, (fontSize + 4) / 8);
 
-    public void Draw(Label label)
+    /// <param name="opacity">Multiplies the label's own alpha: below one where it is drawn faint.</param>
+    public void Draw(Label label, float opacity = 1f)
     {
         if (label.Chars.IsEmpty || label.Color.A == 0)
         {
@@ -42,7 +43,8 @@ internal sealed unsafe class PixelText
         }
 
         label.EncodeUtf8(ref _utf8);
-        DrawEncoded(label.Chars, label.Rect, label.FontSize, label.Color, label.Align, label.Wrap);
+        var color = opacity < 1f ? label.Color.WithAlpha(label.Color.Alpha * opacity) : label.Color;
+        DrawEncoded(label.Chars, label.Rect, label.FontSize, color, label.Align, label.Wrap);
     }
 
     /// <summary>Draws text that is not a label's (the desktop's own: the adverts), in the same way.</summary>

@@ -7,30 +7,33 @@ using Image = StarDash.Engine.Image;
 namespace StarDash.Desktop.Rendering;
 
 /// <summary>Draws the UI controls on top of the world, in the draw list's order; the button under the pointer
-/// is lit, the one a held press would press is darkened, and the keyboard focus is ringed.</summary>
+/// is lit, the one a held press would press is darkened, and the keyboard focus is ringed. During a run whatever lies
+/// over the character is drawn faint (<see cref="Clearance"/>).</summary>
 internal sealed class UiRenderer(TextureCache textures, PixelText text)
 {
     private static readonly Raylib_cs.Color Ring = new(255, 205, 117, 255);
     private static readonly Raylib_cs.Color RingShadow = new(16, 20, 44, 255);
 
-    public void Draw(UiDrawList list, Button? hovered, Button? pressed, Button? focused)
+    public void Draw(UiDrawList list, Button? hovered, Button? pressed, Button? focused, UIRect? character = null)
     {
         var elements = list.Elements;
         for (int i = 0; i < elements.Count; i++)
         {
-            switch (elements[i])
+            var element = elements[i];
+            float opacity = Clearance.OpacityOver(element.Rect, character);
+            switch (element)
             {
                 case Panel panel:
-                    Fill(panel.Rect, panel.Color);
+                    Fill(panel.Rect, Faded(panel.Color, opacity));
                     break;
                 case Image image:
-                    DrawImage(image.Rect, image.Sprite, image.Color);
+                    DrawImage(image.Rect, image.Sprite, Faded(image.Color, opacity));
                     break;
                 case Button button:
-                    DrawButton(button, ReferenceEquals(button, hovered), ReferenceEquals(button, pressed));
+                    DrawButton(button, ReferenceEquals(button, hovered), ReferenceEquals(button, pressed), opacity);
                     break;
                 case Label label:
-                    text.Draw(label);
+                    text.Draw(label, opacity);
                     break;
             }
         }
@@ -49,7 +52,9 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f), 2f, Ring);
     }
 
-    private void DrawButton(Button button, bool hovered, bool pressed)
+    private static Color Faded(Color c, float opacity) => opacity < 1f ? c.WithAlpha(c.Alpha * opacity) : c;
+
+    private void DrawButton(Button button, bool hovered, bool pressed, float opacity)
     {
         var color = button.Color;
         if (!button.Interactable || button.LooksUnavailable)
@@ -64,6 +69,8 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
         {
             color = color.Lighten(0.25f);
         }
+
+        color = Faded(color, opacity);
 
         var rect = button.Rect;
         if (button.Sprite is not null)

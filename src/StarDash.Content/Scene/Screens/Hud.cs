@@ -15,8 +15,10 @@ internal static class Hud
         m.CoinsInfo = ui.Text("CoinsInfo", canvas, string.Empty, 380f, 6f, 228f, 18f, 16, TextAlign.Right, UiKit.TitleColor);
         ui.Picture("CoinsIcon", m.CoinsInfo.GameObject, IconArt.StarIcon, 232f, 1f, 16f, 16f);
 
-        m.PauseButton = ui.Press("Pause", canvas, string.Empty, 604f, 30f, 28f, 26f, m.Pause, color: UiKit.QuietColor);
-        ui.Picture("PauseIcon", m.PauseButton.GameObject, IconArt.PauseIcon, 6f, 5f, 16f, 16f);
+        // At the very edge, right of the column the rocket alerts are drawn in (x 590 to 610), so an alert at the top
+        // is never half under it.
+        m.PauseButton = ui.Press("Pause", canvas, string.Empty, 612f, 30f, 24f, 24f, m.Pause, color: UiKit.QuietColor);
+        ui.Picture("PauseIcon", m.PauseButton.GameObject, IconArt.PauseIcon, 4f, 4f, 16f, 16f);
         m.PauseButton.GameObject.SetActive(false);
 
         m.BackButton = ui.Press("Back", canvas, "< BACK", 8f, 330f, 80f, 22f, m.Back, color: UiKit.QuietColor);
@@ -44,7 +46,8 @@ internal static class Hud
         floor.SetActive(false);
         lesson.FloorWarning = floor;
 
-        var banner = ui.Panel("MissionNotification", canvas, 110f, 36f, 420f, 30f, UiKit.PanelColor);
+        // Right of the column the character flies in (x 104 to 136), left of the alerts' column.
+        var banner = ui.Panel("MissionNotification", canvas, 150f, 36f, 420f, 30f, UiKit.PanelColor);
         m.MissionNotification = banner;
         m.MissionNotificationText = ui.Text("MissionNotificationText", banner, string.Empty, 6f, 2f, 408f, 26f, 8, wrap: true, color: UiKit.TitleColor);
         banner.SetActive(false);
