@@ -19,6 +19,7 @@ public static class GameSetup
         }
 
         world.SceneBuilder = w => StarDashScene.Build(w, waves);
+        world.SimulationVersion = Simulation.Version;
         world.StateExtension = StarDash.Game.RunState.Writer(world);
     }
 }

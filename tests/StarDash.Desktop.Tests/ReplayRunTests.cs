@@ -27,12 +27,16 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AReplayOfAnotherVersionOrAMissingOneIsRefusedWithExitTwo()
+    public void AReplayOfAnotherProgramVersionPlaysAndOneOfOtherRulesOrAMissingOneIsRefusedWithExitTwo()
     {
-        string other = WriteReplay("0.0.1-other");
+        // The build before a release number's change: its replays still end as recorded.
+        string before = WriteReplay("0.0.1-other");
+        Assert.Equal(0, ReplayRun.Run(new Options { Headless = true }, before));
+
+        string other = WriteReplay(GameVersion.Number, Simulation.Version + 1);
         Assert.Equal(ExitCodes.Usage, ReplayRun.Run(new Options { Headless = true }, other));
         Assert.Null(ReplayRun.Load(other, out string? problem));
-        Assert.Contains("recorded by Star Dash 0.0.1-other", problem, StringComparison.Ordinal);
+        Assert.Contains("recorded with another version of the game", problem, StringComparison.Ordinal);
 
         Assert.Equal(ExitCodes.Usage, ReplayRun.Run(new Options { Headless = true }, Path.Combine(_folder, "none.replay")));
     }
@@ -45,7 +49,7 @@ public sealed class ReplayRunTests : IDisposable
         }
     }
 
-    private string WriteReplay(string version)
+    private string WriteReplay(string version, int simulation = Simulation.Version)
     {
         var world = new World(5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
@@ -61,8 +65,9 @@ public sealed class ReplayRunTests : IDisposable
 
         int score = world.FindFirst<StarDash.Game.UIManager>()!.Controller.Score;
         Directory.CreateDirectory(_folder);
-        string path = Path.Combine(_folder, $"run-{version}.replay");
-        File.WriteAllBytes(path, ReplayFile.Write(recorder.Take(score)!));
+        string path = Path.Combine(_folder, $"run-{version}-{simulation}.replay");
+        var recording = recorder.Take(score)!;
+        File.WriteAllBytes(path, ReplayFile.Write(recording with { Start = recording.Start with { SimulationVersion = simulation } }));
         return path;
     }
 }

@@ -174,6 +174,23 @@ public sealed class ReplayTheatreTests : IDisposable
         Assert.Contains(_log, line => line.Contains(path, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AReplayOfOtherRulesIsListedAsSuchAndExplainsItselfInsteadOfPlaying()
+    {
+        string path = Directory.GetFiles(Path.Combine(_folder)).Single();
+        var recording = ReplayFile.Read(File.ReadAllBytes(path));
+        File.WriteAllBytes(path, ReplayFile.Write(recording with { Start = recording.Start with { SimulationVersion = Simulation.Version + 1 } }));
+        Press(_game, "Back");
+        Press(_game, "OpenRecordsMenu");
+
+        Assert.EndsWith(RecordsScreen.OldMark, Text(_game, "RecordRow0"), StringComparison.Ordinal);
+        Assert.Equal(RecordsScreen.OldNote, Text(_game, "RecordsNote"));
+        Press(_game, "Watch0");
+        Assert.False(_theatre.BeginAsked());
+        Assert.StartsWith("This replay cannot be played: it was recorded with another version of the game", Text(_game, "RecordsNote"), StringComparison.Ordinal);
+        Assert.True(File.Exists(path));
+    }
+
     [Theory]
     [InlineData("tap")]
     [InlineData("held")]

@@ -1,3 +1,4 @@
+using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -46,6 +47,22 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
     }
 
     public bool CanWatch(int replay) => File.Exists(PathOf(replay));
+
+    public bool FromAnotherVersion(int replay)
+    {
+        // Only the head is read: the versions come before the recording itself.
+        try
+        {
+            using var file = new FileStream(PathOf(replay), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var head = new byte[512];
+            int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return ReplayFile.SimulationOf(head.AsSpan(0, read)) is { } simulation && simulation != Simulation.Version;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Where a replay asked for is shown: the window's theatre sets it; a headless run has none.</summary>
     public Action<Recording>? Viewer { get; set; }

@@ -38,7 +38,9 @@ internal static class ReplayRun
                 return null;
             }
 
-            return ReplayFile.Read(bytes, GameVersion.Number);
+            var recording = ReplayFile.Read(bytes);
+            problem = ReplayFile.SimulationProblem(recording, Simulation.Version);
+            return problem is null ? recording : null;
         }
         catch (ReplayFormatException e)
         {

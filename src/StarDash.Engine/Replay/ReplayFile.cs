@@ -5,10 +5,15 @@ namespace StarDash.Engine;
 /// <summary>
 /// A recording as one small file: a magic word and a format version, then the starting point, the frames and the
 /// entries, then a checksum of all of it, so a file cut short or changed by hand is told apart from a good one.
+/// Format 2 added the simulation version, the marks, the day of a run of the day and the player's name after the
+/// program's version; a format 1 file is still read, as simulation version 1 played by the player.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The longest name a replay carries, in characters.</summary>
+    public const int MaxDisplayName = 16;
 
     /// <summary>More than two hours of play ever needs.</summary>
     public const int MaxBytes = 64 << 20;
@@ -25,6 +30,10 @@ public static class ReplayFile
             w.Write(FormatVersion);
             var s = recording.Start;
             w.Write(s.GameVersion);
+            w.Write(s.SimulationVersion);
+            w.Write((byte)s.Marks);
+            w.Write(s.DailyDate);
+            w.Write(s.DisplayName);
             w.Write(s.Seed);
             w.Write(s.RngState.S0);
             w.Write(s.RngState.S1);
@@ -66,9 +75,10 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    /// <summary>Reads a recording; throws <see cref="ReplayFormatException"/> saying plainly what is wrong with the
-    /// file, or that it was made by another version of the game (<paramref name="gameVersion"/> is this one's).</summary>
-    public static Recording Read(ReadOnlySpan<byte> bytes, string gameVersion)
+    /// <summary>Reads a recording of any program version; throws <see cref="ReplayFormatException"/> saying plainly
+    /// what is wrong with the file. Whether its simulation is this world's is the caller's question
+    /// (<see cref="SimulationProblem"/>).</summary>
+    public static Recording Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < Magic.Length + 4 + 8 || !bytes[..Magic.Length].SequenceEqual(Magic))
         {
@@ -76,9 +86,9 @@ public static class ReplayFile
         }
 
         int format = BitConverter.ToInt32(bytes[Magic.Length..]);
-        if (format != FormatVersion)
+        if (format is < 1 or > FormatVersion)
         {
-            throw new ReplayFormatException($"it is in replay format {format}, and this game reads format {FormatVersion}");
+            throw new ReplayFormatException($"it is in replay format {format}, and this game reads formats 1 to {FormatVersion}");
         }
 
         var body = bytes[..^8];
@@ -92,9 +102,21 @@ public static class ReplayFile
             using var r = new BinaryReader(new MemoryStream(body.ToArray()), Encoding.UTF8);
             r.ReadBytes(Magic.Length + 4);
             string version = r.ReadString();
-            if (version != gameVersion)
+            int simulation = 1;
+            var marks = ReplayMarks.None;
+            int daily = 0;
+            string name = string.Empty;
+            if (format >= 2)
             {
-                throw new ReplayFormatException($"it was recorded by Star Dash {version}, and this is {gameVersion}: a replay plays only in the version that recorded it");
+                simulation = r.ReadInt32();
+                marks = (ReplayMarks)r.ReadByte();
+                daily = r.ReadInt32();
+                name = r.ReadString();
+                if (simulation < 1 || (marks & ~(ReplayMarks.ByProgram | ReplayMarks.DailyRun)) != 0 || daily < 0
+                    || name.Length > MaxDisplayName || ((marks & ReplayMarks.DailyRun) != 0) != (daily > 0))
+                {
+                    throw new ReplayFormatException("it is damaged (its marks are not ones a game writes)");
+                }
             }
 
             int seed = r.ReadInt32();
@@ -134,12 +156,58 @@ public static class ReplayFile
                 throw new ReplayFormatException("it is damaged (its parts do not add up)");
             }
 
-            return new Recording(new ReplayStart(version, seed, rng, time, clock, prefs, settings, files), frames, entries, endFrame, endScore);
+            var start = new ReplayStart(version, seed, rng, time, clock, prefs, settings, files)
+            {
+                SimulationVersion = simulation,
+                Marks = marks,
+                DailyDate = daily,
+                DisplayName = name,
+            };
+            return new Recording(start, frames, entries, endFrame, endScore);
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
         {
             throw new ReplayFormatException($"it is damaged ({e.Message})");
         }
+    }
+
+    /// <summary>The simulation version named at the head of a replay file (1 for a format 1 file), without checking
+    /// the rest; null when the head is not a replay's.</summary>
+    public static int? SimulationOf(ReadOnlySpan<byte> head)
+    {
+        if (head.Length < Magic.Length + 4 || !head[..Magic.Length].SequenceEqual(Magic))
+        {
+            return null;
+        }
+
+        int format = BitConverter.ToInt32(head[Magic.Length..]);
+        if (format == 1)
+        {
+            return 1;
+        }
+
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(head.ToArray()), Encoding.UTF8);
+            r.ReadBytes(Magic.Length + 4);
+            r.ReadString();
+            return format == FormatVersion ? r.ReadInt32() : null;
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Why a world of simulation <paramref name="simulationVersion"/> cannot play the recording, in words
+    /// that follow "cannot be played: ", or null when it can.</summary>
+    public static string? SimulationProblem(Recording recording, int simulationVersion)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        int recorded = recording.Start.SimulationVersion;
+        return recorded == simulationVersion
+            ? null
+            : $"it was recorded with another version of the game (Star Dash {recording.Start.GameVersion}, rules version {recorded}; this one plays rules version {simulationVersion})";
     }
 
     private static int Count(BinaryReader r, int most)

@@ -38,6 +38,15 @@ public sealed class ReplayRecorder
         world.PressedBetweenFrames += OnPressed;
     }
 
+    /// <summary>Marks the recordings begun from the next scene build on (a program driving the game, a run of the day).</summary>
+    public ReplayMarks Marks { get; set; }
+
+    /// <summary>The UTC date of the run of the day the next scene build begins, or 0; kept with <see cref="Marks"/>.</summary>
+    public int DailyDate { get; set; }
+
+    /// <summary>The player's name, written into the recordings begun from the next scene build on.</summary>
+    public string DisplayName { get; set; } = string.Empty;
+
     /// <summary>Frames recorded since the scene was built.</summary>
     public int Frames => _frames;
 
@@ -59,7 +68,13 @@ public sealed class ReplayRecorder
     {
         var input = _world.Input;
         _start = new ReplayStart(_gameVersion, _seed, _world.Rng.State, _world.Time, _world.Clock.Now,
-            _world.Prefs.Snapshot(), _world.Settings.Snapshot(), _files());
+            _world.Prefs.Snapshot(), _world.Settings.Snapshot(), _files())
+        {
+            SimulationVersion = _world.SimulationVersion,
+            Marks = DailyDate > 0 ? Marks | ReplayMarks.DailyRun : Marks & ~ReplayMarks.DailyRun,
+            DailyDate = DailyDate,
+            DisplayName = DisplayName.Length <= ReplayFile.MaxDisplayName ? DisplayName : DisplayName[..ReplayFile.MaxDisplayName],
+        };
         _frames = 0;
         _entryCount = 0;
         _full = false;

@@ -52,6 +52,10 @@ public sealed partial class World
     /// <summary>Builds the scene: called at start and by every <see cref="LoadScene"/>.</summary>
     public Action<World>? SceneBuilder { get; set; }
 
+    /// <summary>The version of what the scene plays (its rules, content, physics and random stream), given by whoever
+    /// sets the scene builder; a replay is played only by a world of the same one.</summary>
+    public int SimulationVersion { get; set; } = 1;
+
     /// <summary>Width of the virtual screen in pixels; the game sees nothing else.</summary>
     public int ScreenWidth { get; set; } = 640;
 

@@ -20,6 +20,11 @@ public class RecordsScreen : Behaviour
     /// <summary>Says why a replay could not be watched (empty otherwise); the scene may leave it out.</summary>
     public Label? Note;
 
+    /// <summary>After a row whose replay was recorded with another version of the game's rules.</summary>
+    public const string OldMark = "  [old]";
+
+    public const string OldNote = "[old]: recorded with another version of the game; kept, but it plays only in that version.";
+
     private readonly int[] _rowReplay = new int[RecordsBook.BestRunsKept];
 
     public void Refresh()
@@ -33,16 +38,24 @@ public class RecordsScreen : Behaviour
             Note.Text = string.Empty;
         }
 
+        bool anyOld = false;
         for (int i = 0; i < RunRows.Length; i++)
         {
             bool has = i < runs.Count;
-            RunRows[i].Text = has ? Row(i, runs[i], players[runs[i].Character].Obj.Name) : $"{i + 1}.  -";
+            bool old = has && runs[i].Replay > 0 && viewer is not null && viewer.FromAnotherVersion(runs[i].Replay);
+            anyOld |= old;
+            RunRows[i].Text = has ? Row(i, runs[i], players[runs[i].Character].Obj.Name) + (old ? OldMark : string.Empty) : $"{i + 1}.  -";
             _rowReplay[i] = has ? runs[i].Replay : 0;
             if (i < WatchButtons.Length)
             {
                 bool watchable = has && runs[i].Replay > 0 && viewer is not null && viewer.CanWatch(runs[i].Replay);
                 WatchButtons[i].GameObject.SetActive(watchable);
             }
+        }
+
+        if (anyOld && Note is not null)
+        {
+            Note.Text = OldNote;
         }
 
         var r = World.Records;

@@ -6,6 +6,10 @@ public interface IReplayViewer
     /// <summary>Whether replay number <paramref name="replay"/> is there to be watched.</summary>
     bool CanWatch(int replay);
 
+    /// <summary>Whether replay number <paramref name="replay"/> was recorded with another version of the game's
+    /// rules: it is kept, and explains itself instead of playing.</summary>
+    bool FromAnotherVersion(int replay) => false;
+
     /// <summary>Starts playing it after the current frame; null when it will, or why it cannot, in words that follow
     /// "cannot be played: ".</summary>
     string? Watch(int replay);

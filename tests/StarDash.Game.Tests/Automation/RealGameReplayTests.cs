@@ -1,6 +1,7 @@
 using System.Text.Json;
 using StarDash.Content;
 using StarDash.Engine;
+using StarDash.Game.Tests.Support;
 
 namespace StarDash.Game.Tests.Automation;
 
@@ -87,32 +88,5 @@ public class RealGameReplayTests
         Assert.True(code == ScriptRunner.ExitOk, error.ToString());
         transcript.Add(output.ToString().TrimEnd());
         return (transcript, restarts);
-    }
-
-    /// <summary>Hands the runner one line at a time, asking the driver only when the last answer is in.</summary>
-    private sealed class DriverReader(Func<int, string?> next) : TextReader
-    {
-        private readonly Queue<string> _queued = new();
-        private int _asked;
-        private bool _done;
-
-        public override string? ReadLine()
-        {
-            if (_queued.Count == 0 && !_done)
-            {
-                string? lines = next(_asked++);
-                if (lines is null || lines == "prefs")
-                {
-                    _done = true;
-                }
-
-                foreach (var line in (lines ?? string.Empty).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    _queued.Enqueue(line);
-                }
-            }
-
-            return _queued.Count > 0 ? _queued.Dequeue() : null;
-        }
     }
 }

@@ -3,8 +3,8 @@ using StarDash.Engine;
 
 namespace StarDash.Game.Tests.Replays;
 
-/// <summary>A recorded run plays again the same, frame for frame, from a fresh world; a file that is not a good
-/// replay of this version is refused with a plain reason.</summary>
+/// <summary>A recorded run plays again the same, frame for frame, from a fresh world, whatever the program's version;
+/// a file that is not a good replay, or one recorded under other rules, is refused with a plain reason.</summary>
 public class ReplayTests
 {
     private const string Version = "9.9.9-test";
@@ -15,7 +15,7 @@ public class ReplayTests
         var (recording, score) = RecordARun();
         var bytes = ReplayFile.Write(recording);
 
-        var replayed = ReplayFile.Read(bytes, Version);
+        var replayed = ReplayFile.Read(bytes);
         var world = ReplayPlayer.Prepare(replayed);
         GameSetup.Configure(world);
         world.Start();
@@ -31,11 +31,86 @@ public class ReplayTests
     }
 
     [Fact]
-    public void AReplayOfAnotherVersionIsRefused()
+    public void AReplayOfAnotherProgramVersionReadsAndOneOfOtherRulesSaysSo()
     {
-        var bytes = ReplayFile.Write(RecordARun().Recording);
-        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(bytes, "1.0.0"));
-        Assert.Equal($"it was recorded by Star Dash {Version}, and this is 1.0.0: a replay plays only in the version that recorded it", error.Message);
+        var recording = RecordARun().Recording;
+        var read = ReplayFile.Read(ReplayFile.Write(recording));
+        Assert.Equal((Version, Simulation.Version), (read.Start.GameVersion, read.Start.SimulationVersion));
+        Assert.Null(ReplayFile.SimulationProblem(read, Simulation.Version));
+
+        var other = recording with { Start = recording.Start with { SimulationVersion = Simulation.Version + 1 } };
+        var bytes = ReplayFile.Write(other);
+        Assert.Equal(Simulation.Version + 1, ReplayFile.SimulationOf(bytes.AsSpan(0, 64)));
+        string? problem = ReplayFile.SimulationProblem(ReplayFile.Read(bytes), Simulation.Version);
+        Assert.StartsWith("it was recorded with another version of the game (Star Dash 9.9.9-test", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileOfTheFirstFormatReadsAsTheFirstRulesPlayedByThePlayerAndPlaysToItsEnd()
+    {
+        var (recording, score) = RecordARun();
+        var read = ReplayFile.Read(FirstFormat(recording));
+
+        Assert.Equal((1, ReplayMarks.None, 0, string.Empty), (read.Start.SimulationVersion, read.Start.Marks, read.Start.DailyDate, read.Start.DisplayName));
+        Assert.Equal(1, ReplayFile.SimulationOf(FirstFormat(recording)));
+        var world = ReplayPlayer.Prepare(read);
+        GameSetup.Configure(world);
+        world.Start();
+        var player = new ReplayPlayer(world, read);
+        while (player.Step())
+        {
+        }
+
+        Assert.Equal((recording.EndFrame, score), (player.Frame, world.FindFirst<UIManager>()!.Controller.Score));
+    }
+
+    [Fact]
+    public void TheMarksTheDayAndTheNameGoThroughTheFileAndMarksNoGameWritesAreRefused()
+    {
+        var recording = ShortRecording();
+        var marked = recording with { Start = recording.Start with { Marks = ReplayMarks.ByProgram | ReplayMarks.DailyRun, DailyDate = 20270103, DisplayName = "Ada" } };
+        var read = ReplayFile.Read(ReplayFile.Write(marked)).Start;
+        Assert.Equal((ReplayMarks.ByProgram | ReplayMarks.DailyRun, 20270103, "Ada"), (read.Marks, read.DailyDate, read.DisplayName));
+
+        ReplayStart[] bad =
+        [
+            recording.Start with { Marks = ReplayMarks.DailyRun },
+            recording.Start with { DailyDate = 20270103 },
+            recording.Start with { Marks = (ReplayMarks)4 },
+            recording.Start with { DisplayName = new string('a', ReplayFile.MaxDisplayName + 1) },
+            recording.Start with { SimulationVersion = 0 },
+        ];
+        foreach (var start in bad)
+        {
+            var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(ReplayFile.Write(recording with { Start = start })));
+            Assert.Contains("damaged", error.Message, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The file as the first format wrote it: no simulation version, marks, day or name.</summary>
+    private static byte[] FirstFormat(Recording recording)
+    {
+        var current = ReplayFile.Write(recording);
+        var s = recording.Start;
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write("SDREPLAY"u8);
+            w.Write(1);
+            w.Write(s.GameVersion);
+        }
+
+        int head = (int)stream.Length;
+        int skipped = 4 + 1 + 4 + 1 + System.Text.Encoding.UTF8.GetByteCount(s.DisplayName);
+        stream.Write(current.AsSpan(head + skipped, current.Length - 8 - head - skipped));
+        ulong hash = 14695981039346656037UL;
+        foreach (byte b in stream.ToArray())
+        {
+            hash = (hash ^ b) * 1099511628211UL;
+        }
+
+        stream.Write(BitConverter.GetBytes(hash));
+        return stream.ToArray();
     }
 
     [Theory]
@@ -54,7 +129,7 @@ public class ReplayTests
             _ => [],
         };
 
-        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(damaged, Version));
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(damaged));
         Assert.Matches(damage is "other" or "empty" ? "not a Star Dash replay" : "damaged", error.Message);
     }
 
