@@ -252,8 +252,8 @@ internal static class Program
     }
 
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
-    /// kept until the window host attaches it.</summary>
-    private static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log)
+    /// kept until the window host attaches it. Called with the save's lock held.</summary>
+    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log)
     {
         var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write, saveLock), clock);
         if (log is not null)
@@ -293,6 +293,9 @@ internal static class Program
         var files = waves.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
         var recorder = new ReplayRecorder(world, GameVersion.Number, seed, () => files);
         var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
+
+        // With the lock held, no other copy can be writing a replay.
+        archive.RemoveLeftovers();
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
         return world;

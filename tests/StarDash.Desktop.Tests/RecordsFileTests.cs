@@ -1,3 +1,4 @@
+using StarDash.Desktop.Hosting;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -37,12 +38,68 @@ public sealed class RecordsFileTests : IDisposable
         var records = new FilePrefs(RecordsPath, subject: "records", noun: "the records");
 
         Assert.Equal(0, RecordsBook.Read(records, RecordsBook.Games));
-        Assert.Equal(300, Assert.Single(RecordsBook.BestRuns(records, characters: 4)).Score);
+        Assert.Equal([(800, 0), (300, 3)], RecordsBook.BestRuns(records, characters: 4).Select(r => (r.Score, r.Character)));
 
         // A store key written into the records is the records' own value, never the player's stars.
         var world = new World(1, new MemoryPrefs()) { Records = records };
         Assert.Equal(0, world.Prefs.GetInt(Keys.Coins, 0));
     }
+
+    /// <summary>Records lost or edited by hand must never cost a kept replay: the next best run's replay goes past
+    /// every replay on disk and every one a row names, and the files already there are left as they were.</summary>
+    [Theory]
+    [InlineData("damaged, no backup", "{\"NextReplay\": 2, \"Best0Sc", null, new[] { 1, 2, 3 }, 4)]
+    [InlineData("damaged, an older backup", "{\"Games\": 1, ", "{\"NextReplay\": 2, \"Best0Score\": 1, \"Best0Replay\": 1}", new[] { 1, 2, 3 }, 4)]
+    [InlineData("a gap is not filled", "{\"NextReplay\": 1}", null, new[] { 1, 9 }, 10)]
+    [InlineData("negative, rows naming replays gone", "{\"NextReplay\": -7, \"Best0Score\": 1, \"Best0Replay\": 5, \"Best1Score\": 2, \"Best1Replay\": 2}", null, new int[0], 6)]
+    [InlineData("the last number planted", "{\"NextReplay\": 3}", null, new[] { 2147483647, 3 }, 4)]
+    public void ABestRunsReplayNeverReplacesOneOnDisk(string what, string records, string? backup, int[] onDisk, int expected)
+    {
+        Directory.CreateDirectory(ReplaysPath);
+        File.WriteAllText(RecordsPath, records);
+        if (backup is not null)
+        {
+            File.WriteAllText(RecordsPath + ".bak", backup);
+        }
+
+        foreach (int n in onDisk)
+        {
+            File.WriteAllText(Replay(n), $"the replay of run {n}");
+        }
+
+        SaveFolderSession.PlayOneRun(Path.Combine(_folder, "prefs.json"));
+
+        Assert.All(onDisk, n => Assert.Equal($"the replay of run {n}", File.ReadAllText(Replay(n))));
+        Assert.True(File.Exists(Replay(expected)), $"{what}: no run-{expected}.replay");
+        var kept = new FilePrefs(RecordsPath);
+        Assert.Contains(RecordsBook.BestRuns(kept, characters: 4), r => r.Replay == expected);
+        Assert.Equal(expected + 1, kept.GetInt(RecordsBook.NextReplay, 0));
+    }
+
+    [Fact]
+    public void TheLockHolderRemovesLeftoverReplayWritesAtStartAndNothingElse()
+    {
+        string[] leftovers = ["run-7.replay.999999.3.tmp", "run-12.replay.1.1.tmp"];
+        string[] others = ["run-7.replay", "notes.tmp", "run-x.replay.1.1.tmp", "run-7.replay.mine.tmp"];
+        Directory.CreateDirectory(ReplaysPath);
+        foreach (string name in leftovers.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(ReplaysPath, name), "x");
+        }
+
+        var paths = AppPaths.For(Path.Combine(_folder, "prefs.json"));
+        using (var held = SaveLock.TryTake(paths.Prefs).Lock)
+        {
+            using var log = new LogSink(TextWriter.Null, null);
+            Program.MakeWorld(1, paths, new ManualClock(new DateTime(2026, 12, 23)), held!, log);
+        }
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(ReplaysPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    private string ReplaysPath => Path.Combine(_folder, "replays");
+
+    private string Replay(int n) => Path.Combine(ReplaysPath, $"run-{n}.replay");
 
     public void Dispose()
     {

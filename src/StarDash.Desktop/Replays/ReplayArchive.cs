@@ -1,3 +1,4 @@
+using System.Globalization;
 using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game;
@@ -6,36 +7,68 @@ namespace StarDash.Desktop.Replays;
 
 /// <summary>
 /// The replays of the best runs, one file each in the replays folder beside the save, written as the save is (a
-/// temporary file forced to the disk, then renamed). Watching one hands its recording to the window, which plays it
-/// in a world of its own while the game being played waits as it is.
+/// temporary file forced to the disk, then renamed). The folder is used only while it is a real folder: a link or
+/// anything else at its name is said once and no replay is written, read or removed through it. A replay is never
+/// written over a file that is there already, so a run whose records were lost (a damaged records file) keeps its
+/// replay. Watching one hands its recording to the window, which plays it in a world of its own while the game
+/// being played waits as it is.
 /// </summary>
 internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Action<string> log) : IRunArchive, IReplayViewer
 {
-    public string PathOf(int replay) => Path.Combine(folder, $"run-{replay}.replay");
+    private const string Prefix = "run-";
+    private const string Extension = ".replay";
 
-    public bool Keep(int replay, int score)
+    private bool _refusalSaid;
+
+    public string PathOf(int replay) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{Prefix}{replay}{Extension}"));
+
+    public int Keep(int from, int score)
     {
         if (recorder.Take(score) is not { } recording)
         {
             log($"The replay of this run is not kept: it was longer than a recording holds.");
-            return false;
+            return 0;
         }
 
         try
         {
-            Directory.CreateDirectory(folder);
-            SafeFile.Write(PathOf(replay), ReplayFile.Write(recording));
-            return true;
+            if (!FolderUsable(create: true))
+            {
+                return 0;
+            }
+
+            int replay = FreeNumber(from);
+            if (replay <= 0)
+            {
+                log($"The replay of this run is not kept: every replay number is taken in {folder}.");
+                return 0;
+            }
+
+            // What the game could not play back is never kept: the records would offer a Watch that only refuses.
+            var bytes = ReplayFile.Write(recording);
+            if (Unplayable(bytes) is { } reason)
+            {
+                log($"The replay of this run is not kept: it could not be played back ({reason}).");
+                return 0;
+            }
+
+            SafeFile.Write(PathOf(replay), bytes);
+            return replay;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"The replay of this run could not be kept in {folder} ({e.Message}).");
-            return false;
+            return 0;
         }
     }
 
     public void Forget(int replay)
     {
+        if (!FolderUsable(create: false))
+        {
+            return;
+        }
+
         try
         {
             File.Delete(PathOf(replay));
@@ -46,11 +79,53 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
         }
     }
 
-    public bool CanWatch(int replay) => File.Exists(PathOf(replay));
+    /// <summary>Removes the temporary files of replay writes that were stopped (a kill, a power cut); only the copy
+    /// holding the save's lock calls it, so no one else can be writing one. Returns how many were removed.</summary>
+    public int RemoveLeftovers()
+    {
+        if (!FolderUsable(create: false))
+        {
+            return 0;
+        }
+
+        var finals = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (string temp in Directory.EnumerateFileSystemEntries(folder, $"{Prefix}*{Extension}.*.tmp"))
+            {
+                string name = Path.GetFileName(temp);
+                int end = name.IndexOf(Extension + ".", StringComparison.Ordinal);
+                if (end > 0 && Number(name.AsSpan(0, end + Extension.Length)) > 0)
+                {
+                    finals.Add(Path.Combine(folder, name[..(end + Extension.Length)]));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        int removed = 0;
+        foreach (string path in finals)
+        {
+            removed += SafeFile.RemoveLeftovers(path, lockHeld: true);
+        }
+
+        return removed;
+    }
+
+    public bool CanWatch(int replay) => FolderUsable(create: false) && File.Exists(PathOf(replay));
 
     public bool FromAnotherVersion(int replay)
     {
-        // Only the head is read: the versions come before the recording itself.
+        // Only the head is read: the versions come before the recording itself. Nothing but an ordinary file in the
+        // game's own folder is opened (a FIFO would wait for ever).
+        if (!FolderUsable(create: false) || SafeFile.Problem(PathOf(replay)) is not null)
+        {
+            return false;
+        }
+
         try
         {
             using var file = new FileStream(PathOf(replay), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -75,6 +150,11 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
             return $"replays are watched in the window (or with --replay {path})";
         }
 
+        if (!FolderUsable(create: false))
+        {
+            return $"{folder} is not a folder of the game's";
+        }
+
         if (ReplayRun.Load(path, out string? problem) is not { } recording)
         {
             log($"The replay {path} cannot be played: {problem}.");
@@ -83,5 +163,97 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
 
         viewer(recording);
         return null;
+    }
+
+    /// <summary>The first number from <paramref name="from"/> on that is past every replay in the folder (so a run a
+    /// lost records file named is never written over) and has no file of its own; 0 when there is none.</summary>
+    private int FreeNumber(int from)
+    {
+        int highest = 0;
+        foreach (string path in Directory.EnumerateFileSystemEntries(folder, Prefix + "*"))
+        {
+            string name = Path.GetFileName(path);
+            int end = name.IndexOf(Extension, StringComparison.Ordinal);
+            if (end > 0)
+            {
+                highest = Math.Max(highest, Number(name.AsSpan(0, end + Extension.Length)));
+            }
+        }
+
+        // A file planted at the last number cannot stop the numbering: then the first free one from the start.
+        int start = highest < int.MaxValue ? Math.Max(Math.Max(1, from), highest + 1) : Math.Max(1, from);
+        return FirstFree(start) is var free and > 0 ? free : FirstFree(1);
+    }
+
+    private int FirstFree(int start)
+    {
+        for (long replay = start; replay <= int.MaxValue; replay++)
+        {
+            if (FileKinds.Of(PathOf((int)replay)) == FileKind.Missing)
+            {
+                return (int)replay;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Why the replay in <paramref name="bytes"/> would be refused by its reader, or null.</summary>
+    private static string? Unplayable(byte[] bytes)
+    {
+        if (bytes.Length > ReplayFile.MaxBytes)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"it would be {bytes.Length} bytes, and a replay may be at most {ReplayFile.MaxBytes}");
+        }
+
+        try
+        {
+            ReplayFile.Read(bytes);
+            return null;
+        }
+        catch (ReplayFormatException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>N of a name "run-N.replay", or 0 when the name is not one.</summary>
+    private static int Number(ReadOnlySpan<char> name) =>
+        name.StartsWith(Prefix, StringComparison.Ordinal) && name.EndsWith(Extension, StringComparison.Ordinal)
+        && int.TryParse(name[Prefix.Length..^Extension.Length], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
+    /// <summary>Whether the folder is a real folder (made first when missing and <paramref name="create"/>);
+    /// anything else at its name is said once and left as it is.</summary>
+    private bool FolderUsable(bool create)
+    {
+        var kind = FileKinds.Of(folder);
+        if (kind == FileKind.Missing && create)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log($"The replay of this run could not be kept: {folder} cannot be made ({e.Message}).");
+                return false;
+            }
+
+            // Made by this call, or by someone else just before it: only a real folder will do.
+            kind = FileKinds.Of(folder);
+        }
+
+        if (kind is FileKind.Directory or FileKind.Missing)
+        {
+            return kind == FileKind.Directory;
+        }
+
+        if (!_refusalSaid)
+        {
+            _refusalSaid = true;
+            log($"Replays are not kept: {folder} is {FileKinds.Describe(kind)}, not a folder of the game's; it is left as it is and the game plays on.");
+        }
+
+        return false;
     }
 }

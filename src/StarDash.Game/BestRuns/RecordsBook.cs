@@ -5,7 +5,7 @@ namespace StarDash.Game;
 /// <summary>
 /// The records as kept in their own store (never the progress store, so nothing here can touch the player's
 /// keys): the ten best runs, best first, and the lifetime figures. Values edited by hand are read within their
-/// ranges; what cannot be a run is skipped.
+/// ranges, and a row's fields are mended rather than the row dropped.
 /// </summary>
 public static class RecordsBook
 {
@@ -70,30 +70,100 @@ public static class RecordsBook
         }
     }
 
-    /// <summary>The best runs, best first; a row whose values cannot be a run (a hand edit) is left out.</summary>
+    /// <summary>The best runs, best first. A row is there while its score is (a score below zero marks an emptied
+    /// row); a field a hand edit left out of range is read within it (<see cref="Mended"/>), so no run is lost.</summary>
     public static List<RunRecord> BestRuns(IPrefs records, int characters)
     {
         ArgumentNullException.ThrowIfNull(records);
         var runs = new List<RunRecord>(BestRunsKept);
         for (int i = 0; i < BestRunsKept; i++)
         {
-            var k = RunKeys[i];
-            if (!records.HasKey(k[0]))
+            if (Row(records, i) is { } run)
             {
-                continue;
-            }
-
-            var run = new RunRecord(records.GetInt(k[0], 0), records.GetInt(k[1], 0), records.GetInt(k[2], 0),
-                records.GetInt(k[3], 0), records.GetInt(k[4], 0), records.GetInt(k[5], 0));
-            if (run.Score >= 0 && run.Stars >= 0 && run.Character >= 0 && run.Character < characters && run.Frames >= 0 && run.Replay >= 0)
-            {
-                runs.Add(run);
+                runs.Add(Mended(run, characters));
             }
         }
 
         // A hand-edited file may have them in any order.
         runs.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         return runs;
+    }
+
+    /// <summary>A run with every field within its range: a character the scene does not have is the first one (as
+    /// a "PlayerID" naming none plays it), and a negative count of stars or frames, or replay number, is 0.</summary>
+    public static RunRecord Mended(RunRecord run, int characters) => run with
+    {
+        Stars = Math.Max(0, run.Stars),
+        Character = (uint)run.Character < (uint)characters ? run.Character : 0,
+        Frames = Math.Max(0, run.Frames),
+        Replay = Math.Max(0, run.Replay),
+    };
+
+    /// <summary>Writes back, within their ranges, the fields of rows a hand edit left out of range, with one line
+    /// to <paramref name="log"/> a row naming what it held; the next start finds nothing to mend.</summary>
+    public static void Mend(IPrefs records, int characters, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        ArgumentNullException.ThrowIfNull(log);
+        for (int i = 0; i < BestRunsKept; i++)
+        {
+            if (Row(records, i) is not { } run)
+            {
+                continue;
+            }
+
+            var mended = Mended(run, characters);
+            if (mended == run)
+            {
+                continue;
+            }
+
+            var k = RunKeys[i];
+            var changes = new List<string>(4);
+            Note(records, changes, k[1], run.Stars, mended.Stars);
+            Note(records, changes, k[2], run.Character, mended.Character);
+            Note(records, changes, k[4], run.Frames, mended.Frames);
+            Note(records, changes, k[5], run.Replay, mended.Replay);
+            log($"The records' best run {i + 1} (score {run.Score}) had {string.Join(", ", changes)}: out of range, so it is kept with each set to 0.");
+        }
+    }
+
+    /// <summary>The number the next replay is to get: past <see cref="NextReplay"/> and past every replay a row
+    /// names, so a hand-edited or restored file never hands out a number a kept run still has.</summary>
+    public static int NextReplayNumber(IPrefs records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        int next = Math.Max(1, records.GetInt(NextReplay, 1));
+        for (int i = 0; i < BestRunsKept; i++)
+        {
+            if (Row(records, i) is { Replay: > 0 } run)
+            {
+                next = Math.Max(next, Saturating.Add(run.Replay, 1));
+            }
+        }
+
+        return next;
+    }
+
+    private static RunRecord? Row(IPrefs records, int i)
+    {
+        var k = RunKeys[i];
+        if (!records.HasKey(k[0]) || records.GetInt(k[0], 0) < 0)
+        {
+            return null;
+        }
+
+        return new RunRecord(records.GetInt(k[0], 0), records.GetInt(k[1], 0), records.GetInt(k[2], 0),
+            records.GetInt(k[3], 0), records.GetInt(k[4], 0), records.GetInt(k[5], 0));
+    }
+
+    private static void Note(IPrefs records, List<string> changes, string key, int was, int now)
+    {
+        if (was != now)
+        {
+            changes.Add($"{key} {was}");
+            records.SetInt(key, now);
+        }
     }
 
     /// <summary>Whether a run of <paramref name="score"/> would be entered among the best.</summary>

@@ -18,6 +18,10 @@ public sealed class RecordsKeeper : Behaviour
     {
         RecordsBook.SeedFrom(Records, World.Prefs);
         AtLeastTheStreak();
+        if (World.FindFirst<UIManager>() is { Players.Length: > 0 } ui)
+        {
+            RecordsBook.Mend(Records, ui.Players.Length, World.Log.Write);
+        }
 
         // The hub is the scene's: the next scene load starts a new one, so nothing needs taking off.
         var events = GameEvents.Of(World);
@@ -75,18 +79,20 @@ public sealed class RecordsKeeper : Behaviour
         int date = (now.Year * 10000) + (now.Month * 100) + now.Day;
         if (RecordsBook.WouldEnter(Records, e.Score, characters))
         {
-            // The replay is kept first, so the row names it only if it is really there.
-            int replay = Math.Max(1, Records.GetInt(RecordsBook.NextReplay, 1));
+            // The replay is kept first, so the row names it only if it is really there; the archive never gives a
+            // number whose file is still there (a damaged records file's runs keep theirs).
             var archive = World.GetShared<IRunArchive>();
-            bool kept = archive is not null && archive.Keep(replay, e.Score);
-            if (kept)
+            int replay = archive?.Keep(RecordsBook.NextReplayNumber(Records), e.Score) ?? 0;
+            if (replay > 0)
             {
                 Records.SetInt(RecordsBook.NextReplay, Saturating.Add(replay, 1));
             }
 
-            var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), date, _runFrames, kept ? replay : 0);
+            var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), date, _runFrames, replay);
             RecordsBook.Enter(Records, run, characters, out var dropped);
-            if (dropped is { Replay: > 0 } gone)
+
+            // Two rows may name one replay only in a hand-edited file: the one still kept keeps it.
+            if (dropped is { Replay: > 0 } gone && !RecordsBook.BestRuns(Records, characters).Exists(r => r.Replay == gone.Replay))
             {
                 archive?.Forget(gone.Replay);
             }

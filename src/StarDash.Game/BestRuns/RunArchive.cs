@@ -4,9 +4,10 @@ namespace StarDash.Game;
 /// save); without one, runs are recorded in the records alone.</summary>
 public interface IRunArchive
 {
-    /// <summary>Keeps the replay of the run that just ended on <paramref name="score"/> as number
-    /// <paramref name="replay"/>; false when it could not be kept (the records then show the run without one).</summary>
-    bool Keep(int replay, int score);
+    /// <summary>Keeps the replay of the run that just ended on <paramref name="score"/> under the first number from
+    /// <paramref name="from"/> on that no replay kept before has; returns that number, or 0 when it could not be kept
+    /// (the records then show the run without one).</summary>
+    int Keep(int from, int score);
 
     /// <summary>Lets go of a replay whose run is no longer among the best.</summary>
     void Forget(int replay);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StarDash.Engine;
 
 namespace StarDash.Game.Tests.BestRuns;
@@ -27,18 +28,55 @@ public class RecordsBookTests
     }
 
     [Fact]
-    public void HandEditedRowsThatCannotBeARunAreLeftOutAndTheRestAreSorted()
+    public void HandEditedFieldsOutOfRangeAreMendedNeverTheRowDroppedAndTheMendIsSaidOnce()
     {
         var records = new MemoryPrefs();
         Row(records, 0, score: 50, character: 1);
         Row(records, 1, score: 900, character: 9);   // no such character
         Row(records, 2, score: -1, character: 0);    // an emptied row
         Row(records, 3, score: 700, character: 2);
-        records.SetInt("Best4Stars", -3);            // a row with no score is no row
+        records.SetInt("Best3Frames", -1);
+        records.SetInt("Best3Replay", -4);
+        records.SetInt("Best5Stars", -3);            // a row with no score is no row
         records.SetInt(RecordsBook.Games, -40);
 
-        Assert.Equal([(700, 2), (50, 1)], RecordsBook.BestRuns(records, Characters).Select(r => (r.Score, r.Character)));
+        Assert.Equal([(900, 0), (700, 2), (50, 1)], RecordsBook.BestRuns(records, Characters).Select(r => (r.Score, r.Character)));
         Assert.Equal(0, RecordsBook.Read(records, RecordsBook.Games));
+
+        var lines = new List<string>();
+        RecordsBook.Mend(records, Characters, lines.Add);
+        RecordsBook.Mend(records, Characters, lines.Add);
+        Assert.Equal(
+            [
+                "The records' best run 2 (score 900) had Best1Character 9: out of range, so it is kept with each set to 0.",
+                "The records' best run 4 (score 700) had Best3Frames -1, Best3Replay -4: out of range, so it is kept with each set to 0.",
+            ],
+            lines);
+        Assert.Equal((0, 0, 0), (records.GetInt("Best1Character", 9), records.GetInt("Best3Frames", 9), records.GetInt("Best3Replay", 9)));
+    }
+
+    [Theory]
+    [InlineData(null, "", 1)]                  // a fresh file
+    [InlineData(7, "", 7)]
+    [InlineData(-5, "", 1)]
+    [InlineData(-5, "0:3 1:8", 9)]             // rows naming replays past it: row:replay
+    [InlineData(2, "0:2147483647", int.MaxValue)]
+    public void TheNextReplayNumberIsPastEveryReplayARowNames(int? next, string rows, int expected)
+    {
+        var records = new MemoryPrefs();
+        if (next is { } n)
+        {
+            records.SetInt(RecordsBook.NextReplay, n);
+        }
+
+        foreach (string pair in rows.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int row = int.Parse(pair.Split(':')[0], CultureInfo.InvariantCulture);
+            Row(records, row, score: 10 + row, character: 0);
+            records.SetInt($"Best{row}Replay", int.Parse(pair.Split(':')[1], CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(expected, RecordsBook.NextReplayNumber(records));
     }
 
     [Fact]

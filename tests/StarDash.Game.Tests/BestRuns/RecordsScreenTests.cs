@@ -112,10 +112,10 @@ public class RecordsScreenTests
 
         public List<int> Watched { get; } = [];
 
-        public bool Keep(int replay, int score)
+        public int Keep(int from, int score)
         {
-            Kept.Add((replay, score));
-            return true;
+            Kept.Add((from, score));
+            return from;
         }
 
         public void Forget(int replay) => Forgotten.Add(replay);

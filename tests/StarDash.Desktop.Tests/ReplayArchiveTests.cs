@@ -1,0 +1,43 @@
+using StarDash.Content;
+using StarDash.Desktop.Replays;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Tests;
+
+/// <summary>The replays folder holds only what the game can play back, and only in a real folder.</summary>
+public sealed class ReplayArchiveTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-archive-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+
+    [Fact]
+    public void ARecordingItsReaderWouldRefuseIsNeverWritten()
+    {
+        // More named texts than a replay may carry.
+        var files = Enumerable.Range(0, 1001).Select(i => ("Space", $"w{i}.txt", "o")).ToArray();
+        var archive = Archive(() => files);
+
+        Assert.Equal(0, archive.Keep(1, 10));
+
+        Assert.False(File.Exists(archive.PathOf(1)));
+        Assert.StartsWith("The replay of this run is not kept: it could not be played back (", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private ReplayArchive Archive(Func<IReadOnlyList<(string, string, string)>> files)
+    {
+        var world = new World(1, new MemoryPrefs());
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, GameVersion.Number, 1, files);
+        world.Start();
+        world.Step(World.FixedFrameTime);
+        return new ReplayArchive(Path.Combine(_folder, "replays"), recorder, _log.Add);
+    }
+}
