@@ -287,10 +287,11 @@ internal static class Program
             world.Log.Write(problem);
         }
 
-        GameSetup.Configure(world, waves);
+        var inPlay = GameSetup.Configure(world, waves);
 
-        // Every stretch of play is recorded, so a run that ends among the best keeps its replay.
-        var files = waves.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
+        // Every stretch of play is recorded, so a run that ends among the best keeps its replay; it carries only the
+        // waves in play, which are within the limits a replay is checked against.
+        var files = inPlay.Added.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
         var recorder = new ReplayRecorder(world, GameVersion.Number, seed, () => files);
         var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
 

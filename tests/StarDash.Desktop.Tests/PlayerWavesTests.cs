@@ -33,6 +33,34 @@ public sealed class PlayerWavesTests : IDisposable
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void OnlyTheFirstFilesInNameOrderAreReadAndAFileBeyondTheSizeLimitIsNeverOpened()
+    {
+        for (int i = WaveLimits.MaxFilesPerWorld + 5; i >= 1; i--)
+        {
+            Write($"waves/Space/{i:000}.txt", "..P\n"u8);
+        }
+
+        // A gigabyte that takes no room on the disk: reading it would take seconds and the memory with it.
+        string huge = Path.Combine(_folder, "waves", "Space", "000-huge.txt");
+        using (var stream = File.Create(huge))
+        {
+            stream.SetLength(1L << 30);
+        }
+
+        var (files, problems) = PlayerWaves.Read(_folder);
+
+        Assert.Equal(WaveLimits.MaxFilesPerWorld - 1, files.Count);
+        Assert.Equal(Path.Combine("waves", "Space", "001.txt"), files[0].Name);
+        Assert.Equal(Path.Combine("waves", "Space", $"{WaveLimits.MaxFilesPerWorld - 1:000}.txt"), files[^1].Name);
+        Assert.Equal(
+            [
+                $"Wave left out: {Path.Combine("waves", "Space", "000-huge.txt")} is 1073741824 bytes, and a wave may be at most {WaveLimits.MaxBytes}.",
+                "6 more player waves for Space left out: a world reads at most 64, the first in name order.",
+            ],
+            problems);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Text;
+using StarDash.Engine;
 
 namespace StarDash.Content.Waves;
 
@@ -62,11 +64,27 @@ public sealed class WaveSet
             }
         }
 
+        var taken = new int[worlds.Length];
+        var over = new int[worlds.Length];
         foreach (var file in playerFiles)
         {
+            if (taken[(int)file.World]++ >= WaveLimits.MaxFilesPerWorld)
+            {
+                over[(int)file.World]++;
+                continue;
+            }
+
             if (TryAdd(layouts[(int)file.World], file.World, file.Name, file.Text, problems, builtIn: false))
             {
                 added.Add(file);
+            }
+        }
+
+        foreach (var world in worlds)
+        {
+            if (over[(int)world] > 0)
+            {
+                problems.Add(WaveLimits.TooMany(world, over[(int)world]));
             }
         }
 
@@ -75,16 +93,28 @@ public sealed class WaveSet
 
     private static bool TryAdd(List<WaveLayout> layouts, WaveWorld world, string name, string text, List<string> problems, bool builtIn)
     {
+        // A player's wave is measured before it is read: a huge one costs nothing but this line.
+        string? beyond = builtIn ? null : WaveLimits.SizeProblem(name, text.Length > WaveLimits.MaxBytes ? text.Length : Encoding.UTF8.GetByteCount(text));
         try
         {
-            layouts.Add(WaveLayout.Parse(name, text, NeedsSpawn(world)));
-            return true;
+            if (beyond is null)
+            {
+                var layout = WaveLayout.Parse(name, text, NeedsSpawn(world));
+                beyond = builtIn ? null : WaveLimits.Problem(name, layout);
+                if (beyond is null)
+                {
+                    layouts.Add(layout);
+                    return true;
+                }
+            }
         }
         catch (WaveFormatException e)
         {
-            problems.Add($"{(builtIn ? "Built-in wave" : "Wave")} left out: {e.Message}.");
-            return false;
+            beyond = e.Message;
         }
+
+        problems.Add(Log.Escaped($"{(builtIn ? "Built-in wave" : "Wave")} left out: {beyond}."));
+        return false;
     }
 
     private static IEnumerable<(string Name, string Text)> BuiltInFiles(WaveWorld world)

@@ -5,11 +5,12 @@ using StarDash.Engine;
 namespace StarDash.Desktop.Hosting;
 
 /// <summary>The player's own wave files: waves/Space, waves/Desert and waves/Cave beside the save, each folder's
-/// .txt files in name order. A file that cannot be read is left out with a line saying why.</summary>
+/// .txt files in name order, at most <see cref="WaveLimits.MaxFilesPerWorld"/> of them. A file that cannot be read
+/// is left out with a line saying why.</summary>
 internal static class PlayerWaves
 {
-    /// <summary>More than any wave a player would draw by hand; a larger file is something else.</summary>
-    private const int MaxBytes = 1 << 20;
+    /// <summary>Names looked at in one folder before the listing stops: a folder of millions costs no more.</summary>
+    private const int MaxListed = 100_000;
 
     public static (List<WaveFile> Files, List<string> Problems) Read(string saveFolder)
     {
@@ -18,7 +19,8 @@ internal static class PlayerWaves
         foreach (var world in Enum.GetValues<WaveWorld>())
         {
             string folder = Path.Combine(saveFolder, "waves", world.ToString());
-            string[] paths;
+            var first = new SortedSet<string>(StringComparer.Ordinal);
+            int listed = 0;
             try
             {
                 if (!Directory.Exists(folder))
@@ -26,33 +28,69 @@ internal static class PlayerWaves
                     continue;
                 }
 
-                paths = Directory.GetFiles(folder, "*.txt");
+                // Only the first files in name order are ever opened; the rest are counted, never kept.
+                foreach (var path in Directory.EnumerateFiles(folder, "*.txt"))
+                {
+                    first.Add(Path.GetFileName(path));
+                    if (first.Count > WaveLimits.MaxFilesPerWorld)
+                    {
+                        first.Remove(first.Max!);
+                    }
+
+                    if (++listed == MaxListed)
+                    {
+                        break;
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problems.Add($"Waves in {folder} left out: the folder cannot be read ({e.Message}).");
+                problems.Add(Log.Escaped($"Waves in {folder} left out: the folder cannot be read ({e.Message})."));
                 continue;
             }
 
-            Array.Sort(paths, StringComparer.Ordinal);
-            foreach (var path in paths)
+            foreach (var file in first)
             {
-                string name = Path.Combine("waves", world.ToString(), Path.GetFileName(path));
-                try
+                var (wave, problem) = Read(folder, world, file);
+                if (wave is not null)
                 {
-                    var bytes = SafeFile.ReadAll(path, MaxBytes);
-                    if (bytes is not null)
-                    {
-                        files.Add(new WaveFile(world, name, new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes)));
-                    }
+                    files.Add(wave);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+
+                if (problem is not null)
                 {
-                    problems.Add($"Wave left out: {name} cannot be read ({e.Message}).");
+                    problems.Add(problem);
                 }
+            }
+
+            if (listed > first.Count)
+            {
+                problems.Add(WaveLimits.TooMany(world, listed - first.Count, atLeast: listed == MaxListed));
             }
         }
 
         return (files, problems);
+    }
+
+    private static (WaveFile? Wave, string? Problem) Read(string folder, WaveWorld world, string file)
+    {
+        string path = Path.Combine(folder, file);
+        string name = Path.Combine("waves", world.ToString(), file);
+        try
+        {
+            // Measured before it is opened: a file beyond the limit is never read.
+            var info = new FileInfo(path);
+            if (info.Exists && WaveLimits.SizeProblem(name, info.Length) is { } tooLarge)
+            {
+                return (null, Log.Escaped($"Wave left out: {tooLarge}."));
+            }
+
+            var bytes = SafeFile.ReadAll(path, WaveLimits.MaxBytes);
+            return (bytes is null ? null : new WaveFile(world, name, new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes)), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            return (null, Log.Escaped($"Wave left out: {name} cannot be read ({e.Message})."));
+        }
     }
 }

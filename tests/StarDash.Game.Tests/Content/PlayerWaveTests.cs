@@ -40,4 +40,65 @@ public class PlayerWaveTests
             ],
             lines);
     }
+
+    public static TheoryData<string, string, string> OverTheLimits => new()
+    {
+        // One row per limit: the wave, then what its line must say (the value and the limit).
+        { "wide", Row(WaveLimits.MaxColumns + 1, '.') + "P\n", $"is {WaveLimits.MaxColumns + 2} cells wide, and a wave may be at most {WaveLimits.MaxColumns}" },
+        { "tall", "P\n" + string.Concat(Enumerable.Repeat(".\n", WaveLimits.MaxRows)), $"has {WaveLimits.MaxRows + 1} rows, and a wave may have at most {WaveLimits.MaxRows}" },
+        { "crowded", "P" + Row(199, 'o') + "\n" + Row(200, 'o') + "\n" + Row(200, 'o') + "\n", $"makes 600 objects, and a wave may make at most {WaveLimits.MaxObjects}" },
+        { "heavy", "; " + Row(WaveLimits.MaxBytes, 'x') + "\nP\n", $"is {WaveLimits.MaxBytes + 5} bytes, and a wave may be at most {WaveLimits.MaxBytes}" },
+        { "heavy in characters", "; " + string.Concat(Enumerable.Repeat("\u00e9", WaveLimits.MaxBytes / 2)) + "\nP\n", $"is {WaveLimits.MaxBytes + 5} bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverTheLimits))]
+    public void AWaveBeyondALimitIsLeftOutWithALineNamingTheFileTheValueAndTheLimit(string name, string text, string says)
+    {
+        var set = WaveSet.Load([new WaveFile(WaveWorld.Space, $"waves/Space/{name}.txt", text)]);
+
+        Assert.Empty(set.Added);
+        Assert.Equal(WaveSet.BuiltIn.Of(WaveWorld.Space).Count, set.Of(WaveWorld.Space).Count);
+        string line = Assert.Single(set.Problems);
+        Assert.StartsWith($"Wave left out: waves/Space/{name}.txt ", line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWaveAtEveryLimitIsPlayed()
+    {
+        // Exactly at the limits: as wide and tall as allowed, as many objects as allowed.
+        string text = "P" + Row(WaveLimits.MaxColumns - 1, 'o') + "\n" + Row(WaveLimits.MaxObjects - WaveLimits.MaxColumns, 'o') + "\n"
+            + string.Concat(Enumerable.Repeat(Row(WaveLimits.MaxColumns, '.') + "\n", WaveLimits.MaxRows - 2));
+        Assert.True(text.Length <= WaveLimits.MaxBytes);
+
+        var set = WaveSet.Load([new WaveFile(WaveWorld.Space, "waves/Space/full.txt", text)]);
+
+        Assert.Empty(set.Problems);
+        Assert.Single(set.Added);
+    }
+
+    [Fact]
+    public void AWorldTakesAFixedNumberOfPlayerWavesAndOneLineSaysHowManyMoreWereLeftOut()
+    {
+        var files = Enumerable.Range(0, WaveLimits.MaxFilesPerWorld + 3)
+            .Select(i => new WaveFile(WaveWorld.Space, $"waves/Space/{i:000}.txt", Good))
+            .Append(new WaveFile(WaveWorld.Cave, "waves/Cave/one.txt", Good));
+
+        var set = WaveSet.Load(files);
+
+        Assert.Equal(WaveLimits.MaxFilesPerWorld + 1, set.Added.Count);
+        Assert.Equal($"waves/Space/{WaveLimits.MaxFilesPerWorld - 1:000}.txt", set.Added[WaveLimits.MaxFilesPerWorld - 1].Name);
+        Assert.Equal(["3 more player waves for Space left out: a world reads at most 64, the first in name order."], set.Problems);
+    }
+
+    [Fact]
+    public void ControlCharactersOfAFileAreEscapedInItsLine()
+    {
+        var set = WaveSet.Load([new WaveFile(WaveWorld.Space, "waves/Space/\u001b[2Jbad.txt", "name: x\nposy: \u0000\u0007\n..P\n")]);
+
+        Assert.Equal(["Wave left out: waves/Space/\\x1b[2Jbad.txt line 2, column 7: posy needs a number, not '\\x00\\x07'."], set.Problems);
+    }
+
+    private static string Row(int length, char cell) => new(cell, length);
 }
