@@ -56,7 +56,7 @@ public unsafe class SoundPreparerTests
             into.Fill(0.25f);
         });
         using var preparer = new SoundPreparer([theme], []);
-        Assert.True(writing.Wait(Patience));
+        Assert.True(writing.Wait(Patience, TestContext.Current.CancellationToken));
 
         Assert.False(preparer.TryTake(theme, music: true, out _));
 

@@ -13,11 +13,11 @@ public class StoppableReaderTests
 
         Assert.Equal("frames 1", reader.ReadLine());
         var waiting = Task.Run(reader.ReadLine);
-        await Task.Delay(100);
+        await Task.Delay(100, TestContext.Current.CancellationToken);
         Assert.False(waiting.IsCompleted);
 
         await stop.CancelAsync();
-        Assert.Null(await waiting.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Null(await waiting.WaitAsync(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken));
         Assert.Null(reader.ReadLine());
     }
 

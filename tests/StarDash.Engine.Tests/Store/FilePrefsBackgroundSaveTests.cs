@@ -70,7 +70,7 @@ public class FilePrefsBackgroundSaveTests
         };
         prefs.SetInt("Coins", 3);
         Assert.True(prefs.SaveInBackgroundWhenDue(10 * Second));
-        Assert.True(reached.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(reached.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
         prefs.SetInt("Coins", 4);
         var save = new Thread(prefs.Save);
         save.Start();
