@@ -41,6 +41,37 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(ExitCodes.Usage, ReplayRun.Run(new Options { Headless = true }, Path.Combine(_folder, "none.replay")));
     }
 
+    [Theory]
+    [InlineData("closed early", 0, 0, "stopped before the end, at frame 30 of")]
+    [InlineData("as recorded", 0, 0, "")]
+    [InlineData("off the recording", 0, 1, "")]
+    [InlineData("window failed", 3, 3, "")]
+    public void AWindowedReplaySaysHowItEnded(string how, int windowCode, int expected, string said)
+    {
+        var recording = ReplayRun.Load(WriteReplay(GameVersion.Number), out _)!;
+        if (how == "off the recording")
+        {
+            recording = recording with { EndScore = recording.EndScore + 1 };
+        }
+
+        var viewing = ReplayViewing.Of(recording, log: null);
+        for (int i = 0; i < (how == "closed early" ? 30 : recording.EndFrame + 1); i++)
+        {
+            viewing.Step();
+        }
+
+        var output = new StringWriter();
+        Assert.Equal(expected, ReplayRun.Outcome(windowCode, viewing, output));
+        if (said.Length == 0)
+        {
+            Assert.Equal(string.Empty, output.ToString());
+        }
+        else
+        {
+            Assert.Contains(said, output.ToString(), StringComparison.Ordinal);
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

@@ -147,6 +147,24 @@ internal static class ReplayRun
             return ExitCodes.ForSignal(signals.SignalNumber);
         }
 
-        return code != 0 ? code : watcher.Matched ? 0 : 1;
+        return Outcome(code, watcher.Viewing, Console.Out);
+    }
+
+    /// <summary>A window closed before the replay's end is the viewer's choice, not a replay that went wrong: 0 with
+    /// a line saying where it stopped; 1 stays for one that played to its end off the recording.</summary>
+    public static int Outcome(int windowCode, ReplayViewing viewing, TextWriter output)
+    {
+        if (windowCode != 0)
+        {
+            return windowCode;
+        }
+
+        if (!viewing.Ended)
+        {
+            output.WriteLine($"StarDash: the replay was stopped before the end, at frame {viewing.Player.Frame} of {viewing.Player.Recording.EndFrame}.");
+            return 0;
+        }
+
+        return viewing.Matched ? 0 : 1;
     }
 }

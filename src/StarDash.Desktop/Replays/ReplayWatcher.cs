@@ -12,8 +12,8 @@ internal sealed class ReplayWatcher(ReplayViewing viewing) : IWorldStepper, IWin
     private string _banner = string.Empty;
     private int _shownChanges = -1;
 
-    /// <summary>The replay ended on the recorded score at the recorded frame.</summary>
-    public bool Matched => viewing.Matched;
+    /// <summary>Where the replay stands: ended, and how, or stopped before its end.</summary>
+    public ReplayViewing Viewing => viewing;
 
     public void Step(World world)
     {
