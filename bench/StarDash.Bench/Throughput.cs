@@ -26,7 +26,7 @@ internal static class Throughput
         int frames = Math.Max(WarmUpFrames + 60, (int)Math.Round(minutes * 60 * 60));
         var world = new World(seed, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
-        _ = new ReplayRecorder(world, "bench", seed, () => []);
+        _ = new ReplayRecorder(world, "bench", () => []);
         var pilot = new Autopilot(world, shielded: !unshielded);
         using var hashing = digest ? new HashingWriter() : null;
         long warm = 0;

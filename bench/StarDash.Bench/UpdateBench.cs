@@ -23,7 +23,7 @@ internal static class UpdateBench
         GameSetup.Configure(world);
 
         // Recording is on, as in the game: every frame's time and input go into buffers made here.
-        var recorder = new ReplayRecorder(world, "bench", seed, () => []);
+        var recorder = new ReplayRecorder(world, "bench", () => []);
         world.Start();
         var player = new Autopilot(world, shielded: !unshielded);
 

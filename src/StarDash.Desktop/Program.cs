@@ -292,7 +292,7 @@ internal static class Program
         // Every stretch of play is recorded, so a run that ends among the best keeps its replay; it carries only the
         // waves in play, which are within the limits a replay is checked against.
         var files = inPlay.Added.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
-        var recorder = new ReplayRecorder(world, GameVersion.Number, seed, () => files);
+        var recorder = new ReplayRecorder(world, GameVersion.Number, () => files);
         var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
 
         // With the lock held, no other copy can be writing a replay.

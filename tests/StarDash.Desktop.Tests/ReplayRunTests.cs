@@ -84,7 +84,7 @@ public sealed class ReplayRunTests : IDisposable
     {
         var world = new World(5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, version, 5, () => []);
+        var recorder = new ReplayRecorder(world, version, () => []);
         world.Start();
         world.Step(World.FixedFrameTime);
         world.FindByName("Play", activeOnly: true)!.GetComponent<Button>()!.Click();

@@ -28,7 +28,7 @@ public sealed class ReplayTheatreTests : IDisposable
         prefs.SetInt(Keys.Coins, 500);
         _game = new World(7, prefs, new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0)));
         GameSetup.Configure(_game);
-        var recorder = new ReplayRecorder(_game, GameVersion.Number, 7, () => []);
+        var recorder = new ReplayRecorder(_game, GameVersion.Number, () => []);
         var archive = new ReplayArchive(_folder, recorder, _log.Add);
         _game.SetShared<IRunArchive>(archive);
         _game.SetShared<IReplayViewer>(archive);

@@ -142,6 +142,13 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
             AttachLog(_world);
             _world.SceneBuilding += CollectOldScene;
             Open(settings);
+
+            // A script or the autopilot plays the player's save: its runs are marked as a program's.
+            if (driver != Driver.Player)
+            {
+                _world.MarkDrivenByProgram();
+            }
+
             if (script is not null)
             {
                 var lines = new UntilClosed(new StoppableReader(script, signals.Stopping), this);

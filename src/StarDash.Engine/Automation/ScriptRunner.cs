@@ -35,6 +35,7 @@ public sealed class ScriptRunner
         _output = output;
         _error = error ?? output;
         _state = new ScriptState(world);
+        world.MarkDrivenByProgram();
     }
 
     /// <summary>Saves a picture of the window to a path; returns null when saved, otherwise why not. Only a window run

@@ -46,6 +46,7 @@ public sealed class ReplayPlayer
         }
 
         var world = new World(start.Seed, prefs, new ManualClock(start.Clock)) { Settings = settings };
+        world.Rng.Reseed(start.Seed);
         world.Rng.State = start.RngState;
         world.StartAtTime(start.Time);
         return world;

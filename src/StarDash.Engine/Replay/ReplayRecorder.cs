@@ -14,7 +14,6 @@ public sealed class ReplayRecorder
 
     private readonly World _world;
     private readonly string _gameVersion;
-    private readonly int _seed;
     private readonly float[] _frameTimes = new float[MaxFrames];
     private readonly ReplayEntry[] _entries = new ReplayEntry[MaxEntries];
     private readonly Func<IReadOnlyList<(string Group, string Name, string Text)>> _files;
@@ -24,24 +23,19 @@ public sealed class ReplayRecorder
     private bool _full;
     private Button? _target;
 
-    /// <param name="seed">The seed the world was made with (for the record; the generator's state is what counts).</param>
     /// <param name="files">The named texts the scene is built with, asked for at each build.</param>
-    public ReplayRecorder(World world, string gameVersion, int seed, Func<IReadOnlyList<(string Group, string Name, string Text)>> files)
+    public ReplayRecorder(World world, string gameVersion, Func<IReadOnlyList<(string Group, string Name, string Text)>> files)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _gameVersion = gameVersion;
-        _seed = seed;
         _files = files;
         world.SceneBuilding += OnSceneBuilding;
         world.FrameStarting += OnFrameStarting;
         world.PressedBetweenFrames += OnPressed;
     }
 
-    /// <summary>Marks the recordings begun from the next scene build on (a program driving the game, a run of the day).</summary>
-    public ReplayMarks Marks { get; set; }
-
-    /// <summary>The UTC date of the run of the day the next scene build begins, or 0; kept with <see cref="Marks"/>.</summary>
+    /// <summary>The UTC date of the run of the day the next scene build begins, or 0; marked as one in the recording.</summary>
     public int DailyDate { get; set; }
 
     /// <summary>The player's name, written into the recordings begun from the next scene build on.</summary>
@@ -61,17 +55,19 @@ public sealed class ReplayRecorder
             return null;
         }
 
-        return new Recording(_start!, _frameTimes.AsSpan(0, _frames).ToArray(), _entries.AsSpan(0, _entryCount).ToArray(), _frames, endScore);
+        // A program that took the controls at any point made the whole stretch its play.
+        var start = _world.DrivenByProgram ? _start! with { Marks = _start.Marks | ReplayMarks.ByProgram } : _start!;
+        return new Recording(start, _frameTimes.AsSpan(0, _frames).ToArray(), _entries.AsSpan(0, _entryCount).ToArray(), _frames, endScore);
     }
 
     private void OnSceneBuilding()
     {
         var input = _world.Input;
-        _start = new ReplayStart(_gameVersion, _seed, _world.Rng.State, _world.Time, _world.Clock.Now,
+        _start = new ReplayStart(_gameVersion, _world.Rng.Seed, _world.Rng.State, _world.Time, _world.Clock.Now,
             _world.Prefs.Snapshot(), _world.Settings.Snapshot(), _files())
         {
             SimulationVersion = _world.SimulationVersion,
-            Marks = DailyDate > 0 ? Marks | ReplayMarks.DailyRun : Marks & ~ReplayMarks.DailyRun,
+            Marks = (DailyDate > 0 ? ReplayMarks.DailyRun : ReplayMarks.None) | (_world.DrivenByProgram ? ReplayMarks.ByProgram : ReplayMarks.None),
             DailyDate = DailyDate,
             DisplayName = DisplayName.Length <= ReplayFile.MaxDisplayName ? DisplayName : DisplayName[..ReplayFile.MaxDisplayName],
         };

@@ -56,6 +56,13 @@ public sealed partial class World
     /// sets the scene builder; a replay is played only by a world of the same one.</summary>
     public int SimulationVersion { get; set; } = 1;
 
+    /// <summary>Set for good once a program (a script, a bot, an autopilot) has driven this world: what it plays from
+    /// then on is not a person's play.</summary>
+    public bool DrivenByProgram { get; private set; }
+
+    /// <summary>Says a program drives the world from now on; it stays so.</summary>
+    public void MarkDrivenByProgram() => DrivenByProgram = true;
+
     /// <summary>Width of the virtual screen in pixels; the game sees nothing else.</summary>
     public int ScreenWidth { get; set; } = 640;
 

@@ -20,8 +20,12 @@ public sealed class Rng
         set => (_s0, _s1, _s2, _s3) = value;
     }
 
+    /// <summary>The seed the numbers were last started from (a state set whole keeps the seed it came from).</summary>
+    public int Seed { get; private set; }
+
     public void Reseed(int seed)
     {
+        Seed = seed;
         ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
         _s0 = (uint)SplitMix(ref x);
         _s1 = (uint)SplitMix(ref x);

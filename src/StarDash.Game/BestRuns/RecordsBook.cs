@@ -28,6 +28,7 @@ public static class RecordsBook
     private static readonly string[][] RunKeys = [.. Enumerable.Range(0, BestRunsKept).Select(i => new[]
     {
         $"Best{i}Score", $"Best{i}Stars", $"Best{i}Character", $"Best{i}Date", $"Best{i}Frames", $"Best{i}Replay",
+        $"Best{i}Program", $"Best{i}Seed",
     })];
 
     /// <summary>Starts the lifetime figures from what the progress store already counted, the first time there are
@@ -154,7 +155,8 @@ public static class RecordsBook
         }
 
         return new RunRecord(records.GetInt(k[0], 0), records.GetInt(k[1], 0), records.GetInt(k[2], 0),
-            records.GetInt(k[3], 0), records.GetInt(k[4], 0), records.GetInt(k[5], 0));
+            records.GetInt(k[3], 0), records.GetInt(k[4], 0), records.GetInt(k[5], 0), records.GetInt(k[6], 0) != 0,
+            records.GetInt(k[7], 0));
     }
 
     private static void Note(IPrefs records, List<string> changes, string key, int was, int now)
@@ -214,6 +216,8 @@ public static class RecordsBook
             records.SetInt(k[3], r.Date);
             records.SetInt(k[4], r.Frames);
             records.SetInt(k[5], r.Replay);
+            records.SetInt(k[6], r.ByProgram ? 1 : 0);
+            records.SetInt(k[7], r.Seed);
         }
 
         // A store has no removal: a row below the kept ones is marked empty by a score below zero.

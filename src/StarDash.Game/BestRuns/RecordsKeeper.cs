@@ -88,7 +88,9 @@ public sealed class RecordsKeeper : Behaviour
                 Records.SetInt(RecordsBook.NextReplay, Saturating.Add(replay, 1));
             }
 
-            var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), date, _runFrames, replay);
+            // A run a program played is kept, but marked, so it is never taken for the player's own.
+            var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), date, _runFrames,
+                replay, World.DrivenByProgram, World.Rng.Seed);
             RecordsBook.Enter(Records, run, characters, out var dropped);
 
             // Two rows may name one replay only in a hand-edited file: the one still kept keeps it.

@@ -23,6 +23,11 @@ public class RecordsScreen : Behaviour
     /// <summary>After a row whose replay was recorded with another version of the game's rules.</summary>
     public const string OldMark = "  [old]";
 
+    /// <summary>Before the score of a run a program played (a script, a bot, the autopilot).</summary>
+    public const string ProgramMark = "[bot] ";
+
+    public const string ProgramNote = "[bot]: played by a program, not by you.";
+
     public const string OldNote = "[old]: recorded with another version of the game; kept, but it plays only in that version.";
 
     private readonly int[] _rowReplay = new int[RecordsBook.BestRunsKept];
@@ -39,11 +44,13 @@ public class RecordsScreen : Behaviour
         }
 
         bool anyOld = false;
+        bool anyByProgram = false;
         for (int i = 0; i < RunRows.Length; i++)
         {
             bool has = i < runs.Count;
             bool old = has && runs[i].Replay > 0 && viewer is not null && viewer.FromAnotherVersion(runs[i].Replay);
             anyOld |= old;
+            anyByProgram |= has && runs[i].ByProgram;
             RunRows[i].Text = has ? Row(i, runs[i], players[runs[i].Character].Obj.Name) + (old ? OldMark : string.Empty) : $"{i + 1}.  -";
             _rowReplay[i] = has ? runs[i].Replay : 0;
             if (i < WatchButtons.Length)
@@ -53,9 +60,9 @@ public class RecordsScreen : Behaviour
             }
         }
 
-        if (anyOld && Note is not null)
+        if (Note is not null)
         {
-            Note.Text = OldNote;
+            Note.Text = anyByProgram && anyOld ? ProgramNote + "  " + OldNote : anyByProgram ? ProgramNote : anyOld ? OldNote : string.Empty;
         }
 
         var r = World.Records;
@@ -102,7 +109,7 @@ public class RecordsScreen : Behaviour
         string date = year is > 0 and < 10000 && month is >= 1 and <= 12 && day is >= 1 and <= 31
             ? string.Create(CultureInfo.InvariantCulture, $"{year:D4}-{month:D2}-{day:D2}")
             : "----------";
-        return string.Create(CultureInfo.InvariantCulture, $"{index + 1}. {run.Score}  {run.Stars} {(run.Stars == 1 ? "star" : "stars")}  {character}  {date}  {Duration(run.Frames)}");
+        return string.Create(CultureInfo.InvariantCulture, $"{index + 1}. {(run.ByProgram ? ProgramMark : string.Empty)}{run.Score}  {run.Stars} {(run.Stars == 1 ? "star" : "stars")}  {character}  {date}  {Duration(run.Frames)}");
     }
 
     /// <summary>Frames of play (60 a second) as m:ss, or h:mm:ss from an hour on.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StarDash.Content;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
@@ -104,6 +105,54 @@ public class RecordsScreenTests
         Assert.Equal([best[3].Replay], archive.Watched);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARunAProgramPlayedIsKeptMarkedInTheRecordsAndItsReplayWhileTheStoreKeysFollowTheRules(bool byScript)
+    {
+        var world = new World(6, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, "test", () => []);
+        Recording? kept = null;
+        var archive = new FakeArchive { OnKeep = score => kept = recorder.Take(score) };
+        world.SetShared<IRunArchive>(archive);
+        world.SetShared<IReplayViewer>(archive);
+        const string script = "frames 1\nclick Play\nseconds 9\nclick SkipRevive\nframes 1\nclick BackToMainMenu\nframes 2\nclick OpenRecordsMenu\n";
+        if (byScript)
+        {
+            Assert.Equal(ScriptRunner.ExitOk, new ScriptRunner(world, new StringReader(script), TextWriter.Null).Run());
+        }
+        else
+        {
+            world.Start();
+            foreach (string line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string[] words = line.Split(' ');
+                if (words[0] == "click")
+                {
+                    Assert.True(world.FindByName(words[1], activeOnly: true)!.GetComponent<Button>()!.Click());
+                }
+                else
+                {
+                    int frames = words[0] == "seconds" ? int.Parse(words[1], CultureInfo.InvariantCulture) * 60 : int.Parse(words[1], CultureInfo.InvariantCulture);
+                    for (int i = 0; i < frames; i++)
+                    {
+                        world.Step(World.FixedFrameTime);
+                    }
+                }
+            }
+        }
+
+        var best = Assert.Single(RecordsBook.BestRuns(world.Records, 4));
+        Assert.Equal((byScript, world.Rng.Seed), (best.ByProgram, best.Seed));
+        Assert.True(best.Score > 0);
+        Assert.Equal(best.Score, world.Prefs.GetInt(Keys.HighScore, 0));
+        Assert.Equal(byScript ? ReplayMarks.ByProgram : ReplayMarks.None, kept!.Start.Marks);
+        string row = world.FindByName("RecordRow0")!.GetComponent<Label>()!.Text;
+        Assert.Equal(byScript, row.StartsWith("1. [bot] ", StringComparison.Ordinal));
+        Assert.Equal(byScript ? RecordsScreen.ProgramNote : string.Empty, world.FindByName("RecordsNote")!.GetComponent<Label>()!.Text);
+    }
+
     private sealed class FakeArchive : IRunArchive, IReplayViewer
     {
         public List<(int Replay, int Score)> Kept { get; } = [];
@@ -112,8 +161,11 @@ public class RecordsScreenTests
 
         public List<int> Watched { get; } = [];
 
+        public Action<int>? OnKeep { get; init; }
+
         public int Keep(int from, int score)
         {
+            OnKeep?.Invoke(score);
             Kept.Add((from, score));
             return from;
         }

@@ -144,7 +144,7 @@ public class ReplayTests
     {
         var world = new World(3, new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, Version, 3, () => []);
+        var recorder = new ReplayRecorder(world, Version, () => []);
         world.Start();
         for (int i = 0; i < 30; i++)
         {
@@ -163,7 +163,7 @@ public class ReplayTests
         prefs.SetInt("HeadStartAmount", 1);
         var world = new World(11, prefs, new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)));
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, Version, 11, () => []);
+        var recorder = new ReplayRecorder(world, Version, () => []);
         world.Start();
         Recording? kept = null;
         int score = -1;
