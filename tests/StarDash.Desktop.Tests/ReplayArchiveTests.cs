@@ -35,7 +35,7 @@ public sealed class ReplayArchiveTests : IDisposable
     {
         var world = new World(1, new MemoryPrefs());
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, GameVersion.Number, 1, files);
+        var recorder = new ReplayRecorder(world, GameVersion.Number, files);
         world.Start();
         world.Step(World.FixedFrameTime);
         return new ReplayArchive(Path.Combine(_folder, "replays"), recorder, _log.Add);
