@@ -9,8 +9,9 @@ public static class GameSetup
     /// <summary>Gives the world the game's scene builder, with the built-in waves and then
     /// <paramref name="playerWaves"/>, and the game's fields for the script's state. A wave that cannot be read is
     /// left out and said so in the world's log. Returns the waves in play, whose player files are the ones a
-    /// recording of this world must carry.</summary>
-    public static WaveSet Configure(World world, IReadOnlyList<WaveFile>? playerWaves = null)
+    /// recording of this world must carry. <paramref name="additions"/> adds screens and the like to the game's own
+    /// (the tests' extensions).</summary>
+    public static WaveSet Configure(World world, IReadOnlyList<WaveFile>? playerWaves = null, SceneAdditions? additions = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var waves = playerWaves is null || playerWaves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(playerWaves);
@@ -19,7 +20,8 @@ public static class GameSetup
             world.Log.Write(problem);
         }
 
-        world.SceneBuilder = w => StarDashScene.Build(w, waves);
+        var added = additions ?? SceneAdditions.None;
+        world.SceneBuilder = w => StarDashScene.Build(w, waves, added);
         world.SimulationVersion = Simulation.Version;
         world.StateExtension = StarDash.Game.RunState.Writer(world);
         return waves;

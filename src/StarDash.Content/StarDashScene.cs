@@ -14,11 +14,19 @@ public static class StarDashScene
     /// <summary>The scene with the built-in waves only.</summary>
     public static void Build(World world) => Build(world, WaveSet.BuiltIn);
 
+    /// <summary>The screens added to the built-in ones, in the order of their main menu buttons: a new screen is its
+    /// own file under <c>Scene/Screens</c> and one line here.</summary>
+    public static IReadOnlyList<Func<SceneScreen>> Screens { get; } = [];
+
     /// <summary>The scene with the given waves (the built-in ones and the player's own).</summary>
-    public static void Build(World world, WaveSet waves)
+    public static void Build(World world, WaveSet waves) => Build(world, waves, SceneAdditions.None);
+
+    /// <summary>The scene with the given waves and what <paramref name="additions"/> add to the game's own.</summary>
+    public static void Build(World world, WaveSet waves, SceneAdditions additions)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(waves);
+        ArgumentNullException.ThrowIfNull(additions);
         SceneKit.Make(world, "Main Camera").AddComponent(new Camera { OrthographicSize = 9f, Background = BackdropArt.Space });
 
         var audio = SceneKit.Make(world, "AudioManager");
@@ -68,13 +76,20 @@ public static class StarDashScene
         var canvas = kit.Panel("Canvas", null, 0f, 0f, world.ScreenWidth, world.ScreenHeight);
         var controls = SceneKit.Make(world, "MenuControls").AddComponent(new MenuControls());
         var focus = controls.GameObject.AddComponent(new ScreenFocus());
-        MainMenuScreen.Build(kit, canvas, ui, focus);
+        var added = AddScreens(ui, additions);
+        MainMenuScreen.Build(kit, canvas, ui, focus, added);
         var buyCharacter = CharactersScreen.Build(kit, canvas, ui);
         UpgradesScreen.Build(kit, canvas, ui, level);
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
         focus.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
         RecordsScreenBuilder.Build(kit, canvas, ui);
+        foreach (var screen in added)
+        {
+            screen.Panel = screen.BuildPanel(kit, canvas, ui);
+            screen.Panel.SetActive(false);
+        }
+
         SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
         controls.EndOfRunMenuButton = RunScreens.Build(kit, canvas, ui, focus);
         controls.ResumeButton = focus.ResumeButton;
@@ -94,5 +109,18 @@ public static class StarDashScene
         // A small banner in the bottom middle leaves the corner buttons free.
         SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript { bannerAdType = BannerAdType.Universal_Banner_320x50 });
         HouseAdverts.Give(world);
+    }
+
+    private static List<SceneScreen> AddScreens(UIManager ui, SceneAdditions additions)
+    {
+        var added = new List<SceneScreen>();
+        foreach (var make in Screens.Concat(additions.Screens))
+        {
+            var screen = make();
+            ui.Screens.Register(screen);
+            added.Add(screen);
+        }
+
+        return added;
     }
 }

@@ -5,7 +5,7 @@ namespace StarDash.Content.Scene;
 
 /// <summary>Builds interface controls laid out from the top-left corner of their parent, in virtual pixels. Text
 /// sizes are whole multiples of the font's 8-pixel cell.</summary>
-internal sealed class UiKit(World world)
+public sealed class UiKit(World world)
 {
     public static readonly Color PanelColor = new(16, 20, 44, 225);
     public static readonly Color ButtonColor = new(59, 93, 201);

@@ -42,6 +42,8 @@ public sealed class GameEvents
 
     public GameEvent<SettingChanged> SettingChanged { get; } = new();
 
+    public GameEvent<ScreenChanged> ScreenChanged { get; } = new();
+
     /// <summary>The hub of <paramref name="world"/>'s current scene, made on first use. Cheap enough to ask in a
     /// frame (one dictionary look-up, no allocation once made).</summary>
     public static GameEvents Of(World world)

@@ -51,6 +51,7 @@ public sealed class Juice : Behaviour
     private float _sinceJet;
     private int _streak;
     private int _screen = -1;
+    private ScreenView _view;
     private int _level = -1;
     private bool _wasLive;
     private bool _wasGrounded;
@@ -98,7 +99,10 @@ public sealed class Juice : Behaviour
         events.PowerUpStarted.Subscribe(OnPowerUpStarted);
         events.PowerUpEnded.Subscribe(OnPowerUpEnded);
         events.GoalMet.Subscribe(OnGoalMet);
+        events.ScreenChanged.Subscribe(OnScreenChanged);
     }
+
+    private void OnScreenChanged(ScreenChanged change) => _view = change.To;
 
     protected override void Start()
     {
@@ -165,20 +169,14 @@ public sealed class Juice : Behaviour
 
     private int ScreenSignature()
     {
-        var ui = _ui;
-        if (ui is null)
+        if (_ui is null)
         {
             return 0;
         }
 
-        int s = (ui.MenuID * 16) + (ui.MainMenu ? 1 : 0);
-        s += Shown(ui.PauseMenu) ? 2 : 0;
-        s += Shown(ui.LoosingMenu) ? 4 : 0;
-        s += Shown(ui.EndGameMenu) ? 8 : 0;
-        return s;
+        var v = _view;
+        return (v.MenuID * 16) + (v.MainMenu ? 1 : 0) + (v.Pause ? 2 : 0) + (v.ReviveOffer ? 4 : 0) + (v.EndOfRun ? 8 : 0);
     }
-
-    private static bool Shown(GameObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
 
     private void WatchLevel()
     {

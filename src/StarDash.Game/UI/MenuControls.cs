@@ -86,7 +86,7 @@ public class MenuControls : Behaviour
         }
     }
 
-    private bool IsPauseShown(PlayerMovement c) => c.IsPaused && _ui.PauseMenu.Exists() && _ui.PauseMenu!.ActiveInHierarchy;
+    private bool IsPauseShown(PlayerMovement c) => c.IsPaused && _ui.Screens.View.Pause;
 
     private static bool Press(Button? button) => button.Exists() && button!.Click();
 }

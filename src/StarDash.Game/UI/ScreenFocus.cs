@@ -24,8 +24,14 @@ public class ScreenFocus : Behaviour
 
     private UIManager _ui = null!;
     private int _screen = -1;
+    private ScreenView _view;
+
+    /// <summary>Heard from creation on, so the first screen the UI manager opens in its start-up is not missed.</summary>
+    protected override void Awake() => GameEvents.Of(World).ScreenChanged.Subscribe(OnScreenChanged);
 
     protected override void Start() => _ui = World.FindFirst<UIManager>()!;
+
+    private void OnScreenChanged(ScreenChanged change) => _view = change.To;
 
     protected override void Update()
     {
@@ -35,10 +41,15 @@ public class ScreenFocus : Behaviour
             return;
         }
 
-        int screen = Shown(_ui.LoosingMenu) ? OnReviveOffer
-            : Shown(_ui.EndGameMenu) ? OnEndOfRun
-            : Shown(_ui.PauseMenu) ? OnPause
-            : _ui.MenuID;
+        // Applied here, after every other component, so a screen opened anywhere in the frame is seen before the
+        // next frame's keys, and only the last of several changes in one frame moves the focus.
+        int screen = _view.Face switch
+        {
+            ScreenFace.ReviveOffer => OnReviveOffer,
+            ScreenFace.EndOfRun => OnEndOfRun,
+            ScreenFace.Pause => OnPause,
+            _ => _view.MenuID,
+        };
         if (screen == _screen)
         {
             return;
@@ -58,9 +69,7 @@ public class ScreenFocus : Behaviour
             OnEndOfRun => RestartButton,
             OnPause => ResumeButton,
             (int)ScreenId.Settings => SettingsFirst,
-            _ => null,
+            _ => _ui.Screens.FirstFocusOf(screen),
         });
     }
-
-    private static bool Shown(GameObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
 }

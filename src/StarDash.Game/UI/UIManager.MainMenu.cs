@@ -21,10 +21,24 @@ public partial class UIManager
         Screens.SubScreenOpened(ScreenId.Settings);
     }
 
-    /// <summary>Leaves a sub-screen: back to the pause or end-of-run screen when it was opened from a run,
-    /// otherwise to the main menu.</summary>
+    /// <summary>Opens a screen added to the game (a button of the menus calls it); Back returns to where it was
+    /// opened.</summary>
+    public void OpenScreen(Screen screen)
+    {
+        PlaySound(AudioScript.ClickSound);
+        Screens.Open(screen);
+    }
+
+    /// <summary>Leaves a sub-screen: back to the screen it was opened over when that was another sub-screen; to the
+    /// pause or end-of-run screen when it was opened from a run; otherwise to the main menu.</summary>
     public void Back()
     {
+        if (Screens.BackToScreenBelow())
+        {
+            PlaySound(AudioScript.ClickSound);
+            return;
+        }
+
         var c = Controller;
         if (c.HasRunToReturnTo)
         {

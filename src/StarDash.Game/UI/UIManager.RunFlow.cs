@@ -156,7 +156,7 @@ public partial class UIManager
         }
 
         c.EndRun(declined: true);
-        MenuID = (int)ScreenId.MainMenu;
+        Screens.ReviveDeclined();
         World.Prefs.SetInt(Keys.MissionBlankScore, 0);
         World.Prefs.Save();
         OpenEndGameMenu();

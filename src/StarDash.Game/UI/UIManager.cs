@@ -70,7 +70,7 @@ public partial class UIManager : Behaviour
     public BackgroundManager BG = null!;
 
     private bool _reportedBadPlayerID;
-    private ScreenFlow? _screens;
+    private ScreenStack? _screens;
     private GameEvents? _heard;
 
     /// <summary>The frame rate the game asks the engine for.</summary>
@@ -79,8 +79,9 @@ public partial class UIManager : Behaviour
     /// <summary>Screen id of the daily challenge, the one screen the frame update tests for.</summary>
     public const int ChallengeMenuID = (int)ScreenId.DailyChallenge;
 
-    /// <summary>What each screen operation shows and hides.</summary>
-    private ScreenFlow Screens => _screens ??= new ScreenFlow(this);
+    /// <summary>The screens, what each screen operation shows and hides, and where Back goes; a screen added to the
+    /// game is registered here while the scene is built.</summary>
+    public ScreenStack Screens => _screens ??= new ScreenStack(this);
 
     /// <summary>The run's events are heard from creation on, so the labels follow a run even before this
     /// component's first frame, and while it is switched off.</summary>

@@ -7,7 +7,7 @@ namespace StarDash.Game.Tests.Input;
 /// the player to close (as in a window); and the player's key and pad presses of one frame each.</summary>
 internal static class RealGame
 {
-    public static World Start(MemoryPrefs? prefs = null, IPrefs? settings = null)
+    public static World Start(MemoryPrefs? prefs = null, IPrefs? settings = null, SceneAdditions? additions = null)
     {
         var world = new World(seed: 5, prefs ?? new MemoryPrefs(), new ManualClock(new DateTime(2026, 12, 23, 18, 30, 0)));
         if (settings is not null)
@@ -15,7 +15,7 @@ internal static class RealGame
             world.Settings = settings;
         }
 
-        GameSetup.Configure(world);
+        GameSetup.Configure(world, additions: additions);
         world.Start();
         if (world.Ads is OfflineAdService ads)
         {

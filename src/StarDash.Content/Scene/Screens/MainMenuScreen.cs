@@ -7,15 +7,18 @@ namespace StarDash.Content.Scene.Screens;
 /// <summary>The title, the play button and the way into the four shop and progress screens.</summary>
 internal static class MainMenuScreen
 {
-    public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus)
+    private const float SmallRowY = 260f;
+    private const float SmallWidth = 110f;
+    private const float SmallGap = 20f;
+
+    public static void Build(UiKit ui, GameObject canvas, UIManager m, ScreenFocus focus, IReadOnlyList<SceneScreen> added)
     {
         var panel = ui.Panel("HomeMenu", canvas, 0f, 0f, 640f, 360f);
         m.HomeMenu = panel;
         ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
         ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
         focus.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
-        ui.Press("OpenSettingsMenu", panel, "SETTINGS", 200f, 260f, 110f, 22f, m.OpenSettingsMenu, 8, UiKit.QuietColor);
-        ui.Press("OpenRecordsMenu", panel, "RECORDS", 330f, 260f, 110f, 22f, m.OpenRecordsMenu, 8, UiKit.QuietColor);
+        SmallRow(ui, panel, m, added);
 
         string[] captions = ["CHARACTERS", "UPGRADES", "MISSIONS", "DAILY"];
         Action[] operations = [m.OpenCharactersMenu, m.OpenUpgradesMenu, m.OpenGoalsMenu, m.OpenDailyChallengeMenu];
@@ -28,6 +31,32 @@ internal static class MainMenuScreen
         // Names the fly control of the device used last.
         Hints.Build(ui, panel, "Controls", 120f, 292f, 400f, UiKit.HintColor);
         BuildQuit(ui, canvas, panel, focus.GameObject);
+    }
+
+    /// <summary>Settings, records and the added screens' buttons, in one row centred under the shop buttons, narrower
+    /// as it fills so it never runs off the screen.</summary>
+    private static void SmallRow(UiKit ui, GameObject panel, UIManager m, IReadOnlyList<SceneScreen> added)
+    {
+        var entries = new List<(string Name, string Caption, Action Open)>
+        {
+            ("OpenSettingsMenu", "SETTINGS", m.OpenSettingsMenu),
+            ("OpenRecordsMenu", "RECORDS", m.OpenRecordsMenu),
+        };
+        foreach (var screen in added)
+        {
+            if (screen.MenuButton is { } button)
+            {
+                entries.Add((button.Name, button.Caption, () => m.OpenScreen(screen)));
+            }
+        }
+
+        float width = MathF.Min(SmallWidth, (600f - ((entries.Count - 1) * SmallGap)) / entries.Count);
+        float x = 320f - (((entries.Count * width) + ((entries.Count - 1) * SmallGap)) / 2f);
+        foreach (var (name, caption, open) in entries)
+        {
+            ui.Press(name, panel, caption, x, SmallRowY, width, 22f, open, 8, UiKit.QuietColor);
+            x += width + SmallGap;
+        }
     }
 
     /// <summary>The corner opposite the sound toggles (where Back stands on the other screens), and the question it asks.</summary>

@@ -1,0 +1,13 @@
+using StarDash.Content.Scene.Screens;
+
+namespace StarDash.Content;
+
+/// <summary>What a scene is built with beyond the game's own: made fresh for every load of the scene, since each
+/// load builds every object again.</summary>
+public sealed class SceneAdditions
+{
+    public static readonly SceneAdditions None = new();
+
+    /// <summary>Screens, each made by its function when the scene is built.</summary>
+    public IReadOnlyList<Func<SceneScreen>> Screens { get; init; } = [];
+}
