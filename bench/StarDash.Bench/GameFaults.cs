@@ -20,8 +20,8 @@ internal static class GameFaults
     private const int StartCoins = 2_000_000_000;
     private static readonly TimeSpan Answer = TimeSpan.FromSeconds(20);
 
-    /// <summary>Two copies on one save: the second must exit 4 and change nothing; every purchase of the first
-    /// must be on disk.</summary>
+    /// <summary>Two copies on one save folder (the same save, or another name beside it): the second must exit 4 and
+    /// change nothing; every purchase of the first must be on disk.</summary>
     public static int Instances(int rounds, TextWriter output)
     {
         using var folder = new Folder("instances");
@@ -37,11 +37,13 @@ internal static class GameFaults
             var before = Snapshot(folder.Path);
             foreach (bool secondInWindow in window ? [false, true] : new[] { false })
             {
-                using var second = GameProcess.Start(prefs, secondInWindow, seed: 99, "--size", "800x450");
+                // The lock is the folder's: every other round the second copy names another save beside the first's.
+                string secondPrefs = r % 2 == 0 ? prefs : Path.Combine(Path.GetDirectoryName(prefs)!, "other.json");
+                using var second = GameProcess.Start(secondPrefs, secondInWindow, seed: 99, "--size", "800x450");
                 second.Send("frames 1", "click OpenUpgradesMenu", "click UpgradePowerUP6", "quit");
                 int? code = second.WaitForExit(TimeSpan.FromSeconds(30));
                 string said = second.StandardError;
-                if (code != 4 || !said.Contains($"Star Dash is already running with the save {prefs}", StringComparison.Ordinal))
+                if (code != 4 || !said.Contains($"Star Dash is already running with the save {secondPrefs}", StringComparison.Ordinal))
                 {
                     problems++;
                     first ??= $"round {r}: the second copy ({(secondInWindow ? "window" : "headless")}) exited {code?.ToString(CultureInfo.InvariantCulture) ?? "never"} saying \"{said}\"";

@@ -148,6 +148,10 @@ internal static class Program
 
         using var log = new LogSink(Console.Out, paths.Log, headerLater: prepared is not null);
         StartTrace.Mark("log opened");
+        if (saveLock.Note is { } lockNote)
+        {
+            log.Write(lockNote);
+        }
 
         // A failure on a thread of its own ends the process there and then: the log at least says what it was.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"Star Dash stopped because of an error: {e.ExceptionObject}");

@@ -117,6 +117,7 @@ internal static partial class NativeFiles
     private const int LinuxCreate = 0x40;
     private const int LinuxExclusive = 0x80;
     private const int LinuxCloseOnExec = 0x80000;
+    private const int MacCloseOnExec = 0x1000000;
 
     // rw for everyone, less the umask, as .NET creates files.
     private const int NewFileMode = 0x1B6;
@@ -231,8 +232,10 @@ internal static partial class NativeFiles
     /// <summary>The system's words for the last failed call.</summary>
     public static string LastError() => Marshal.GetLastPInvokeErrorMessage();
 
-    /// <summary>Opens a folder for reading (to lock it); -1 when it cannot be, or on a system without such calls.</summary>
-    public static int OpenFolder(string folder) => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() ? Open(folder, 0) : -1;
+    /// <summary>Opens a folder for reading (to lock it), closed on exec so no program the game starts keeps its lock;
+    /// -1 when it cannot be, or on a system without such calls.</summary>
+    public static int OpenFolder(string folder) =>
+        OperatingSystem.IsLinux() ? Open(folder, LinuxCloseOnExec) : OperatingSystem.IsMacOS() ? Open(folder, MacCloseOnExec) : -1;
 
     /// <summary>Takes the exclusive advisory lock on an open descriptor without waiting.</summary>
     public static bool TryLock(int fd) => Flock(fd, LockExclusive | LockNoWait) == 0;

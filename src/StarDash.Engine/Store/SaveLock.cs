@@ -1,68 +1,73 @@
 namespace StarDash.Engine;
 
 /// <summary>
-/// One copy of the game per save: an exclusive lock on <c>prefs.json.lock</c> beside the save, held for the
-/// process's whole life. The system releases it when the process ends, however it ends, so a kill never leaves a
-/// stale lock behind.
+/// One copy of the game per save folder: an exclusive lock on the folder itself, through a handle open on it for the
+/// process's whole life, so it covers every file in it (the save under any name, its backup, the records, the
+/// replays, the settings, the log, the window settings, the player's waves) and cannot be lost by deleting or
+/// replacing a file. The lock file beside the save (<c>prefs.json.lock</c>) is locked as well, for the older copies
+/// of the game that know only it. The system releases both when the process ends, however it ends, so a kill never
+/// leaves a stale lock behind. Where a folder cannot be locked (Windows), the lock file alone stands, opened so that
+/// it cannot be deleted while it is held.
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
     private readonly FileStream? _file;
-    private readonly int _folder = -1;
+    private readonly int _folder;
 
-    private SaveLock(string path, FileStream? file, int folder)
+    private SaveLock(string path, FileStream? file, int folder, string? note)
     {
         LockPath = path;
         _file = file;
         _folder = folder;
+        Note = note;
     }
 
-    /// <summary>What is locked: the lock file, or the save's folder itself when no lock file can be made there.</summary>
+    /// <summary>What is locked: the save's folder, or the lock file where the folder cannot be.</summary>
     public string LockPath { get; }
+
+    /// <summary>A line for the log when the lock file was left alone (something other than a file at its name).</summary>
+    public string? Note { get; }
 
     /// <summary>The lock file's path for a save.</summary>
     public static string PathFor(string savePath) => Path.GetFullPath(savePath) + ".lock";
 
-    /// <summary>Takes the lock of the save at <paramref name="savePath"/>, making its folder when missing.</summary>
+    /// <summary>Takes the lock of the save at <paramref name="savePath"/> and its folder, making the folder when
+    /// missing.</summary>
     public static SaveLockResult TryTake(string savePath)
     {
         string path = PathFor(savePath);
-        string? problem = SafeFile.Problem(path);
-        if (problem is null && FileKinds.Of(path) == FileKind.SymbolicLink)
-        {
-            problem = $"{path} is a symbolic link, not an ordinary file";
-        }
-
-        if (problem is not null)
-        {
-            return new SaveLockResult(null, AlreadyRunning: false, problem);
-        }
-
-        FileStream file;
+        string folder = Path.GetDirectoryName(path) ?? ".";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException) when (FileKinds.Of(path) == FileKind.Regular && IsHeldElsewhere(path))
-        {
-            return new SaveLockResult(null, AlreadyRunning: true, null);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only folder takes no new file, and the game still runs there (it says it cannot save): every
-            // copy that finds no lock file locks the folder instead.
-            return LockFolder(path) ?? new SaveLockResult(null, AlreadyRunning: false, $"the lock file {path} cannot be opened ({e.Message})");
+            return new SaveLockResult(null, AlreadyRunning: false, $"its folder {folder} cannot be made ({e.Message})");
         }
 
-        // Taken again through the system directly: .NET's locking can be switched off by the environment.
-        if (!NativeFiles.TryLock(file.SafeFileHandle))
+        int fd = NativeFiles.OpenFolder(folder);
+        if (fd >= 0 && !NativeFiles.TryLock(fd))
         {
-            file.Dispose();
+            NativeFiles.CloseDescriptor(fd);
             return new SaveLockResult(null, AlreadyRunning: true, null);
         }
 
-        return new SaveLockResult(new SaveLock(path, file, -1), AlreadyRunning: false, null);
+        var file = LockFile(path, out bool heldElsewhere, out string? problem, out bool notAFile);
+        if (heldElsewhere || (file is null && fd < 0))
+        {
+            if (fd >= 0)
+            {
+                NativeFiles.CloseDescriptor(fd);
+            }
+
+            return new SaveLockResult(null, heldElsewhere, heldElsewhere ? null : problem);
+        }
+
+        // With the folder locked, a lock file that cannot be used costs only the older copies' view of it; something
+        // planted at its name is said (a read-only folder, which takes no new file, is not worth a line).
+        string? note = fd >= 0 && notAFile ? $"The lock file is left as it is: {problem}; the folder's lock holds." : null;
+        return new SaveLockResult(new SaveLock(fd >= 0 ? folder : path, file, fd, note), AlreadyRunning: false, null);
     }
 
     public void Dispose()
@@ -72,6 +77,50 @@ public sealed class SaveLock : IDisposable
         {
             NativeFiles.CloseDescriptor(_folder);
         }
+    }
+
+    /// <summary>The lock file opened and locked; null with <paramref name="heldElsewhere"/> when another copy holds
+    /// it, or with <paramref name="problem"/> when it cannot be used (<paramref name="notAFile"/> when that is because
+    /// something other than an ordinary file stands there). Nothing but an ordinary file is opened there (a
+    /// FIFO would wait for ever, a link would be written through).</summary>
+    private static FileStream? LockFile(string path, out bool heldElsewhere, out string? problem, out bool notAFile)
+    {
+        heldElsewhere = false;
+        problem = null;
+        var kind = FileKinds.Of(path);
+        notAFile = kind is not (FileKind.Missing or FileKind.Regular);
+        if (notAFile)
+        {
+            problem = SafeFile.Problem(path) ?? $"{path} is {FileKinds.Describe(kind)}, not an ordinary file";
+            return null;
+        }
+
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (FileKinds.Of(path) == FileKind.Regular && IsHeldElsewhere(path))
+        {
+            heldElsewhere = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder takes no new file; the folder's own lock is enough there.
+            problem = $"the lock file {path} cannot be opened ({e.Message})";
+            return null;
+        }
+
+        // Taken again through the system directly: .NET's locking can be switched off by the environment.
+        if (!NativeFiles.TryLock(file.SafeFileHandle))
+        {
+            file.Dispose();
+            heldElsewhere = true;
+            return null;
+        }
+
+        return file;
     }
 
     // Opened only to read, an existing lock file can still be locked; failing that, the open is refused because
@@ -87,24 +136,6 @@ public sealed class SaveLock : IDisposable
         {
             return true;
         }
-    }
-
-    private static SaveLockResult? LockFolder(string lockPath)
-    {
-        string folder = Path.GetDirectoryName(lockPath) ?? ".";
-        int fd = NativeFiles.OpenFolder(folder);
-        if (fd < 0)
-        {
-            return null;
-        }
-
-        if (!NativeFiles.TryLock(fd))
-        {
-            NativeFiles.CloseDescriptor(fd);
-            return new SaveLockResult(null, AlreadyRunning: true, null);
-        }
-
-        return new SaveLockResult(new SaveLock(folder, null, fd), AlreadyRunning: false, null);
     }
 }
 

@@ -85,7 +85,7 @@ public class FileKindTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task AtTheLockNothingButAFileIsTakenAndNothingWaits(string kind)
+    public async Task AtTheLockFileNothingButAFileIsOpenedAndTheFoldersLockHoldsWithoutIt(string kind)
     {
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
@@ -98,10 +98,50 @@ public class FileKindTests
         await Planted.WithinSeconds(() =>
         {
             var result = SaveLock.TryTake(path);
-            Assert.Null(result.Lock);
-            Assert.False(result.AlreadyRunning);
-            Assert.Contains(".lock", result.Problem, StringComparison.Ordinal);
+            using var held = result.Lock;
+            Assert.NotNull(held);
+            Assert.Contains(".lock", held.Note, StringComparison.Ordinal);
+            Assert.True(SaveLock.TryTake(dir.File("other.json")).AlreadyRunning);
             Assert.Equal(Victim, File.ReadAllText(victim));
+            Assert.NotEqual(FileKind.Regular, FileKinds.Of(path + ".lock"));
+        });
+    }
+
+    /// <summary>The lock is the folder's: no save name, and nothing done to the lock file, lets a second copy in.</summary>
+    [Theory]
+    [InlineData("the same save")]
+    [InlineData("another save name")]
+    [InlineData("the lock file deleted")]
+    [InlineData("the lock file replaced")]
+    public async Task WhileACopyRunsNoSecondCopyTakesTheFolder(string what)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("a.json");
+        await Planted.WithinSeconds(() =>
+        {
+            var first = SaveLock.TryTake(path).Lock;
+            Assert.NotNull(first);
+            string second = path;
+            switch (what)
+            {
+                case "another save name":
+                    second = dir.File("b.json");
+                    break;
+                case "the lock file deleted":
+                    File.Delete(path + ".lock");
+                    break;
+                case "the lock file replaced":
+                    File.WriteAllText(dir.File("fresh"), string.Empty);
+                    File.Move(dir.File("fresh"), path + ".lock", overwrite: true);
+                    break;
+            }
+
+            var refused = SaveLock.TryTake(second);
+            Assert.True(refused.AlreadyRunning, what);
+            Assert.Null(refused.Lock);
+            first.Dispose();
+            using var after = SaveLock.TryTake(second).Lock;
+            Assert.NotNull(after);
         });
     }
 
