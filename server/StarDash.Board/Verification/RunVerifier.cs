@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using StarDash.Content;
+using StarDash.Board.Storage;
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Board.Verification;
+
+/// <summary>
+/// Plays a submitted replay again, headless, with the game's own code, in a world of its own, and says whether it
+/// ranks: it must be the claimed day's Daily Dash, of a simulation this server plays, sent within a day of the
+/// server's date, and end on its recorded score at its recorded frame. Its play is held to a time proportional to
+/// its frames and to a budget of memory allocated, so a crafted replay costs the verifier no more than an honest one.
+/// </summary>
+public sealed class RunVerifier(IDailyDashRule rule, string gameVersion)
+{
+    /// <summary>Time a frame may take, far above the tens of microseconds a frame takes.</summary>
+    public static readonly TimeSpan TimePerFrame = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>Time for building the scene, whatever the replay's length.</summary>
+    public static readonly TimeSpan TimeToStart = TimeSpan.FromSeconds(5);
+
+    /// <summary>Memory one replay's play may allocate, with the scene it builds: a long honest run uses a fraction.</summary>
+    public const long AllocationBudget = 2L << 30;
+
+    public string GameVersion { get; } = gameVersion;
+
+    /// <summary>The verdict on one submission claimed for <paramref name="day"/>, its server's UTC date being
+    /// <paramref name="today"/>.</summary>
+    public Verdict Verify(ReadOnlySpan<byte> replay, DateOnly day, DateOnly today)
+    {
+        if (Math.Abs(day.DayNumber - today.DayNumber) > 1)
+        {
+            return Verdict.Reject($"it is the Daily Dash of {day:yyyy-MM-dd}, more than a day from the board's date {today:yyyy-MM-dd}");
+        }
+
+        Recording recording;
+        try
+        {
+            recording = ReplayFile.Read(replay, GameVersion);
+        }
+        catch (ReplayFormatException e)
+        {
+            return Verdict.Reject($"its replay cannot be played: {e.Message}");
+        }
+
+        if (recording.Start.Files.Count > 0)
+        {
+            return Verdict.Reject("its replay carries waves of its own, and a Daily Dash plays only the game's");
+        }
+
+        if (rule.Mismatch(recording.Start, day) is { } mismatch)
+        {
+            return Verdict.Reject($"it is not the Daily Dash of {day:yyyy-MM-dd}: {mismatch}");
+        }
+
+        return Play(recording, rule.PlayedByProgram(recording));
+    }
+
+    private static Verdict Play(Recording recording, bool bot)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = TimeToStart + (TimePerFrame * recording.EndFrame);
+        long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        World? world = null;
+        ReplayPlayer? player = null;
+        try
+        {
+            world = ReplayPlayer.Prepare(recording);
+            GameSetup.Configure(world);
+            world.Start();
+            player = new ReplayPlayer(world, recording);
+            while (player.Step())
+            {
+                // Checked now and then: a check every frame would cost more than the frame.
+                if ((player.Frame & 255) != 0)
+                {
+                    continue;
+                }
+
+                if (clock.Elapsed > limit)
+                {
+                    return Verdict.Reject($"its replay took longer than the {limit.TotalSeconds:0.#} s its {recording.EndFrame} frames are allowed");
+                }
+
+                if (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart > AllocationBudget)
+                {
+                    return Verdict.Reject($"its replay needed more memory than the {AllocationBudget >> 20} MB a run is allowed");
+                }
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Verdict.Reject($"its replay failed at frame {player?.Frame ?? 0} ({e.GetType().Name})");
+        }
+
+        var controller = world.FindFirst<UIManager>()?.Controller;
+        int score = controller?.Score ?? -1;
+        if (player.Frame != recording.EndFrame || score != recording.EndScore)
+        {
+            return Verdict.Reject($"played again, it ended on score {score} at frame {player.Frame}, not on its recorded {recording.EndScore} at frame {recording.EndFrame}");
+        }
+
+        if (controller!.Phase != RunPhase.Ended)
+        {
+            return Verdict.Reject("played again, its run had not ended at its last frame");
+        }
+
+        return Verdict.Accept(score, player.Frame, bot);
+    }
+}

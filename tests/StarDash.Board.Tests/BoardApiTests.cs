@@ -1,0 +1,202 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using StarDash.Engine;
+using StarDash.Game.Board;
+
+namespace StarDash.Board.Tests;
+
+/// <summary>The board end to end over HTTP, on each database: runs are played again before they rank, a tampered
+/// run is rejected with its reason, a player keeps their best run, and the same replay twice is one run.</summary>
+public sealed class BoardApiTests
+{
+    private static readonly DateOnly Day = new(2027, 1, 3);
+    private static readonly DateTimeOffset Noon = new(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
+    private static readonly DateTime LocalMorning = new(2027, 1, 3, 9, 30, 0);
+
+    // Two honest runs of the day, a short one and a longer one (the seed and the rhythm make the score).
+    private static readonly Lazy<(byte[] Replay, Recording Recording)> Short = new(() => TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 100));
+    private static readonly Lazy<(byte[] Replay, Recording Recording)> Long = new(() => TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 20));
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task AVerifiedRunRanksAndTheSameReplayTwiceIsOneRun(StoreKind kind)
+    {
+        await using var server = await BoardServer.Start(kind, Noon);
+        if (server is null)
+        {
+            return;
+        }
+
+        using var ada = new Player("Ada");
+        var run = await server.SendAndWait(ada.Sign(Day, Long.Value.Replay));
+        Assert.Equal("verified", run.GetProperty("status").GetString());
+        Assert.Equal(Long.Value.Recording.EndScore, run.GetProperty("score").GetInt32());
+        Assert.Equal(1, run.GetProperty("rank").GetInt32());
+
+        using var again = await server.Send(ada.Sign(Day, Long.Value.Replay));
+        Assert.Equal(HttpStatusCode.Accepted, again.StatusCode);
+        Assert.Equal(run.GetProperty("id").GetString(), (await again.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString());
+
+        var board = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        Assert.Equal(1, board.GetProperty("total").GetInt32());
+        var first = board.GetProperty("entries")[0];
+        Assert.Equal("Ada", first.GetProperty("name").GetString());
+        Assert.Equal(Long.Value.Recording.EndScore, first.GetProperty("score").GetInt32());
+
+        // Anyone can watch a ranked run: the replay comes back byte for byte.
+        var replay = await server.Client.GetByteArrayAsync($"/v1/runs/{run.GetProperty("id").GetString()}/replay");
+        Assert.Equal(Long.Value.Replay, replay);
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task TamperedRunsAreRejectedWithTheirReasons(StoreKind kind)
+    {
+        await using var server = await BoardServer.Start(kind, Noon);
+        if (server is null)
+        {
+            return;
+        }
+
+        using var ada = new Player("Ada");
+        using var bob = new Player("Bob");
+        var honest = Long.Value.Recording;
+        // The player's presses from a second in, held one frame longer each: the same run, played a little otherwise.
+        var changed = honest.Entries.Select(e => e.Kind == ReplayEntryKind.Input && !e.Input.Down && e.Frame > 60 ? e with { Frame = e.Frame + 1 } : e).ToArray();
+        var cases = new (string What, BoardSubmission Submission, string Reason)[]
+        {
+            ("score changed", ada.Sign(Day, Seal(honest with { EndScore = honest.EndScore + 100 })), "not on its recorded"),
+            ("an input changed", ada.Sign(Day, Seal(honest with { Entries = changed })), "not on its recorded"),
+            ("another seed", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day) + 1, LocalMorning).Replay), "its seed is"),
+            ("another starting save", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, save: RichSave()).Replay), "save of its own"),
+            ("a future date", ada.Sign(Day.AddDays(2), TestRuns.Record(SeedIsTheDay.SeedOf(Day.AddDays(2)), LocalMorning.AddDays(2)).Replay), "more than a day from"),
+            ("not a replay", ada.Sign(Day, [1, 2, 3]), "cannot be played"),
+        };
+
+        foreach (var (what, submission, reason) in cases)
+        {
+            var run = await server.SendAndWait(submission);
+            Assert.True(run.GetProperty("status").GetString() == "rejected", what);
+            Assert.Contains(reason, run.GetProperty("reason").GetString(), StringComparison.Ordinal);
+        }
+
+        // A key's runs are its own: Ada's run sent again under Bob's key is not Bob's.
+        Assert.Equal("verified", (await server.SendAndWait(ada.Sign(Day, Short.Value.Replay))).GetProperty("status").GetString());
+        var stolen = await server.SendAndWait(bob.Sign(Day, Short.Value.Replay));
+        Assert.Equal("rejected", stolen.GetProperty("status").GetString());
+        Assert.Contains("another player's key", stolen.GetProperty("reason").GetString(), StringComparison.Ordinal);
+
+        // A signature that is not the key's is refused at the door, and nothing is stored.
+        var forged = ada.Sign(Day, Long.Value.Replay) with { PublicKey = bob.Key.ExportSubjectPublicKeyInfo() };
+        using var refused = await server.Send(forged);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Contains("signature", await refused.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+
+        var board = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        Assert.Equal(1, board.GetProperty("total").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task APlayersBetterRunReplacesTheirEarlierOneAndAroundFindsThem(StoreKind kind)
+    {
+        await using var server = await BoardServer.Start(kind, Noon);
+        if (server is null)
+        {
+            return;
+        }
+
+        Assert.True(Long.Value.Recording.EndScore > Short.Value.Recording.EndScore);
+        using var ada = new Player("Ada");
+        using var bob = new Player("Bob");
+        await server.SendAndWait(ada.Sign(Day, Short.Value.Replay));
+        await server.SendAndWait(bob.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 40).Replay));
+        var better = await server.SendAndWait(ada.Sign(Day, Long.Value.Replay));
+        Assert.Equal("verified", better.GetProperty("status").GetString());
+
+        // A worse run afterwards is verified but leaves the better one in place.
+        var worse = await server.SendAndWait(ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 70).Replay));
+        Assert.Equal("verified", worse.GetProperty("status").GetString());
+        Assert.Equal(JsonValueKind.Null, worse.GetProperty("rank").ValueKind);
+
+        var board = await server.Client.GetFromJsonAsync<JsonElement>($"/v1/boards/2027-01-03?limit=1&around={ada.KeyId}");
+        Assert.Equal(2, board.GetProperty("total").GetInt32());
+        var player = board.GetProperty("player");
+        Assert.Equal(Long.Value.Recording.EndScore, player.GetProperty("score").GetInt32());
+        Assert.Equal(better.GetProperty("id").GetString(), player.GetProperty("run").GetString());
+        Assert.Equal(player.GetProperty("rank").GetInt32(), board.GetProperty("entries")[0].GetProperty("rank").GetInt32());
+
+        // Programs rank on their own board, and the players' board has nobody there.
+        var bots = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03?bots=1");
+        Assert.Equal(0, bots.GetProperty("total").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Seventeen letters")]
+    [InlineData(" Ada")]
+    [InlineData("Ad\u00e9")]
+    [InlineData("tab\there")]
+    public async Task ABadNameIsRefused(string name)
+    {
+        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon))!;
+        using var player = new Player(name);
+        using var response = await server.Send(player.Sign(Day, Short.Value.Replay));
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("The name is refused", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TooLargeAndTooManyAreAnsweredWithASentence()
+    {
+        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon, "--key-per-minute", "1"))!;
+        using var big = await server.Client.PostAsync("/v1/runs", new ByteArrayContent(new byte[BoardSubmission.MaxBytes + 1]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
+        Assert.Contains("larger than", await big.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+
+        using var ada = new Player("Ada");
+        HttpStatusCode last = HttpStatusCode.Accepted;
+        for (int i = 0; i < 40 && last == HttpStatusCode.Accepted; i++)
+        {
+            using var response = await server.Send(ada.Sign(Day, Short.Value.Replay));
+            last = response.StatusCode;
+            if (last == HttpStatusCode.TooManyRequests)
+            {
+                Assert.Contains("too many runs", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+            }
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, last);
+    }
+
+    [Fact]
+    public async Task BadQueriesAreAnsweredWithASentence()
+    {
+        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon))!;
+        foreach (string path in new[] { "/v1/boards/2027-13-40", "/v1/boards/2027-01-03?limit=0", "/v1/boards/2027-01-03?around=me", "/v1/runs/nothex" })
+        {
+            using var response = await server.Client.GetAsync(path);
+            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+            Assert.Contains("\"error\"", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+
+        using var missing = await server.Client.GetAsync("/v1/runs/00000000000000000000000000000000");
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+        string metrics = await server.Client.GetStringAsync("/metrics");
+        Assert.Contains("stardash_board_queue_length 0", metrics, StringComparison.Ordinal);
+        Assert.Contains("\"ok\"", await server.Client.GetStringAsync("/healthz"), StringComparison.Ordinal);
+    }
+
+    private static byte[] Seal(Recording recording) => ReplayFile.Write(recording);
+
+    private static MemoryPrefs RichSave()
+    {
+        var save = new MemoryPrefs();
+        save.SetInt("Coins", 100000);
+        return save;
+    }
+}

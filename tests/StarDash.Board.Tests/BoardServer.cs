@@ -1,0 +1,150 @@
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using StarDash.Board.Verification;
+using StarDash.Game.Board;
+
+namespace StarDash.Board.Tests;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>
+/// A real board server for one test, in this process, on a loopback port of its own, over a fresh database:
+/// a SQLite file in a temporary folder, or a new database on the PostgreSQL server that
+/// <c>STARDASH_TEST_POSTGRES</c> names (CI starts one; without it the PostgreSQL cases say they are skipped).
+/// </summary>
+internal sealed class BoardServer : IAsyncDisposable
+{
+    public const string PostgresVariable = "STARDASH_TEST_POSTGRES";
+
+    private readonly WebApplication _app;
+    private readonly string? _folder;
+    private readonly string? _database;
+
+    private BoardServer(WebApplication app, string? folder, string? database, ManualTime time)
+    {
+        _app = app;
+        _folder = folder;
+        _database = database;
+        Time = time;
+        Client = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+    }
+
+    public HttpClient Client { get; }
+
+    public ManualTime Time { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    public static string? PostgresServer => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } s ? s : null;
+
+    /// <summary>The server, or null (with the reason written) when the store asked for is not on this machine.</summary>
+    public static async Task<BoardServer?> Start(StoreKind kind, DateTimeOffset now, params string[] extra)
+    {
+        string? folder = null;
+        string? database = null;
+        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--workers", "2" };
+        if (kind == StoreKind.Postgres)
+        {
+            if (PostgresServer is not { } server)
+            {
+                Console.WriteLine($"skipped: the PostgreSQL case needs {PostgresVariable} (.ci/run sets it)");
+                return null;
+            }
+
+            database = "board_test_" + Guid.NewGuid().ToString("N");
+            await using (var c = new NpgsqlConnection(server))
+            {
+                await c.OpenAsync();
+                await using var create = new NpgsqlCommand($"CREATE DATABASE {database}", c);
+                await create.ExecuteNonQueryAsync();
+            }
+
+            args.AddRange(["--postgres", new NpgsqlConnectionStringBuilder(server) { Database = database }.ToString()]);
+        }
+        else
+        {
+            folder = Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
+            args.AddRange(["--data", folder]);
+        }
+
+        args.AddRange(extra);
+        var time = new ManualTime(now);
+        var app = BoardApp.Build([.. args], b =>
+        {
+            b.Services.AddSingleton<TimeProvider>(time);
+            b.Services.AddSingleton<IDailyDashRule, SeedIsTheDay>();
+        });
+        await app.StartAsync();
+        return new BoardServer(app, folder, database, time);
+    }
+
+    public async Task<HttpResponseMessage> Send(BoardSubmission submission) =>
+        await Client.PostAsync("/v1/runs", new ByteArrayContent(submission.Encode()));
+
+    /// <summary>Sends the run and waits for its verdict: the run's JSON.</summary>
+    public async Task<JsonElement> SendAndWait(BoardSubmission submission)
+    {
+        using var response = await Send(submission);
+        Assert.Equal(System.Net.HttpStatusCode.Accepted, response.StatusCode);
+        string id = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString()!;
+        return await Verdict(id);
+    }
+
+    public async Task<JsonElement> Verdict(string id)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            var run = await Client.GetFromJsonAsync<JsonElement>($"/v1/runs/{id}");
+            if (run.GetProperty("status").GetString() != "queued")
+            {
+                return run;
+            }
+
+            await Task.Delay(20);
+        }
+
+        throw new TimeoutException($"run {id} was never verified");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        if (_folder is not null && Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+
+        if (_database is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var c = new NpgsqlConnection(PostgresServer);
+            await c.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
+            await drop.ExecuteNonQueryAsync();
+        }
+    }
+}
+
+/// <summary>A player: a key pair and a name.</summary>
+internal sealed class Player(string name) : IDisposable
+{
+    public ECDsa Key { get; } = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
+    public string Name { get; } = name;
+
+    public string KeyId => BoardSubmission.KeyId(Key.ExportSubjectPublicKeyInfo());
+
+    public BoardSubmission Sign(DateOnly day, byte[] replay) => BoardSubmission.Sign(Key, day, Name, replay);
+
+    public void Dispose() => Key.Dispose();
+}
