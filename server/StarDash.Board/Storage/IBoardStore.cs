@@ -57,7 +57,8 @@ public interface IBoardStore : IDisposable
     /// (a verifier that dies lets its lease run out, and the run goes to another); null when there is none.</summary>
     Task<ClaimedRun?> ClaimAsync(long now, long leaseUntil, CancellationToken cancel);
 
-    /// <summary>The key that first sent the same replay under another key, or null: a key's runs are its own.</summary>
+    /// <summary>The key that sent the same replay before this run came, or whose run of it is already verified; null
+    /// when there is none: a key's runs are its own.</summary>
     Task<string?> EarlierOwnerAsync(ClaimedRun run, CancellationToken cancel);
 
     /// <summary>Records the verdict and, for a verified run better than the player's earlier one, puts it on the day's

@@ -114,11 +114,11 @@ internal abstract class SqlBoardStore : IBoardStore
         return await c.QueryFirstOrDefaultAsync<string>(new CommandDefinition(
             """
             SELECT key_id FROM runs
-            WHERE replay_hash = @hash AND key_id <> @key AND (received_at < @at OR (received_at = @at AND id < @id))
+            WHERE replay_hash = @hash AND key_id <> @key AND (received_at < @at OR status = 1)
             ORDER BY received_at, id
             LIMIT 1
             """,
-            new { hash = run.ReplayHash, key = run.KeyId, at = run.ReceivedAt, id = run.Id }, cancellationToken: cancel));
+            new { hash = run.ReplayHash, key = run.KeyId, at = run.ReceivedAt }, cancellationToken: cancel));
     }
 
     public async Task CompleteAsync(ClaimedRun run, Verdict verdict, long now, CancellationToken cancel)
