@@ -23,7 +23,7 @@ public static class BoardApp
         builder.Services.TryAddTimeProvider();
         builder.Services.AddSingleton<IBoardStore>(_ => OpenStore(options));
         builder.Services.AddSingleton<IDailyDashRule, GameDailyDash>();
-        builder.Services.AddSingleton(sp => new RunVerifier(sp.GetRequiredService<IDailyDashRule>(), GameDailyDash.GameVersion));
+        builder.Services.AddSingleton(sp => new RunVerifier(sp.GetRequiredService<IDailyDashRule>(), StarDash.Content.Simulation.Version));
         builder.Services.AddSingleton<BoardMetrics>();
         builder.Services.AddSingleton<KeyLimiter>();
         builder.Services.AddSingleton<VerificationWorkers>();

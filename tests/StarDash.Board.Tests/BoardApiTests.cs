@@ -73,6 +73,7 @@ public sealed class BoardApiTests
             ("another seed", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day) + 1, LocalMorning).Replay), "its seed is"),
             ("another starting save", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, save: RichSave()).Replay), "save of its own"),
             ("a future date", ada.Sign(Day.AddDays(2), TestRuns.Record(SeedIsTheDay.SeedOf(Day.AddDays(2)), LocalMorning.AddDays(2)).Replay), "more than a day from"),
+            ("another day's run", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, daily: Day.AddDays(-1)).Replay), "of the Daily Dash of 20270102"),
             ("not a replay", ada.Sign(Day, [1, 2, 3]), "cannot be played"),
         };
 
@@ -130,9 +131,15 @@ public sealed class BoardApiTests
         Assert.Equal(better.GetProperty("id").GetString(), player.GetProperty("run").GetString());
         Assert.Equal(player.GetProperty("rank").GetInt32(), board.GetProperty("entries")[0].GetProperty("rank").GetInt32());
 
-        // Programs rank on their own board, and the players' board has nobody there.
+        // A run a program played ranks on the programs' board, never among the players'.
+        using var bot = new Player("Bot");
+        var botRun = await server.SendAndWait(bot.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 30, marks: ReplayMarks.ByProgram).Replay));
+        Assert.True(botRun.GetProperty("bot").GetBoolean());
+        Assert.Equal(1, botRun.GetProperty("rank").GetInt32());
+        var players = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        Assert.Equal(2, players.GetProperty("total").GetInt32());
         var bots = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03?bots=1");
-        Assert.Equal(0, bots.GetProperty("total").GetInt32());
+        Assert.Equal("Bot", bots.GetProperty("entries")[0].GetProperty("name").GetString());
     }
 
     [Theory]

@@ -12,8 +12,6 @@ internal sealed class SeedIsTheDay : IDailyDashRule
         start.Seed != SeedOf(day) ? $"its seed is {start.Seed}, and the day's is {SeedOf(day)}"
         : start.Prefs.Count != 0 ? "it starts from a save of its own"
         : null;
-
-    public bool PlayedByProgram(Recording recording) => false;
 }
 
 /// <summary>A clock the test sets.</summary>

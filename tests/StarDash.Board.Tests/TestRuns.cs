@@ -11,11 +11,17 @@ internal static class TestRuns
     public static readonly string Version = Verification.GameDailyDash.GameVersion;
 
     /// <summary>A recorded run: its replay file's bytes and the score it ended on.</summary>
-    public static (byte[] Replay, Recording Recording) Record(int seed, DateTime clock, int rhythm = 50, IPrefs? save = null)
+    public static (byte[] Replay, Recording Recording) Record(int seed, DateTime clock, int rhythm = 50, IPrefs? save = null,
+        DateOnly? daily = null, ReplayMarks marks = ReplayMarks.None)
     {
         var world = new World(seed, save ?? new MemoryPrefs(), new ManualClock(clock));
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, Version, seed, () => []);
+        var recorder = new ReplayRecorder(world, Version, seed, () => [])
+        {
+            // A run of the day, of the clock's date unless the test says otherwise.
+            DailyDate = Verification.RunVerifier.DateNumber(daily ?? DateOnly.FromDateTime(clock)),
+            Marks = marks,
+        };
         world.Start();
         world.Step(World.FixedFrameTime);
         world.FindByName("Play", activeOnly: true)!.GetComponent<Button>()!.Click();

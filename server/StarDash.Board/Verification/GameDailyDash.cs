@@ -11,8 +11,6 @@ public sealed class GameDailyDash : IDailyDashRule
 
     public string? Mismatch(ReplayStart start, DateOnly day) => "this board does not know that day's Daily Dash";
 
-    public bool PlayedByProgram(Recording recording) => false;
-
     private static string ReadVersion()
     {
         string? v = typeof(GameDailyDash).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

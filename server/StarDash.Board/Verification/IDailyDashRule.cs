@@ -8,7 +8,4 @@ public interface IDailyDashRule
     /// <summary>How the recording's start differs from <paramref name="day"/>'s Daily Dash, in a sentence's words,
     /// or null when it is that day's.</summary>
     string? Mismatch(ReplayStart start, DateOnly day);
-
-    /// <summary>The recording says a program played it.</summary>
-    bool PlayedByProgram(Recording recording);
 }

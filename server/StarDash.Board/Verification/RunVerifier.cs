@@ -12,7 +12,7 @@ namespace StarDash.Board.Verification;
 /// server's date, and end on its recorded score at its recorded frame. Its play is held to a time proportional to
 /// its frames and to a budget of memory allocated, so a crafted replay costs the verifier no more than an honest one.
 /// </summary>
-public sealed class RunVerifier(IDailyDashRule rule, string gameVersion)
+public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
 {
     /// <summary>Time a frame may take, far above the tens of microseconds a frame takes.</summary>
     public static readonly TimeSpan TimePerFrame = TimeSpan.FromMilliseconds(2);
@@ -23,39 +23,61 @@ public sealed class RunVerifier(IDailyDashRule rule, string gameVersion)
     /// <summary>Memory one replay's play may allocate, with the scene it builds: a long honest run uses a fraction.</summary>
     public const long AllocationBudget = 2L << 30;
 
-    public string GameVersion { get; } = gameVersion;
+    /// <summary>The version of the game's rules this server plays: a replay of another is refused.</summary>
+    public int SimulationVersion { get; } = simulationVersion;
 
-    /// <summary>The verdict on one submission claimed for <paramref name="day"/>, its server's UTC date being
-    /// <paramref name="today"/>.</summary>
-    public Verdict Verify(ReadOnlySpan<byte> replay, DateOnly day, DateOnly today)
+    /// <summary>The verdict on one submission claimed for <paramref name="day"/> under <paramref name="name"/>, sent on
+    /// the server's UTC date <paramref name="sentOn"/>.</summary>
+    public Verdict Verify(ReadOnlySpan<byte> replay, DateOnly day, string name, DateOnly sentOn)
     {
-        if (Math.Abs(day.DayNumber - today.DayNumber) > 1)
+        if (Math.Abs(day.DayNumber - sentOn.DayNumber) > 1)
         {
-            return Verdict.Reject($"it is the Daily Dash of {day:yyyy-MM-dd}, more than a day from the board's date {today:yyyy-MM-dd}");
+            return Verdict.Reject($"it is the Daily Dash of {day:yyyy-MM-dd}, more than a day from the board's date {sentOn:yyyy-MM-dd}");
         }
 
         Recording recording;
         try
         {
-            recording = ReplayFile.Read(replay, GameVersion);
+            recording = ReplayFile.Read(replay);
         }
         catch (ReplayFormatException e)
         {
             return Verdict.Reject($"its replay cannot be played: {e.Message}");
         }
 
-        if (recording.Start.Files.Count > 0)
+        var start = recording.Start;
+        if (ReplayFile.SimulationProblem(recording, SimulationVersion) is { } simulation)
+        {
+            return Verdict.Reject($"its replay cannot be played here: {simulation}");
+        }
+
+        if (start.DailyDate != DateNumber(day))
+        {
+            return Verdict.Reject(start.DailyDate == 0
+                ? "its replay is not of a Daily Dash"
+                : $"its replay is of the Daily Dash of {start.DailyDate}, not of {day:yyyy-MM-dd}");
+        }
+
+        if (start.DisplayName.Length > 0 && start.DisplayName != name)
+        {
+            return Verdict.Reject($"it is sent as \"{name}\", and its replay was played as \"{start.DisplayName}\"");
+        }
+
+        if (start.Files.Count > 0)
         {
             return Verdict.Reject("its replay carries waves of its own, and a Daily Dash plays only the game's");
         }
 
-        if (rule.Mismatch(recording.Start, day) is { } mismatch)
+        if (rule.Mismatch(start, day) is { } mismatch)
         {
             return Verdict.Reject($"it is not the Daily Dash of {day:yyyy-MM-dd}: {mismatch}");
         }
 
-        return Play(recording, rule.PlayedByProgram(recording));
+        return Play(recording, (start.Marks & ReplayMarks.ByProgram) != 0);
     }
+
+    /// <summary>A date as replays keep it: year × 10000 + month × 100 + day.</summary>
+    public static int DateNumber(DateOnly day) => (day.Year * 10000) + (day.Month * 100) + day.Day;
 
     private static Verdict Play(Recording recording, bool bot)
     {

@@ -93,7 +93,7 @@ public sealed class VerificationWorkers(
         else
         {
             // The date it was sent on is the one that counts: a run waiting out a restart keeps its day.
-            verdict = verifier.Verify(run.Replay, run.Day, DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(run.ReceivedAt).UtcDateTime));
+            verdict = verifier.Verify(run.Replay, run.Day, run.DisplayName, DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(run.ReceivedAt).UtcDateTime));
         }
 
         await store.CompleteAsync(run, verdict, time.GetUtcNow().ToUnixTimeMilliseconds(), stop);
