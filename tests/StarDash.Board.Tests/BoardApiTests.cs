@@ -24,11 +24,6 @@ public sealed class BoardApiTests
     public async Task AVerifiedRunRanksAndTheSameReplayTwiceIsOneRun(StoreKind kind)
     {
         await using var server = await BoardServer.Start(kind, Noon);
-        if (server is null)
-        {
-            return;
-        }
-
         using var ada = new Player("Ada");
         var run = await server.SendAndWait(ada.Sign(Day, Long.Value.Replay));
         Assert.Equal("verified", run.GetProperty("status").GetString());
@@ -37,16 +32,16 @@ public sealed class BoardApiTests
 
         using var again = await server.Send(ada.Sign(Day, Long.Value.Replay));
         Assert.Equal(HttpStatusCode.Accepted, again.StatusCode);
-        Assert.Equal(run.GetProperty("id").GetString(), (await again.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString());
+        Assert.Equal(run.GetProperty("id").GetString(), (await again.Content.ReadFromJsonAsync<JsonElement>(Ct)).GetProperty("id").GetString());
 
-        var board = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        var board = await server.GetJson("/v1/boards/2027-01-03");
         Assert.Equal(1, board.GetProperty("total").GetInt32());
         var first = board.GetProperty("entries")[0];
         Assert.Equal("Ada", first.GetProperty("name").GetString());
         Assert.Equal(Long.Value.Recording.EndScore, first.GetProperty("score").GetInt32());
 
         // Anyone can watch a ranked run: the replay comes back byte for byte.
-        var replay = await server.Client.GetByteArrayAsync($"/v1/runs/{run.GetProperty("id").GetString()}/replay");
+        var replay = await server.Client.GetByteArrayAsync($"/v1/runs/{run.GetProperty("id").GetString()}/replay", Ct);
         Assert.Equal(Long.Value.Replay, replay);
     }
 
@@ -56,11 +51,6 @@ public sealed class BoardApiTests
     public async Task TamperedRunsAreRejectedWithTheirReasons(StoreKind kind)
     {
         await using var server = await BoardServer.Start(kind, Noon);
-        if (server is null)
-        {
-            return;
-        }
-
         using var ada = new Player("Ada");
         using var bob = new Player("Bob");
         var honest = Long.Value.Recording;
@@ -94,9 +84,9 @@ public sealed class BoardApiTests
         var forged = ada.Sign(Day, Long.Value.Replay) with { PublicKey = bob.Key.ExportSubjectPublicKeyInfo() };
         using var refused = await server.Send(forged);
         Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
-        Assert.Contains("signature", await refused.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Contains("signature", await refused.Content.ReadAsStringAsync(Ct), StringComparison.Ordinal);
 
-        var board = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        var board = await server.GetJson("/v1/boards/2027-01-03");
         Assert.Equal(1, board.GetProperty("total").GetInt32());
     }
 
@@ -106,11 +96,6 @@ public sealed class BoardApiTests
     public async Task APlayersBetterRunReplacesTheirEarlierOneAndAroundFindsThem(StoreKind kind)
     {
         await using var server = await BoardServer.Start(kind, Noon);
-        if (server is null)
-        {
-            return;
-        }
-
         Assert.True(Long.Value.Recording.EndScore > Short.Value.Recording.EndScore);
         using var ada = new Player("Ada");
         using var bob = new Player("Bob");
@@ -124,7 +109,7 @@ public sealed class BoardApiTests
         Assert.Equal("verified", worse.GetProperty("status").GetString());
         Assert.Equal(JsonValueKind.Null, worse.GetProperty("rank").ValueKind);
 
-        var board = await server.Client.GetFromJsonAsync<JsonElement>($"/v1/boards/2027-01-03?limit=1&around={ada.KeyId}");
+        var board = await server.GetJson($"/v1/boards/2027-01-03?limit=1&around={ada.KeyId}");
         Assert.Equal(2, board.GetProperty("total").GetInt32());
         var player = board.GetProperty("player");
         Assert.Equal(Long.Value.Recording.EndScore, player.GetProperty("score").GetInt32());
@@ -133,12 +118,12 @@ public sealed class BoardApiTests
 
         // A run a program played ranks on the programs' board, never among the players'.
         using var bot = new Player("Bot");
-        var botRun = await server.SendAndWait(bot.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 30, marks: ReplayMarks.ByProgram).Replay));
+        var botRun = await server.SendAndWait(bot.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 30, byProgram: true).Replay));
         Assert.True(botRun.GetProperty("bot").GetBoolean());
         Assert.Equal(1, botRun.GetProperty("rank").GetInt32());
-        var players = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03");
+        var players = await server.GetJson("/v1/boards/2027-01-03");
         Assert.Equal(2, players.GetProperty("total").GetInt32());
-        var bots = await server.Client.GetFromJsonAsync<JsonElement>("/v1/boards/2027-01-03?bots=1");
+        var bots = await server.GetJson("/v1/boards/2027-01-03?bots=1");
         Assert.Equal("Bot", bots.GetProperty("entries")[0].GetProperty("name").GetString());
     }
 
@@ -150,20 +135,20 @@ public sealed class BoardApiTests
     [InlineData("tab\there")]
     public async Task ABadNameIsRefused(string name)
     {
-        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon))!;
+        await using var server = await BoardServer.Start(StoreKind.Sqlite, Noon);
         using var player = new Player(name);
         using var response = await server.Send(player.Sign(Day, Short.Value.Replay));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-        Assert.Contains("The name is refused", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Contains("The name is refused", await response.Content.ReadAsStringAsync(Ct), StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task TooLargeAndTooManyAreAnsweredWithASentence()
     {
-        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon, "--key-per-minute", "1"))!;
-        using var big = await server.Client.PostAsync("/v1/runs", new ByteArrayContent(new byte[BoardSubmission.MaxBytes + 1]));
+        await using var server = await BoardServer.Start(StoreKind.Sqlite, Noon, "--key-per-minute", "1");
+        using var big = await server.Client.PostAsync("/v1/runs", new ByteArrayContent(new byte[BoardSubmission.MaxBytes + 1]), Ct);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
-        Assert.Contains("larger than", await big.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Contains("larger than", await big.Content.ReadAsStringAsync(Ct), StringComparison.Ordinal);
 
         using var ada = new Player("Ada");
         HttpStatusCode last = HttpStatusCode.Accepted;
@@ -173,7 +158,7 @@ public sealed class BoardApiTests
             last = response.StatusCode;
             if (last == HttpStatusCode.TooManyRequests)
             {
-                Assert.Contains("too many runs", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+                Assert.Contains("too many runs", await response.Content.ReadAsStringAsync(Ct), StringComparison.Ordinal);
             }
         }
 
@@ -183,20 +168,22 @@ public sealed class BoardApiTests
     [Fact]
     public async Task BadQueriesAreAnsweredWithASentence()
     {
-        await using var server = (await BoardServer.Start(StoreKind.Sqlite, Noon))!;
+        await using var server = await BoardServer.Start(StoreKind.Sqlite, Noon);
         foreach (string path in new[] { "/v1/boards/2027-13-40", "/v1/boards/2027-01-03?limit=0", "/v1/boards/2027-01-03?around=me", "/v1/runs/nothex" })
         {
-            using var response = await server.Client.GetAsync(path);
+            using var response = await server.Client.GetAsync(path, Ct);
             Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-            Assert.Contains("\"error\"", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+            Assert.Contains("\"error\"", await response.Content.ReadAsStringAsync(Ct), StringComparison.Ordinal);
         }
 
-        using var missing = await server.Client.GetAsync("/v1/runs/00000000000000000000000000000000");
+        using var missing = await server.Client.GetAsync("/v1/runs/00000000000000000000000000000000", Ct);
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
-        string metrics = await server.Client.GetStringAsync("/metrics");
+        string metrics = await server.Client.GetStringAsync("/metrics", Ct);
         Assert.Contains("stardash_board_queue_length 0", metrics, StringComparison.Ordinal);
-        Assert.Contains("\"ok\"", await server.Client.GetStringAsync("/healthz"), StringComparison.Ordinal);
+        Assert.Contains("\"ok\"", await server.Client.GetStringAsync("/healthz", Ct), StringComparison.Ordinal);
     }
+
+    private static CancellationToken Ct => TestContext.Current.CancellationToken;
 
     private static byte[] Seal(Recording recording) => ReplayFile.Write(recording);
 

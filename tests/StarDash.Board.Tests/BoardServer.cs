@@ -45,18 +45,18 @@ internal sealed class BoardServer : IAsyncDisposable
 
     public static string? PostgresServer => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } s ? s : null;
 
-    /// <summary>The server, or null (with the reason written) when the store asked for is not on this machine.</summary>
-    public static async Task<BoardServer?> Start(StoreKind kind, DateTimeOffset now, params string[] extra)
+    /// <summary>The server; the test is skipped, saying why, when the store asked for is not on this machine.</summary>
+    public static async Task<BoardServer> Start(StoreKind kind, DateTimeOffset now, params string[] extra)
     {
         string? folder = null;
         string? database = null;
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--workers", "2" };
         if (kind == StoreKind.Postgres)
         {
-            if (PostgresServer is not { } server)
+            string? server = PostgresServer;
+            if (server is null)
             {
-                Console.WriteLine($"skipped: the PostgreSQL case needs {PostgresVariable} (.ci/run sets it)");
-                return null;
+                Assert.Skip($"the PostgreSQL case needs a server named by {PostgresVariable} (.ci/run starts one and sets it)");
             }
 
             database = "board_test_" + Guid.NewGuid().ToString("N");
@@ -86,15 +86,19 @@ internal sealed class BoardServer : IAsyncDisposable
         return new BoardServer(app, folder, database, time);
     }
 
+    private static CancellationToken Ct => TestContext.Current.CancellationToken;
+
     public async Task<HttpResponseMessage> Send(BoardSubmission submission) =>
-        await Client.PostAsync("/v1/runs", new ByteArrayContent(submission.Encode()));
+        await Client.PostAsync("/v1/runs", new ByteArrayContent(submission.Encode()), Ct);
+
+    public async Task<JsonElement> GetJson(string path) => await Client.GetFromJsonAsync<JsonElement>(path, Ct);
 
     /// <summary>Sends the run and waits for its verdict: the run's JSON.</summary>
     public async Task<JsonElement> SendAndWait(BoardSubmission submission)
     {
         using var response = await Send(submission);
         Assert.Equal(System.Net.HttpStatusCode.Accepted, response.StatusCode);
-        string id = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id").GetString()!;
+        string id = (await response.Content.ReadFromJsonAsync<JsonElement>(Ct)).GetProperty("id").GetString()!;
         return await Verdict(id);
     }
 
@@ -102,13 +106,13 @@ internal sealed class BoardServer : IAsyncDisposable
     {
         for (int i = 0; i < 600; i++)
         {
-            var run = await Client.GetFromJsonAsync<JsonElement>($"/v1/runs/{id}");
+            var run = await GetJson($"/v1/runs/{id}");
             if (run.GetProperty("status").GetString() != "queued")
             {
                 return run;
             }
 
-            await Task.Delay(20);
+            await Task.Delay(20, Ct);
         }
 
         throw new TimeoutException($"run {id} was never verified");

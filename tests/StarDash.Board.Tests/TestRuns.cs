@@ -12,15 +12,19 @@ internal static class TestRuns
 
     /// <summary>A recorded run: its replay file's bytes and the score it ended on.</summary>
     public static (byte[] Replay, Recording Recording) Record(int seed, DateTime clock, int rhythm = 50, IPrefs? save = null,
-        DateOnly? daily = null, ReplayMarks marks = ReplayMarks.None)
+        DateOnly? daily = null, bool byProgram = false)
     {
         var world = new World(seed, save ?? new MemoryPrefs(), new ManualClock(clock));
         GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, Version, seed, () => [])
+        if (byProgram)
+        {
+            world.MarkDrivenByProgram();
+        }
+
+        var recorder = new ReplayRecorder(world, Version, () => [])
         {
             // A run of the day, of the clock's date unless the test says otherwise.
             DailyDate = Verification.RunVerifier.DateNumber(daily ?? DateOnly.FromDateTime(clock)),
-            Marks = marks,
         };
         world.Start();
         world.Step(World.FixedFrameTime);
