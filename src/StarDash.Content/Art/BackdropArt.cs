@@ -60,8 +60,9 @@ public static class BackdropArt
 
     private static Color NebulaPixel(int x, int y)
     {
-        // Two planets and a soft band of cloud, in dithered steps so the pixel look holds.
-        var planet = Planet(x, y, 120, 50, 26, Palette.Plum, Palette.Red);
+        // Two planets and a soft band of cloud, in dithered steps so the pixel look holds. The large planet is a dim
+        // crescent: a bright one would hide the pale rock and mines drawn over it.
+        var planet = Planet(x, y, 120, 50, 26, Palette.Ink, Palette.Plum);
         if (planet.A > 0)
         {
             return planet;

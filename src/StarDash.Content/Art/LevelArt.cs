@@ -36,28 +36,28 @@ public static class LevelArt
         """;
 
     private const string Mine = """
-        ....aa....
-        .a.krrk.a.
-        ..krrrrk..
-        .krrRrrrk.
-        akrRRrrrka
-        akrrrrrpka
-        .krrrrppk.
-        ..krrppk..
-        .a.krrk.a.
-        ....aa....
+        ....oo....
+        .o.kaak.o.
+        ..kaaaak..
+        .kaaRaaak.
+        okaRRaaako
+        okaaaaaeko
+        .kaaaaeek.
+        ..kaaeek..
+        .o.kaak.o.
+        ....oo....
         """;
 
     private const string Crate = """
         kkkkkkkkkk
-        kyoooooork
-        kokrrrrkok
-        korkrrkrok
-        korrkkrrok
-        korrkkrrok
-        korkrrkrok
-        kokrrrrkok
-        kroooooork
+        kwyyyyyyok
+        kykooookyk
+        kyokookoyk
+        kyookkooyk
+        kyookkooyk
+        kyokookoyk
+        kykooookyk
+        koyyyyyyok
         kkkkkkkkkk
         """;
 
@@ -65,12 +65,12 @@ public static class LevelArt
         ....kk....
         ...kwak...
         ...kwak...
-        ..kwaaek..
-        ..kwaeek..
-        .kwaaeehk.
-        .kwaeeehk.
-        kwaaeeehhk
-        kaeeeeehhk
+        ..kwaaak..
+        ..kwaaak..
+        .kwaaaaek.
+        .kwaaaaek.
+        kwaaaaaeek
+        kaaaaaaeek
         kkkkkkkkkk
         """;
 
@@ -89,12 +89,12 @@ public static class LevelArt
 
     private const string Rocket = """
         ....kkkkkkkkkk......
-        ..kkwwwwwwwwwakk....
-        .krwwwwwwwwwwaakkFG.
-        krrwwssswwwwaaaakFGG
-        krrwwssswwwwaaaakFGG
-        .krwwwwwwwwwwaakkFG.
-        ..kkwwwwwwwwwakk....
+        ..kkwwwwwwwwwhkk....
+        .krwwwwwwwwwwhhkkFG.
+        krrwwssswwwwhhhhkFGG
+        krrwwssswwwwhhhhkFGG
+        .krwwwwwwwwwwhhkkFG.
+        ..kkwwwwwwwwwhkk....
         ....kkkkkkkkkk......
         """;
 
@@ -124,18 +124,19 @@ public static class LevelArt
         kkkkkkkkkk
         """;
 
-    /// <summary>The cave's hazard: a round cinder of dark basalt with red spikes all round and a glowing core, so
-    /// it reads as nothing like the spark, a yellow flame in a white ring.</summary>
+    /// <summary>The cave's hazard: a round cinder burning orange and yellow inside a dark rim, with spikes all round, so
+    /// it reads as nothing like the spark, a yellow flame in a white ring, and stands out from the dark rock and the
+    /// glow of the lava alike.</summary>
     private const string Cinder = """
         R...RR...R
-        .RkkppkkR.
-        .kpphhppk.
-        .kphGGhpk.
-        RphGGGGhpR
-        RphGGGGhpR
-        .kphGGhpk.
-        .kpphhppk.
-        .RkkppkkR.
+        .RkkyykkR.
+        .kooyyook.
+        .koyGGyok.
+        RoyGGGGyoR
+        RoyGGGGyoR
+        .koyGGyok.
+        .kooyyook.
+        .RkkyykkR.
         R...RR...R
         """;
 
@@ -152,7 +153,7 @@ public static class LevelArt
 
     public static readonly Sprite[] StarFrames = [Make("star-0", Star, "W=w"), Make("star-1", Star, "W=y")];
     public static readonly Sprite RockSprite = Make("rock", Rock);
-    public static readonly Sprite[] MineFrames = [Make("mine-0", Mine, "R=o"), Make("mine-1", Mine, "R=y")];
+    public static readonly Sprite[] MineFrames = [Make("mine-0", Mine, "R=r"), Make("mine-1", Mine, "R=y")];
     public static readonly Sprite CrateSprite = Make("crate", Crate);
     public static readonly Sprite SpikeSprite = Make("spike", Spike);
     public static readonly Sprite CrystalSprite = Make("crystal", Crystal);
@@ -161,7 +162,7 @@ public static class LevelArt
     public static readonly Sprite GiftSprite = Make("gift", Gift);
     public static readonly Sprite[] GiftFrames = [GiftSprite, Make("gift-shine", Gift, "y=w")];
     public static readonly Sprite FlameSprite = Make("flame", Flame);
-    public static readonly Sprite[] CinderFrames = [Make("cinder-0", Cinder, "R=o,G=r"), Make("cinder-1", Cinder, "R=o,G=o"), Make("cinder-2", Cinder, "R=r,G=o")];
+    public static readonly Sprite[] CinderFrames = [Make("cinder-0", Cinder, "R=o,G=y"), Make("cinder-1", Cinder, "R=o,G=w"), Make("cinder-2", Cinder, "R=r,G=y")];
     public static readonly Sprite Orb = OrbSprite(Palette.Cyan);
     public static readonly Sprite OrbBright = OrbSprite(Palette.White);
     public static readonly Sprite Bubble = BubbleSprite();
@@ -170,8 +171,41 @@ public static class LevelArt
     public static readonly Sprite Blank = PixelArt.FromFunction("blank", 1, 1, (_, _) => Palette.White, Ppu);
 
     /// <summary>A slab of asteroid rock <paramref name="width"/> × <paramref name="height"/> cells: one outline round
-    /// the whole block, lit from the upper left, pitted with craters.</summary>
-    public static Sprite Slab(int width, int height) => Slab(width, height, "rock", Palette.Silver, Palette.Slate, Palette.Shadow);
+    /// the whole block, lit from the upper left, pitted with craters. Pale, so it stands out from the nebula's cloud as
+    /// well as from the dark.</summary>
+    public static Sprite Slab(int width, int height) => Slab(width, height, "rock", Palette.White, Palette.Silver, Palette.Slate);
+
+    /// <summary>A slab of the cave's basalt, cracked with glowing magma: the dark rock stands out from the lava's glow
+    /// below, the magma from the dark of the cave above, so the wall reads at every height.</summary>
+    public static Sprite Magma(int width, int height)
+    {
+        int w = width * 10;
+        int h = height * 10;
+        return PixelArt.FromFunction($"basalt-slab-{width}x{height}", w, h, (x, y) =>
+        {
+            bool corner = (x == 0 || x == w - 1) && (y == 0 || y == h - 1);
+            if (corner)
+            {
+                return Color.Clear;
+            }
+
+            if (x == 0 || y == 0 || x == w - 1 || y == h - 1)
+            {
+                return Palette.Ink;
+            }
+
+            // Lumps of rock three pixels a side, about half of them molten; a molten lump glows orange at its edge.
+            int cx = x / 3;
+            int cy = y / 3;
+            if (BackdropArt.Hash(cx, cy, (width * 31) + height + 7) < 0.55f)
+            {
+                bool edge = x % 3 == 0 && BackdropArt.Hash(cx - 1, cy, (width * 31) + height + 7) >= 0.55f;
+                return edge ? Palette.Orange : Palette.Yellow;
+            }
+
+            return BackdropArt.Hash(x, y, 13) > 0.8f ? Palette.Ink : Palette.Shadow;
+        }, Ppu);
+    }
 
     /// <summary>A slab in other colours: <paramref name="light"/> edges up and left, <paramref name="body"/>, and
     /// <paramref name="dark"/> edges, pits and grain.</summary>

@@ -44,8 +44,7 @@ internal static class WaveBuilder
 
     public static readonly WaveTheme Space = new(LevelArt.RockSprite, LevelArt.MineFrames, 0.4f, LevelArt.Slab);
     public static readonly WaveTheme Desert = new(LevelArt.CrateSprite, [LevelArt.SpikeSprite], 0.35f);
-    public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.CinderFrames, 0.4f,
-        (w, h) => LevelArt.Slab(w, h, "basalt", Palette.Red, Palette.Shadow, Palette.Ink));
+    public static readonly WaveTheme Cave = new(LevelArt.RockSprite, LevelArt.CinderFrames, 0.4f, LevelArt.Magma);
 
     public static LevelManager.WaveVars[] Build(World world, IReadOnlyList<WaveLayout> layouts, WaveTheme theme)
     {
