@@ -1,5 +1,7 @@
+using System.Globalization;
 using StarDash.Content.Waves;
 using StarDash.Desktop.Hosting;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -59,6 +61,54 @@ public sealed class PlayerWavesTests : IDisposable
                 "6 more player waves for Space left out: a world reads at most 64, the first in name order.",
             ],
             problems);
+    }
+
+    /// <summary>Waves are read only from real folders and ordinary files: a link (which may lead anywhere, and
+    /// whose text would go into every replay) or anything else where a folder or a wave should be is left out, said
+    /// once, and never opened (a FIFO would wait for ever).</summary>
+    [Theory]
+    [InlineData("waves", "link", "Player waves are not read: {0} is a symbolic link, not a folder.")]
+    [InlineData("waves", "file", "Player waves are not read: {0} is an ordinary file, not a folder.")]
+    [InlineData("waves", "fifo", "Player waves are not read: {0} is a FIFO, socket or device, not a folder.")]
+    [InlineData("waves/Space", "link", "Waves in {0} left out: it is a symbolic link, not a folder.")]
+    [InlineData("waves/Space", "fifo", "Waves in {0} left out: it is a FIFO, socket or device, not a folder.")]
+    [InlineData("waves/Space/a.txt", "link", "Wave left out: {1} is a symbolic link, not an ordinary file.")]
+    [InlineData("waves/Space/a.txt", "fifo", "Wave left out: {1} is a FIFO, socket or device, not an ordinary file.")]
+    public async Task ALinkOrAnythingButAFolderOrFileOnTheWayIsLeftOutAndSaidOnce(string at, string kind, string said)
+    {
+        // Elsewhere on the machine, a folder of waves that looks just like the player's own.
+        string outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(Path.Combine(outside, "waves", "Space"));
+        File.WriteAllText(Path.Combine(outside, "waves", "Space", "a.txt"), "o.P\n");
+        string save = Path.Combine(_folder, "save");
+        string path = Path.Combine(save, at);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "link":
+                string target = Path.Combine(outside, at);
+                if (Directory.Exists(target))
+                {
+                    Directory.CreateSymbolicLink(path, target);
+                }
+                else
+                {
+                    File.CreateSymbolicLink(path, target);
+                }
+
+                break;
+            case "file":
+                File.WriteAllText(path, "o.P\n");
+                break;
+            default:
+                Assert.True(Planted.Make("fifo", path));
+                break;
+        }
+
+        var (files, problems) = await Planted.WithinSeconds(() => PlayerWaves.Read(save));
+
+        Assert.Empty(files);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, said, path, Path.Combine("waves", "Space", "a.txt")), Assert.Single(problems));
     }
 
     public void Dispose()

@@ -5,8 +5,9 @@ using StarDash.Engine;
 namespace StarDash.Desktop.Hosting;
 
 /// <summary>The player's own wave files: waves/Space, waves/Desert and waves/Cave beside the save, each folder's
-/// .txt files in name order, at most <see cref="WaveLimits.MaxFilesPerWorld"/> of them. A file that cannot be read
-/// is left out with a line saying why.</summary>
+/// .txt files in name order, at most <see cref="WaveLimits.MaxFilesPerWorld"/> of them, read only from real folders
+/// and ordinary files. A file that cannot be read, and a link or anything else where a folder or a wave should be, is
+/// left out with a line saying why.</summary>
 internal static class PlayerWaves
 {
     /// <summary>Names looked at in one folder before the listing stops: a folder of millions costs no more.</summary>
@@ -16,13 +17,29 @@ internal static class PlayerWaves
     {
         var files = new List<WaveFile>();
         var problems = new List<string>();
+
+        // Only real folders and ordinary files are read: a link could lead anywhere on the machine, and what is read
+        // goes into the replays a player shares.
+        string root = Path.Combine(saveFolder, "waves");
+        if (NotAFolder(root) is { } planted)
+        {
+            problems.Add(Log.Escaped($"Player waves are not read: {root} is {planted}, not a folder."));
+            return (files, problems);
+        }
+
         foreach (var world in Enum.GetValues<WaveWorld>())
         {
-            string folder = Path.Combine(saveFolder, "waves", world.ToString());
+            string folder = Path.Combine(root, world.ToString());
             var first = new SortedSet<string>(StringComparer.Ordinal);
             int listed = 0;
             try
             {
+                if (NotAFolder(folder) is { } plantedHere)
+                {
+                    problems.Add(Log.Escaped($"Waves in {folder} left out: it is {plantedHere}, not a folder."));
+                    continue;
+                }
+
                 if (!Directory.Exists(folder))
                 {
                     continue;
@@ -76,6 +93,12 @@ internal static class PlayerWaves
     {
         string path = Path.Combine(folder, file);
         string name = Path.Combine("waves", world.ToString(), file);
+        var kind = FileKinds.Of(path);
+        if (kind != FileKind.Regular)
+        {
+            return (null, Log.Escaped($"Wave left out: {name} is {FileKinds.Describe(kind)}, not an ordinary file."));
+        }
+
         try
         {
             // Measured before it is opened: a file beyond the limit is never read.
@@ -93,4 +116,8 @@ internal static class PlayerWaves
             return (null, Log.Escaped($"Wave left out: {name} cannot be read ({e.Message})."));
         }
     }
+
+    /// <summary>What stands at <paramref name="path"/> when it is neither a real folder nor nothing, or null.</summary>
+    private static string? NotAFolder(string path) =>
+        FileKinds.Of(path) is var kind && kind is not (FileKind.Directory or FileKind.Missing) ? FileKinds.Describe(kind) : null;
 }
