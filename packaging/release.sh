@@ -18,8 +18,22 @@ stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT
 mkdir -p "$out"
 
+# Each publish keeps its whole output in artifacts/logs/<rid>.log and says its warnings and errors as they come (a
+# warning fails a release build); a failed one ends with its failing lines and the log's path.
 publish() { # rid kind folder
-  dotnet publish src/StarDash.Desktop -c Release -r "$1" -p:ReleaseKind="$2" -o "$3" -v q -nologo >/dev/null
+  local log="$out/logs/$1.log"
+  mkdir -p "$out/logs"
+  dotnet publish src/StarDash.Desktop -c Release -r "$1" -p:ReleaseKind="$2" -o "$3" -v minimal -nologo -tl:off \
+    -clp:NoSummary >"$log" 2>&1 &
+  local pid=$!
+  # Read the log as it grows, so nothing of the build's own exit status is lost in a pipe.
+  tail -n +1 --pid="$pid" -f "$log" | grep --line-buffered -E ': (warning|error) ' | sed -u "s|^|$1: |" >&2 || true
+  if ! wait "$pid"; then
+    echo "release.sh: the $1 build failed:" >&2
+    grep -E ': error |error [A-Z]+[0-9]+|MSB[0-9]+:|[Ee]rror:' "$log" | sort -u | head -40 >&2
+    echo "release.sh: the build's whole output is in $log" >&2
+    exit 1
+  fi
   # Symbols and API documentation are for developers, not players.
   find "$3" \( -name '*.pdb' -o -name '*.xml' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
 }
