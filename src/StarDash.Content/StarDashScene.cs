@@ -106,6 +106,8 @@ public static class StarDashScene
             StreakChimes = SoundBank.StreakChimes,
         });
 
+        SceneKit.Make(world, "KillerMark").AddComponent(new KillerMark());
+
         // A small banner in the bottom middle leaves the corner buttons free.
         SceneKit.Make(world, "AdsScript").AddComponent(new AdsScript { bannerAdType = BannerAdType.Universal_Banner_320x50 });
         HouseAdverts.Give(world);

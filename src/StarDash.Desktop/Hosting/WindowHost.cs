@@ -316,6 +316,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         Raylib.ClearBackground((shown.MainCamera?.Background ?? new StarDash.Engine.Color(20, 24, 46)).ToRaylib());
         _juice!.BeginPlayfield(shown);
         _scene!.Draw(shown);
+        KillerMarkView.Draw(shown);
         _juice.EndPlayfield(shown);
         _juice.BeginInterface(shown);
         var character = Clearance.CharacterRect(shown);

@@ -13,8 +13,9 @@ public readonly record struct RunFellOut(int Score, float OfferSeconds);
 /// <summary>The run is over, declined or timed out.</summary>
 public readonly record struct RunEnded(int Score, int Coins, bool NewHighScore, bool Declined);
 
-/// <summary>An obstacle struck the character unprotected, or a solid one pushed the runner.</summary>
-public readonly record struct CharacterHit(bool Pushed);
+/// <summary>An obstacle struck the character unprotected, or a solid one pushed the runner; <paramref name="By"/> is
+/// the obstacle that struck (null for a push).</summary>
+public readonly record struct CharacterHit(bool Pushed, StarDash.Engine.GameObject? By = null);
 
 /// <summary>A star was touched: <paramref name="Amount"/> stars went to the run and the wallet.</summary>
 public readonly record struct StarCollected(int Amount, int RunCoins);

@@ -147,7 +147,7 @@ public partial class PlayerMovement
 
         this.Hit();
         SetDeadAnimation();
-        Events.CharacterHit.Raise(new CharacterHit(Pushed: false));
+        Events.CharacterHit.Raise(new CharacterHit(Pushed: false, obstacle.GameObject));
         Burst(Shockwave, obstacle.Transform.Position, 2f);
     }
 
