@@ -1,4 +1,5 @@
 using StarDash.Content.Scene.Screens;
+using StarDash.Game;
 
 namespace StarDash.Content;
 
@@ -10,4 +11,7 @@ public sealed class SceneAdditions
 
     /// <summary>Screens, each made by its function when the scene is built.</summary>
     public IReadOnlyList<Func<SceneScreen>> Screens { get; init; } = [];
+
+    /// <summary>Settings after the game's own, each a row of the settings screen kept in the settings file.</summary>
+    public IReadOnlyList<SettingRow> Settings { get; init; } = [];
 }

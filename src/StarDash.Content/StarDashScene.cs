@@ -82,7 +82,8 @@ public static class StarDashScene
         UpgradesScreen.Build(kit, canvas, ui, level);
         MissionsScreen.Build(kit, canvas, ui);
         ChallengeScreen.Build(kit, canvas, ui);
-        focus.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).MusicVolumeRow;
+        SettingsTable.BuiltIn.With(additions.Settings).UseIn(world);
+        focus.SettingsFirst = SettingsScreenBuilder.Build(kit, canvas, ui).FirstRow;
         RecordsScreenBuilder.Build(kit, canvas, ui);
         foreach (var screen in added)
         {

@@ -3,9 +3,9 @@ using StarDash.Engine;
 namespace StarDash.Game;
 
 /// <summary>
-/// The player's settings in their own file beside the save (the store keeps only the game's own keys): the two
-/// volumes, screen shake, fly by toggle, the fly key, and whether the first game was played. A value edited by hand
-/// outside its range reads as the nearest allowed one.
+/// The player's settings in their own file beside the save (the store keeps only the game's own keys), read and
+/// written by name: each is a row of <see cref="SettingsTable"/>, which holds its key, default and range. A value
+/// edited by hand outside its range reads as the nearest allowed one.
 /// </summary>
 public sealed class PlayerSettings(World world)
 {
@@ -17,83 +17,57 @@ public sealed class PlayerSettings(World world)
     public const string FirstGameSeenKey = "FirstGameSeen";
 
     /// <summary>Volumes go from 0 to 100 in steps of this.</summary>
-    public const int VolumeStep = 10;
+    public const int VolumeStep = VolumeSetting.Step;
 
-    public const int MaxVolume = 100;
+    public const int MaxVolume = VolumeSetting.Max;
 
     /// <summary>0 to 100, in steps of 10.</summary>
     public int MusicVolume
     {
-        get => Volume(MusicVolumeKey);
-        set => Write(MusicVolumeKey, NearestVolume(value));
+        get => SettingsTable.MusicVolume.Read(world);
+        set => SettingsTable.MusicVolume.Write(world, value);
     }
 
     /// <summary>0 to 100, in steps of 10.</summary>
     public int EffectsVolume
     {
-        get => Volume(EffectsVolumeKey);
-        set => Write(EffectsVolumeKey, NearestVolume(value));
+        get => SettingsTable.EffectsVolume.Read(world);
+        set => SettingsTable.EffectsVolume.Write(world, value);
     }
 
     public bool ScreenShake
     {
-        get => Flag(ScreenShakeKey, true);
-        set => Write(ScreenShakeKey, value ? 1 : 0);
+        get => SettingsTable.ScreenShake.Read(world);
+        set => SettingsTable.ScreenShake.Write(world, value);
     }
 
     /// <summary>One press to rise, the next to sink.</summary>
     public bool FlyToggle
     {
-        get => Flag(FlyToggleKey, false);
-        set => Write(FlyToggleKey, value ? 1 : 0);
+        get => SettingsTable.FlyToggle.Read(world);
+        set => SettingsTable.FlyToggle.Write(world, value);
     }
 
-    /// <summary>The key that flies or jumps; a number that names no key, Esc (which cancels and goes back) or F11
-    /// (the window's full-screen key: every jump would change the screen) reads as Space.</summary>
+    /// <summary>The key that flies or jumps; a number that names no key, Esc or F11 reads as Space.</summary>
     public int FlyKey
     {
-        get
-        {
-            int stored = world.Settings.GetInt(FlyKeyKey, KeyCode.Space);
-            return AllowedFlyKey(stored) ? stored : KeyCode.Space;
-        }
-
-        set => Write(FlyKeyKey, AllowedFlyKey(value) ? value : KeyCode.Space);
+        get => SettingsTable.FlyKey.Read(world);
+        set => SettingsTable.FlyKey.Write(world, value);
     }
 
     /// <summary>The first game (the one that teaches) has been played.</summary>
     public bool FirstGameSeen
     {
-        get => Flag(FirstGameSeenKey, false);
-        set => Write(FirstGameSeenKey, value ? 1 : 0);
+        get => SettingsTable.FirstGameSeen.Read(world);
+        set => SettingsTable.FirstGameSeen.Write(world, value);
     }
 
-    public static bool AllowedFlyKey(int code) => KeyCode.IsKnown(code) && code is not (KeyCode.Escape or KeyCode.F11);
+    public static bool AllowedFlyKey(int code) => SettingsTable.AllowedFlyKey(code);
 
     /// <summary>The nearest volume the screen offers: within 0 to 100, on a step of 10.</summary>
-    public static int NearestVolume(int value)
-    {
-        int clamped = Math.Clamp(value, 0, MaxVolume);
-        return (clamped + (VolumeStep / 2)) / VolumeStep * VolumeStep;
-    }
+    public static int NearestVolume(int value) => VolumeSetting.Nearest(value);
 
-    /// <summary>Hands the settings to the engine: the input's fly key and toggle, the buses' volumes.</summary>
-    public void Apply()
-    {
-        world.Input.FlyKey = FlyKey;
-        world.Input.FlyToggle = FlyToggle;
-        world.Audio.MusicVolume = MusicVolume / (float)MaxVolume;
-        world.Audio.EffectsVolume = EffectsVolume / (float)MaxVolume;
-    }
-
-    private int Volume(string key) => NearestVolume(world.Settings.GetInt(key, MaxVolume));
-
-    // The nearest of 0 and 1: a hand-edited 7 reads as on, -3 as off.
-    private bool Flag(string key, bool defaultValue) => world.Settings.GetInt(key, defaultValue ? 1 : 0) > 0;
-
-    private void Write(string key, int value)
-    {
-        world.Settings.SetInt(key, value);
-        world.Settings.Save();
-    }
+    /// <summary>Hands the settings to the engine: every row of the scene's table (the input's fly key and toggle,
+    /// the buses' volumes, and whatever was added).</summary>
+    public void Apply() => SettingsTable.Of(world).Apply(world);
 }

@@ -3,95 +3,75 @@ using StarDash.Engine;
 namespace StarDash.Game;
 
 /// <summary>
-/// The settings screen: the music and effects volumes (0 to 100 in steps of 10, heard at once), full screen,
-/// vertical sync, screen shake, fly by toggle and the fly key ("press a key"; Esc cancels). Every change is kept
-/// in the settings file at once.
+/// The settings screen: one row a shown setting of the scene's <see cref="SettingsTable"/> (the volumes, full screen,
+/// vertical sync, screen shake, fly by toggle and the fly key, "press a key"; Esc cancels). Every change is kept
+/// in its file at once.
 /// </summary>
 public class SettingsScreen : Behaviour
 {
-    public Label MusicVolumeText = null!;
-    public Label EffectsVolumeText = null!;
-    public Label FullscreenText = null!;
-    public Label VSyncText = null!;
-    public Label ScreenShakeText = null!;
-    public Label FlyToggleText = null!;
-    public Label FlyKeyText = null!;
+    /// <summary>The shown settings, their rows' buttons and their value labels, in the same order (set by the scene).</summary>
+    public SettingRow[] Rows = [];
+    public Button[] RowButtons = [];
+    public Label[] Values = [];
 
-    /// <summary>The rows that hold a volume: left and right on them change it.</summary>
-    public Button? MusicVolumeRow;
-    public Button? EffectsVolumeRow;
-
-    private PlayerSettings? _settings;
     private UIManager? _ui;
+    private int[] _watched = [];
+    private int _takingKeyFor = -1;
     private long _takingKeyFrom = -1;
-    private bool _fullscreenShown;
-    private bool _vsyncShown;
 
-    // Made when the screen is first shown: a button may be pressed in the frame it opens, before any Start.
-    private PlayerSettings Settings => _settings ??= new PlayerSettings(World);
-
-    /// <summary>True while the fly key row waits for a key.</summary>
+    /// <summary>True while a key row waits for a key.</summary>
     public bool TakingKey => _takingKeyFrom >= 0;
 
-    public void MusicVolumeDown() => ChangeMusic(-1);
+    /// <summary>The first row, where the keys start.</summary>
+    public Button? FirstRow => RowButtons.Length > 0 ? RowButtons[0] : null;
 
-    public void MusicVolumeUp() => ChangeMusic(+1);
-
-    public void EffectsVolumeDown() => ChangeEffects(-1);
-
-    public void EffectsVolumeUp() => ChangeEffects(+1);
-
-    public void ToggleFullscreen()
+    /// <summary>A row pressed: a switch flips, a key row waits for the next key (from the next frame, so the key that
+    /// chose the row is not taken).</summary>
+    public void Press(int row)
     {
         Click();
-        World.Display.Fullscreen = !World.Display.Fullscreen;
+        var setting = Rows[row];
+        if (setting is KeySetting)
+        {
+            _takingKeyFor = row;
+            _takingKeyFrom = World.FrameCount + 1;
+            World.Focus.TakingKey = true;
+            if (Values[row].Exists())
+            {
+                Values[row].Text = "press a key";
+            }
+
+            return;
+        }
+
+        setting.Press(World);
         Refresh();
     }
 
-    public void ToggleVSync()
+    /// <summary>Left or right on an adjustable row, or its − and +.</summary>
+    public void Adjust(int row, int steps)
     {
-        Click();
-        World.Display.VSync = !World.Display.VSync;
-        Refresh();
-    }
+        var setting = Rows[row];
+        bool clickAfter = setting is VolumeSetting { ClickAfterChange: true };
+        if (!clickAfter)
+        {
+            Click();
+        }
 
-    public void ToggleScreenShake()
-    {
-        Click();
-        Settings.ScreenShake = !Settings.ScreenShake;
-        Refresh();
-    }
+        setting.Adjust(World, steps);
+        setting.Apply(World);
+        if (clickAfter)
+        {
+            // Played after the change, so the player hears the new level.
+            Click();
+        }
 
-    public void ToggleFlyToggle()
-    {
-        Click();
-        Settings.FlyToggle = !Settings.FlyToggle;
-        Settings.Apply();
         Refresh();
-    }
-
-    /// <summary>Waits for the next key (from the next frame, so the key that chose the row is not taken).</summary>
-    public void ChangeFlyKey()
-    {
-        Click();
-        _takingKeyFrom = World.FrameCount + 1;
-        World.Focus.TakingKey = true;
-        FlyKeyText.Text = "press a key";
     }
 
     protected override void OnEnable()
     {
         _ui ??= World.FindFirst<UIManager>();
-        if (MusicVolumeRow.Exists())
-        {
-            MusicVolumeRow!.Adjust ??= ChangeMusic;
-        }
-
-        if (EffectsVolumeRow.Exists())
-        {
-            EffectsVolumeRow!.Adjust ??= ChangeEffects;
-        }
-
         Refresh();
     }
 
@@ -100,9 +80,13 @@ public class SettingsScreen : Behaviour
     protected override void Update()
     {
         // F11 changes full screen behind the screen's back; the row follows.
-        if (World.Display.Fullscreen != _fullscreenShown || World.Display.VSync != _vsyncShown)
+        for (int i = 0; i < _watched.Length; i++)
         {
-            Refresh();
+            if (Rows[i].Watch(World) != _watched[i])
+            {
+                Refresh();
+                break;
+            }
         }
 
         if (!TakingKey || World.FrameCount < _takingKeyFrom)
@@ -112,14 +96,15 @@ public class SettingsScreen : Behaviour
 
         var input = World.Input;
         int key = input.FirstKeyPressed();
+        var setting = (KeySetting)Rows[_takingKeyFor];
         if (key == KeyCode.Escape || input.PadPressed(PadButton.B) || input.PointerPressed)
         {
             StopTakingKey();
         }
-        else if (PlayerSettings.AllowedFlyKey(key))
+        else if (setting.Allowed(key))
         {
-            Settings.FlyKey = key;
-            Settings.Apply();
+            setting.Write(World, key);
+            setting.Apply(World);
             StopTakingKey();
         }
     }
@@ -132,29 +117,12 @@ public class SettingsScreen : Behaviour
         }
 
         _takingKeyFrom = -1;
+        _takingKeyFor = -1;
         if (World is not null)
         {
             World.Focus.TakingKey = false;
         }
 
-        Refresh();
-    }
-
-    private void ChangeMusic(int steps)
-    {
-        Click();
-        Settings.MusicVolume += steps * PlayerSettings.VolumeStep;
-        Settings.Apply();
-        Refresh();
-    }
-
-    private void ChangeEffects(int steps)
-    {
-        Settings.EffectsVolume += steps * PlayerSettings.VolumeStep;
-        Settings.Apply();
-
-        // Played after the change, so the player hears the new level.
-        Click();
         Refresh();
     }
 
@@ -168,33 +136,18 @@ public class SettingsScreen : Behaviour
 
     private void Refresh()
     {
-        SetNumber(MusicVolumeText, Settings.MusicVolume);
-        SetNumber(EffectsVolumeText, Settings.EffectsVolume);
-        _fullscreenShown = World.Display.Fullscreen;
-        _vsyncShown = World.Display.VSync;
-        SetOnOff(FullscreenText, _fullscreenShown);
-        SetOnOff(VSyncText, _vsyncShown);
-        SetOnOff(ScreenShakeText, Settings.ScreenShake);
-        SetOnOff(FlyToggleText, Settings.FlyToggle);
-        if (FlyKeyText.Exists() && !TakingKey)
+        if (_watched.Length != Rows.Length)
         {
-            FlyKeyText.Text = KeyCode.Caption(Settings.FlyKey);
+            _watched = new int[Rows.Length];
         }
-    }
 
-    private static void SetNumber(Label label, int value)
-    {
-        if (label.Exists())
+        for (int i = 0; i < Rows.Length; i++)
         {
-            label.SetNumber(value);
-        }
-    }
-
-    private static void SetOnOff(Label label, bool on)
-    {
-        if (label.Exists())
-        {
-            label.Text = on ? "ON" : "OFF";
+            _watched[i] = Rows[i].Watch(World);
+            if (i != _takingKeyFor && i < Values.Length && Values[i].Exists())
+            {
+                Rows[i].Show(World, Values[i]);
+            }
         }
     }
 }

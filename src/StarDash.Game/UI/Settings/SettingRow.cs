@@ -1,0 +1,149 @@
+using StarDash.Engine;
+
+namespace StarDash.Game;
+
+/// <summary>
+/// One setting, one row of <see cref="SettingsTable"/>: where its value is kept and its default and range, how the
+/// settings screen shows it (the row's object name, caption and value label) and what it hands the engine. The
+/// screen builds a row for every shown setting in the table's order.
+/// </summary>
+public abstract class SettingRow(string name, string caption, string valueName)
+{
+    /// <summary>The row's button: what a script clicks.</summary>
+    public string Name { get; } = name;
+
+    public string Caption { get; } = caption;
+
+    /// <summary>The label that shows the value, named so a script's state can read it.</summary>
+    public string ValueName { get; } = valueName;
+
+    /// <summary>Left out of the settings screen (kept in the file all the same).</summary>
+    public virtual bool Shown => true;
+
+    /// <summary>Left and right change it on its row (and − and + beside it), rather than a press.</summary>
+    public virtual bool Adjustable => false;
+
+    /// <summary>Writes the value into its label.</summary>
+    public abstract void Show(World world, Label label);
+
+    /// <summary>What the screen watches of a value that can change behind its back (F11, say): when it differs from
+    /// what it was at the last show, the row is shown again. Rows are shared by every world, so they keep no state.</summary>
+    public virtual int Watch(World world) => 0;
+
+    /// <summary>The row was pressed (a click has been played).</summary>
+    public virtual void Press(World world)
+    {
+    }
+
+    /// <summary>Left (−1) or right (+1) on an adjustable row.</summary>
+    public virtual void Adjust(World world, int steps)
+    {
+    }
+
+    /// <summary>Hands the value to the engine; run every frame, so an edit anywhere takes effect at once.</summary>
+    public virtual void Apply(World world)
+    {
+    }
+
+    protected static void Keep(World world, string key, int value)
+    {
+        world.Settings.SetInt(key, value);
+        world.Settings.Save();
+    }
+
+    protected static void ShowOnOff(Label label, bool on) => label.Text = on ? "ON" : "OFF";
+}
+
+/// <summary>A volume kept in the settings file: 0 to 100 in steps of 10, 100 unless changed.</summary>
+public sealed class VolumeSetting(string name, string caption, string key, Action<World, float> apply, bool clickAfterChange)
+    : SettingRow(name, caption, name + "Text")
+{
+    public const int Step = 10;
+    public const int Max = 100;
+
+    public string Key { get; } = key;
+
+    /// <summary>The click of a change is played after it, so the player hears the new level (the effects' own).</summary>
+    public bool ClickAfterChange { get; } = clickAfterChange;
+
+    public override bool Adjustable => true;
+
+    public int Read(World world) => Nearest(world.Settings.GetInt(Key, Max));
+
+    public void Write(World world, int value) => Keep(world, Key, Nearest(value));
+
+    /// <summary>The nearest volume the screen offers: within 0 to 100, on a step of 10.</summary>
+    public static int Nearest(int value)
+    {
+        int clamped = Math.Clamp(value, 0, Max);
+        return (clamped + (Step / 2)) / Step * Step;
+    }
+
+    public override void Show(World world, Label label) => label.SetNumber(Read(world));
+
+    public override void Adjust(World world, int steps) => Write(world, Read(world) + (steps * Step));
+
+    public override void Apply(World world) => apply(world, Read(world) / (float)Max);
+}
+
+/// <summary>An on/off setting kept in the settings file. A value edited by hand reads as the nearest of 0 and 1:
+/// a 7 as on, a −3 as off.</summary>
+public sealed class SwitchSetting(string name, string caption, string valueName, string key, bool defaultOn, Action<World, bool>? apply = null, bool shown = true)
+    : SettingRow(name, caption, valueName)
+{
+    public string Key { get; } = key;
+
+    public bool DefaultOn { get; } = defaultOn;
+
+    public override bool Shown => shown;
+
+    public bool Read(World world) => world.Settings.GetInt(Key, DefaultOn ? 1 : 0) > 0;
+
+    public void Write(World world, bool on) => Keep(world, Key, on ? 1 : 0);
+
+    public override void Show(World world, Label label) => ShowOnOff(label, Read(world));
+
+    public override void Press(World world)
+    {
+        Write(world, !Read(world));
+        Apply(world);
+    }
+
+    public override void Apply(World world) => apply?.Invoke(world, Read(world));
+}
+
+/// <summary>An on/off of the window (full screen, vertical sync): kept with the window's settings by the host, which
+/// also changes it behind the screen's back (F11), so the row follows.</summary>
+public sealed class WindowSwitch(string name, string caption, string valueName, Func<DisplayOptions, bool> read, Action<DisplayOptions, bool> write)
+    : SettingRow(name, caption, valueName)
+{
+    public override void Show(World world, Label label) => ShowOnOff(label, read(world.Display));
+
+    public override int Watch(World world) => read(world.Display) ? 1 : 0;
+
+    public override void Press(World world) => write(world.Display, !read(world.Display));
+}
+
+/// <summary>A key kept in the settings file as its number; one that names no key, or one the game keeps for
+/// itself, reads as the default. Pressing the row waits for the next key.</summary>
+public sealed class KeySetting(string name, string caption, string valueName, string key, int defaultKey, Func<int, bool> allowed, Action<World, int> apply)
+    : SettingRow(name, caption, valueName)
+{
+    public string Key { get; } = key;
+
+    public int DefaultKey { get; } = defaultKey;
+
+    public bool Allowed(int code) => allowed(code);
+
+    public int Read(World world)
+    {
+        int stored = world.Settings.GetInt(Key, DefaultKey);
+        return allowed(stored) ? stored : DefaultKey;
+    }
+
+    public void Write(World world, int code) => Keep(world, Key, allowed(code) ? code : DefaultKey);
+
+    public override void Show(World world, Label label) => label.Text = KeyCode.Caption(Read(world));
+
+    public override void Apply(World world) => apply(world, Read(world));
+}
