@@ -72,6 +72,20 @@ public sealed class ReplayRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ACraftedReplayIsRefusedWithExitTwoBeforeAFrameRuns()
+    {
+        var recording = ReplayFile.Read(File.ReadAllBytes(WriteReplay(GameVersion.Number)));
+        var frames = (float[])recording.FrameTimes.Clone();
+        frames[10] = float.NaN;
+        string path = Path.Combine(_folder, "crafted.replay");
+        File.WriteAllBytes(path, ReplayFile.Write(recording with { FrameTimes = frames, Start = recording.Start with { Clock = new DateTime(9999, 12, 31, 23, 59, 0) } }));
+
+        Assert.Equal(ExitCodes.Usage, ReplayRun.Run(new Options { Headless = true }, path));
+        Assert.Null(ReplayRun.Load(path, out string? problem));
+        Assert.Equal("its clock is in the year 9999, and the game's clock goes no later than 9998", problem);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using StarDash.Content;
+using StarDash.Content.Replays;
 using StarDash.Desktop.Input;
 using StarDash.Desktop.Rendering;
 using StarDash.Desktop.Replays;
@@ -15,7 +16,7 @@ namespace StarDash.Desktop.Tests;
 /// <summary>Watch on the records plays the kept replay in a world of its own while the game waits: the replay ends as
 /// the run did at every speed, pause holds it, and Back leaves the game's world, store and files as they were.</summary>
 [Collection(AllocationProbe.Collection)]
-public sealed class ReplayTheatreTests : IDisposable
+public sealed partial class ReplayTheatreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-theatre-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _log = [];
@@ -32,7 +33,7 @@ public sealed class ReplayTheatreTests : IDisposable
         var archive = new ReplayArchive(_folder, recorder, _log.Add);
         _game.SetShared<IRunArchive>(archive);
         _game.SetShared<IReplayViewer>(archive);
-        _theatre = new ReplayTheatre(archive);
+        _theatre = new ReplayTheatre(archive, _game);
         PlayARunAndOpenTheRecords();
     }
 
@@ -128,9 +129,9 @@ public sealed class ReplayTheatreTests : IDisposable
         _theatre.BeginAsked();
         var watched = _theatre.Viewing!;
         var recording = watched.Player.Recording;
-        var bare = ReplayRun.MakeWorld(recording, log: null);
-        bare.Start();
-        var barePlayer = new ReplayPlayer(bare, recording);
+        var bareGame = ReplayGame.Open(recording, log: null);
+        var bare = bareGame.World;
+        var barePlayer = bareGame.Player;
 
         // The same frames played bare, as a headless run plays them: any bytes they make are the game's own. The last
         // frame, where the overlay writes its result, is left out.
@@ -189,6 +190,33 @@ public sealed class ReplayTheatreTests : IDisposable
         Assert.False(_theatre.BeginAsked());
         Assert.StartsWith("This replay cannot be played: it was recorded with another version of the game", Text(_game, "RecordsNote"), StringComparison.Ordinal);
         Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void AReplayWhoseWorldFailsEndsAloneAndTheGameWaitingBehindItGoesOnAsItWas()
+    {
+        Press(_game, "Watch0");
+        Assert.True(_theatre.BeginAsked());
+        _theatre.Viewing!.World.CreateObject("Fault").AddComponent(new FailsAtFrame { Frame = 30 });
+        var note = _game.FindByName("RecordsNote")!.GetComponent<Label>()!;
+        string before = Snapshot(_game);
+
+        for (int i = 0; i < 100 && _theatre.Viewing is not null; i++)
+        {
+            _theatre.Step();
+        }
+
+        Assert.Null(_theatre.Viewing);
+        Assert.Equal("This replay cannot be played: it failed at frame 30.", note.Text);
+        Assert.Contains("A replay watched from the records cannot be played: it failed at frame 30.", _game.Log.Recent);
+
+        // Apart from the line under the best runs, the game is as it was, and it plays on.
+        note.Text = string.Empty;
+        Assert.Equal(before, Snapshot(_game));
+        Steps(_game, 2);
+        Press(_game, "Back");
+        Steps(_game, 2);
+        Assert.Equal(1, _game.FindFirst<UIManager>()!.MenuID);
     }
 
     [Theory]
@@ -335,4 +363,17 @@ public sealed class ReplayTheatreTests : IDisposable
 
     private Dictionary<string, string> FolderBytes() =>
         Directory.GetFiles(_folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, f => Convert.ToBase64String(File.ReadAllBytes(f)));
+
+    private sealed class FailsAtFrame : Behaviour
+    {
+        public long Frame;
+
+        protected override void Update()
+        {
+            if (World.FrameCount == Frame)
+            {
+                throw new InvalidOperationException("a fault the recording led the game into");
+            }
+        }
+    }
 }

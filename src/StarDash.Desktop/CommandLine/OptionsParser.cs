@@ -1,5 +1,6 @@
 using System.Globalization;
 using StarDash.Desktop.Hosting;
+using StarDash.Engine;
 
 namespace StarDash.Desktop.CommandLine;
 
@@ -15,7 +16,7 @@ internal static class OptionsParser
     public const int MaxWindowSide = 16384;
 
     /// <summary>The latest year <c>--clock</c> may start in.</summary>
-    public const int LastClockYear = 9998;
+    public const int LastClockYear = ManualClock.LastYear;
 
     public const string Usage =
         """

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StarDash.Content;
+using StarDash.Content.Replays;
 using StarDash.Engine;
 using StarDash.Game;
 
@@ -208,7 +209,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
 
         try
         {
-            ReplayFile.Read(bytes);
+            ReplayCheck.Read(bytes);
             return null;
         }
         catch (ReplayFormatException e)

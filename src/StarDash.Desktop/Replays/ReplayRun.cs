@@ -1,5 +1,4 @@
-using StarDash.Content;
-using StarDash.Content.Waves;
+using StarDash.Content.Replays;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
 using StarDash.Engine;
@@ -17,15 +16,19 @@ internal static class ReplayRun
     {
         if (Load(path, out string? problem) is not { } recording)
         {
-            Console.Error.WriteLine($"StarDash: the replay {path} cannot be played: {problem}.");
-            return ExitCodes.Usage;
+            return Refused(path, problem);
         }
 
-        var world = MakeWorld(recording, Console.Out.WriteLine);
-        return options.Headless ? Headless(world, recording) : Windowed(options, world, recording);
+        var game = ReplayGame.Open(recording, Console.Out.WriteLine);
+        if (game.Failure is { } failure)
+        {
+            return Refused(path, failure);
+        }
+
+        return options.Headless ? Headless(game, path) : Windowed(options, game, path);
     }
 
-    /// <summary>The recording in the file, or null with the reason in words.</summary>
+    /// <summary>The recording in the file when it may be played here, or null with the reason in words.</summary>
     public static Recording? Load(string path, out string? problem)
     {
         problem = null;
@@ -38,9 +41,7 @@ internal static class ReplayRun
                 return null;
             }
 
-            var recording = ReplayFile.Read(bytes);
-            problem = ReplayFile.SimulationProblem(recording, Simulation.Version);
-            return problem is null ? recording : null;
+            return ReplayCheck.Read(bytes);
         }
         catch (ReplayFormatException e)
         {
@@ -54,69 +55,38 @@ internal static class ReplayRun
         return null;
     }
 
-    /// <summary>The recorded run's world, its scene not yet built; its log lines go to <paramref name="log"/>, or
-    /// nowhere.</summary>
-    public static World MakeWorld(Recording recording, Action<string>? log)
-    {
-        var world = ReplayPlayer.Prepare(recording);
-        if (log is not null)
-        {
-            world.Log.LineWritten += log;
-        }
-
-        var waves = new List<WaveFile>();
-        foreach (var (group, name, text) in recording.Start.Files)
-        {
-            if (Enum.TryParse<WaveWorld>(group, out var waveWorld))
-            {
-                waves.Add(new WaveFile(waveWorld, name, text));
-            }
-        }
-
-        GameSetup.Configure(world, waves);
-        return world;
-    }
-
-    /// <summary>Whether the replay ended where the run did; says so when it did not.</summary>
-    public static bool Check(World world, ReplayPlayer player, TextWriter error)
-    {
-        if (Mismatch(world, player) is not { } mismatch)
-        {
-            return true;
-        }
-
-        error.WriteLine($"StarDash: {mismatch}.");
-        return false;
-    }
-
     /// <summary>The score the replay's world has now.</summary>
     public static int Score(World world) => world.FindFirst<UIManager>()?.Controller?.Score ?? -1;
 
-    /// <summary>How the replay's end differs from the run's, or null when it ended on the recorded score at the
-    /// recorded frame.</summary>
-    public static string? Mismatch(World world, ReplayPlayer player)
+    private static int Refused(string path, string? problem)
     {
-        int score = Score(world);
-        var r = player.Recording;
-        return player.Frame == r.EndFrame && score == r.EndScore
-            ? null
-            : $"the replay ended on score {score} at frame {player.Frame}, where the run ended on {r.EndScore} at frame {r.EndFrame}";
+        Console.Error.WriteLine($"StarDash: the replay {path} cannot be played: {problem}.");
+        return ExitCodes.Usage;
     }
 
-    private static int Headless(World world, Recording recording)
+    private static int Headless(ReplayGame game, string path)
     {
-        world.Start();
-        var player = new ReplayPlayer(world, recording);
-        while (player.Step())
+        while (game.Step())
         {
         }
 
+        if (game.Failure is { } failure)
+        {
+            return Refused(path, failure);
+        }
+
         // The state as a script would print it: the run's fields, its labels and what can be pressed.
-        new ScriptRunner(world, new StringReader("state\n"), Console.Out, Console.Error).Run();
-        return Check(world, player, Console.Error) ? 0 : 1;
+        new ScriptRunner(game.World, new StringReader("state\n"), Console.Out, Console.Error).Run();
+        if (game.Mismatch() is { } mismatch)
+        {
+            Console.Error.WriteLine($"StarDash: {mismatch}.");
+            return 1;
+        }
+
+        return 0;
     }
 
-    private static int Windowed(Options options, World world, Recording recording)
+    private static int Windowed(Options options, ReplayGame game, string path)
     {
         // The window's own files go to a folder of the replay's, so nothing beside the save is written.
         string folder = Path.Combine(Path.GetTempPath(), $"stardash-replay-{Environment.ProcessId}");
@@ -126,9 +96,8 @@ internal static class ReplayRun
         Directory.CreateDirectory(folder);
         using var log = new LogSink(Console.Out, filePath: null, headerLater: true);
         using var signals = ShutdownSignals.Register();
-        world.Start();
-        var host = new WindowHost(Task.FromResult(world), paths, log, signals);
-        var watcher = new ReplayWatcher(new ReplayViewing(world, new ReplayPlayer(world, recording)));
+        var host = new WindowHost(Task.FromResult(game.World), paths, log, signals);
+        var watcher = new ReplayWatcher(new ReplayViewing(game));
         host.Stepper = watcher;
         host.Attach(watcher);
         int code = host.RunUnattended(options.WindowWidth, options.WindowHeight, uncapped: false);
@@ -145,6 +114,11 @@ internal static class ReplayRun
         if (signals.StopRequested)
         {
             return ExitCodes.ForSignal(signals.SignalNumber);
+        }
+
+        if (game.Failure is { } failure && code == 0)
+        {
+            return Refused(path, failure);
         }
 
         return Outcome(code, watcher.Viewing, Console.Out);

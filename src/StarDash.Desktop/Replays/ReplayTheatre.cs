@@ -1,6 +1,7 @@
 using System.Globalization;
 using StarDash.Content.Scene.Screens;
 using StarDash.Engine;
+using StarDash.Game;
 
 namespace StarDash.Desktop.Replays;
 
@@ -13,12 +14,16 @@ namespace StarDash.Desktop.Replays;
 internal sealed class ReplayTheatre
 {
     private readonly ReplayOverlay _overlay;
+    private readonly World? _game;
     private Recording? _asked;
     private int _shownChanges = -1;
 
-    public ReplayTheatre(ReplayArchive archive)
+    /// <param name="game">The game the replays are watched from: a replay that fails is said on its records screen
+    /// and in its log.</param>
+    public ReplayTheatre(ReplayArchive archive, World? game = null)
     {
         ArgumentNullException.ThrowIfNull(archive);
+        _game = game;
         archive.Viewer = recording => _asked = recording;
         Overlay = new World();
         _overlay = ReplayOverlayScreen.Build(Overlay, TogglePause, SetSpeed, Back);
@@ -40,6 +45,12 @@ internal sealed class ReplayTheatre
 
         _asked = null;
         Viewing = ReplayViewing.Of(recording, log: null);
+        if (Viewing.Failure is not null)
+        {
+            Failed();
+            return false;
+        }
+
         _shownChanges = -1;
         ShowState();
         return true;
@@ -49,7 +60,22 @@ internal sealed class ReplayTheatre
     public void Step()
     {
         Viewing?.Step();
+        if (Viewing?.Failure is not null)
+        {
+            Failed();
+            return;
+        }
+
         ShowState();
+    }
+
+    /// <summary>A replay whose world failed is let go at once (never drawn again), and the records say why.</summary>
+    private void Failed()
+    {
+        string failure = Viewing!.Failure!;
+        Viewing = null;
+        _game?.Log.Write($"A replay watched from the records cannot be played: {failure}.");
+        _game?.FindFirst<RecordsScreen>()?.Refused(failure);
     }
 
     public void TogglePause() => Viewing?.TogglePause();

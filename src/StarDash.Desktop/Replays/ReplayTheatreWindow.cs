@@ -42,7 +42,7 @@ internal sealed class ReplayTheatreWindow(IInputSource source) : IGuestWorld
                 return null;
             }
 
-            _theatre = new ReplayTheatre(archive);
+            _theatre = new ReplayTheatre(archive, game);
         }
 
         var theatre = _theatre;

@@ -1,26 +1,28 @@
+using StarDash.Content.Replays;
 using StarDash.Engine;
 
 namespace StarDash.Desktop.Replays;
 
 /// <summary>
 /// A replay as it is watched: its recorded frames played 1, 2 or 4 a drawn frame, none while paused, and once they
-/// are all played, whether it ended on the recorded score at the recorded frame. Nothing here reads a device, so the
-/// window's controls and a test drive it alike.
+/// are all played, whether it ended on the recorded score at the recorded frame. A replay whose world fails ends
+/// there, with <see cref="Failure"/> saying at which frame. Nothing here reads a device, so the window's controls and
+/// a test drive it alike.
 /// </summary>
-internal sealed class ReplayViewing(World world, ReplayPlayer player)
+internal sealed class ReplayViewing(ReplayGame game)
 {
-    /// <summary>A replay's world made from its recording alone, in memory, with its scene built.</summary>
-    public static ReplayViewing Of(Recording recording, Action<string>? log)
-    {
-        var world = ReplayRun.MakeWorld(recording, log);
-        world.Start();
-        return new ReplayViewing(world, new ReplayPlayer(world, recording));
-    }
+    /// <summary>A replay's world made from its (checked) recording alone, in memory, with its scene built.</summary>
+    public static ReplayViewing Of(Recording recording, Action<string>? log) => new(ReplayGame.Open(recording, log));
+
+    public ReplayGame Game { get; } = game;
 
     /// <summary>The replay's own world.</summary>
-    public World World { get; } = world;
+    public World World => Game.World;
 
-    public ReplayPlayer Player { get; } = player;
+    public ReplayPlayer Player => Game.Player;
+
+    /// <summary>Why the replay stopped before its end (it failed at a frame, or named a button the game lacks).</summary>
+    public string? Failure => Game.Failure;
 
     /// <summary>Recorded frames a drawn frame: 1, 2 or 4.</summary>
     public int Speed { get; private set; } = 1;
@@ -33,7 +35,7 @@ internal sealed class ReplayViewing(World world, ReplayPlayer player)
     /// <summary>Once ended: how the end differs from the run's, or null when it ended as recorded.</summary>
     public string? Mismatch { get; private set; }
 
-    public bool Matched => Ended && Mismatch is null;
+    public bool Matched => Ended && Mismatch is null && Failure is null;
 
     /// <summary>Grows whenever the speed, the pause or the end changes, so what shows them is made again only then.</summary>
     public int Changes { get; private set; }
@@ -59,18 +61,28 @@ internal sealed class ReplayViewing(World world, ReplayPlayer player)
     /// <summary>One drawn frame's worth of the replay.</summary>
     public void Step()
     {
+        if (!Ended && Game.Ended)
+        {
+            End();
+        }
+
         for (int i = 0; !Ended && !Paused && i < Speed; i++)
         {
-            if (Player.Step())
+            if (Game.Step())
             {
                 // Several recorded frames a drawn frame: each one's clones fill memory made before it.
                 World.PrepareClones();
                 continue;
             }
 
-            Ended = true;
-            Mismatch = ReplayRun.Mismatch(World, Player);
-            Changes++;
+            End();
         }
+    }
+
+    private void End()
+    {
+        Ended = true;
+        Mismatch = Failure is null ? Game.Mismatch() : null;
+        Changes++;
     }
 }

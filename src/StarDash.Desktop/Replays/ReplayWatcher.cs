@@ -30,6 +30,13 @@ internal sealed class ReplayWatcher(ReplayViewing viewing) : IWorldStepper, IWin
             Console.Error.WriteLine($"StarDash: {mismatch}.");
         }
 
+        // A world that failed is not drawn again: the window closes and the command says why.
+        if (viewing.Failure is not null)
+        {
+            world.Display.RequestClose();
+            return;
+        }
+
         // Made only when it changes: a frame of the replay must not make garbage for the title.
         if (viewing.Changes == _shownChanges)
         {

@@ -12,6 +12,10 @@ public interface IClock
 /// <summary>A clock set by a test or a script, advancing with game time.</summary>
 public sealed class ManualClock(DateTime start) : IClock
 {
+    /// <summary>The latest year a set clock may start in: the daily challenge counts days ahead of the clock, which
+    /// moves on with play, and from the last year the calendar has that would run off its end.</summary>
+    public const int LastYear = 9998;
+
     private double _elapsed;
 
     public DateTime Start { get; private set; } = start;

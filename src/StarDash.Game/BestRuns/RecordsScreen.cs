@@ -94,9 +94,23 @@ public class RecordsScreen : Behaviour
 
         // What an earlier row could not play is no longer said once another plays.
         string? problem = viewer.Watch(_rowReplay[row]);
+        if (problem is null && Note is not null)
+        {
+            Note.Text = string.Empty;
+        }
+        else if (problem is not null)
+        {
+            Refused(problem);
+        }
+    }
+
+    /// <summary>Says under the best runs why a replay cannot be played (refused, or failed while it played).</summary>
+    public void Refused(string problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
         if (Note is not null)
         {
-            Note.Text = problem is null ? string.Empty : $"This replay cannot be played: {problem}.";
+            Note.Text = $"This replay cannot be played: {problem}.";
         }
     }
 

@@ -49,7 +49,7 @@ public class ReplayTests
     public void AFileOfTheFirstFormatReadsAsTheFirstRulesPlayedByThePlayerAndPlaysToItsEnd()
     {
         var (recording, score) = RecordARun();
-        var read = ReplayFile.Read(FirstFormat(recording));
+        var read = StarDash.Content.Replays.ReplayCheck.Read(FirstFormat(recording));
 
         Assert.Equal((1, ReplayMarks.None, 0, string.Empty), (read.Start.SimulationVersion, read.Start.Marks, read.Start.DailyDate, read.Start.DisplayName));
         Assert.Equal(1, ReplayFile.SimulationOf(FirstFormat(recording)));
