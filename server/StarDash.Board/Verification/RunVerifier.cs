@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using StarDash.Content;
+using StarDash.Content.Replays;
 using StarDash.Board.Storage;
 using StarDash.Engine;
 using StarDash.Game;
@@ -51,6 +51,12 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
             return Verdict.Reject($"its replay cannot be played here: {simulation}");
         }
 
+        // The game's own gate for every replay from outside: each field one the game could have written.
+        if (ReplayCheck.Problem(recording) is { } problem)
+        {
+            return Verdict.Reject($"its replay cannot be played: {problem}");
+        }
+
         if (start.DailyDate != DateNumber(day))
         {
             return Verdict.Reject(start.DailyDate == 0
@@ -88,11 +94,11 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
         ReplayPlayer? player = null;
         try
         {
-            world = ReplayPlayer.Prepare(recording);
-            GameSetup.Configure(world);
-            world.Start();
-            player = new ReplayPlayer(world, recording);
-            while (player.Step())
+            // Played as every replay is: a world of its own whose failure ends the replay alone, at its frame.
+            var game = ReplayGame.Open(recording, log: null);
+            world = game.World;
+            player = game.Player;
+            while (game.Step())
             {
                 // Checked now and then: a check every frame would cost more than the frame.
                 if ((player.Frame & 255) != 0)
@@ -109,6 +115,11 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
                 {
                     return Verdict.Reject($"its replay needed more memory than the {AllocationBudget >> 20} MB a run is allowed");
                 }
+            }
+
+            if (game.Failure is { } failure)
+            {
+                return Verdict.Reject($"its replay cannot be played: {failure}");
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
