@@ -297,6 +297,7 @@ internal static class Program
         // waves in play, which are within the limits a replay is checked against.
         var files = inPlay.Added.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
         var recorder = new ReplayRecorder(world, GameVersion.Number, () => files);
+        world.SetShared(recorder);
         var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
 
         // With the lock held, no other copy can be writing a replay.

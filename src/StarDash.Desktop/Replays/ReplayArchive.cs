@@ -18,6 +18,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
 {
     private const string Prefix = "run-";
     private const string Extension = ".replay";
+    private const string DailyPrefix = "daily-";
 
     private bool _refusalSaid;
 
@@ -143,9 +144,67 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
     /// <summary>Where a replay asked for is shown: the window's theatre sets it; a headless run has none.</summary>
     public Action<Recording>? Viewer { get; set; }
 
-    public string? Watch(int replay)
+    public string? Watch(int replay) => WatchFile(PathOf(replay));
+
+    /// <summary>The replay of the best try at the Daily Dash of <paramref name="date"/>.</summary>
+    public string DailyPathOf(int date) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{DailyPrefix}{date}{Extension}"));
+
+    public bool KeepDaily(int date, int score)
     {
-        string path = PathOf(replay);
+        if (recorder.Take(score) is not { } recording)
+        {
+            log($"The replay of this Daily Dash is not kept: it was longer than a recording holds.");
+            return false;
+        }
+
+        try
+        {
+            if (!FolderUsable(create: true))
+            {
+                return false;
+            }
+
+            var bytes = ReplayFile.Write(recording);
+            if (Unplayable(bytes) is { } reason)
+            {
+                log($"The replay of this Daily Dash is not kept: it could not be played back ({reason}).");
+                return false;
+            }
+
+            // The day's better try takes the place of the one before.
+            SafeFile.Write(DailyPathOf(date), bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"The replay of this Daily Dash could not be kept in {folder} ({e.Message}).");
+            return false;
+        }
+    }
+
+    public void ForgetDaily(int date)
+    {
+        if (!FolderUsable(create: false))
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(DailyPathOf(date));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"The replay {DailyPathOf(date)} of a day no longer kept could not be removed ({e.Message}).");
+        }
+    }
+
+    public bool CanWatchDaily(int date) => FolderUsable(create: false) && File.Exists(DailyPathOf(date));
+
+    public string? WatchDaily(int date) => WatchFile(DailyPathOf(date));
+
+    private string? WatchFile(string path)
+    {
         if (Viewer is not { } viewer)
         {
             return $"replays are watched in the window (or with --replay {path})";

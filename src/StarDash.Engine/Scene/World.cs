@@ -56,6 +56,10 @@ public sealed partial class World
     /// sets the scene builder; a replay is played only by a world of the same one.</summary>
     public int SimulationVersion { get; set; } = 1;
 
+    /// <summary>The seed the next build of the scene starts the random numbers from; null goes on with the numbers
+    /// where they are. Taken (and cleared) as that build begins, before anything records its start.</summary>
+    public int? NextSceneSeed { get; set; }
+
     /// <summary>Set for good once a program (a script, a bot, an autopilot) has driven this world: what it plays from
     /// then on is not a person's play.</summary>
     public bool DrivenByProgram { get; private set; }
@@ -336,6 +340,12 @@ public sealed partial class World
 
     private void Build()
     {
+        if (NextSceneSeed is { } seed)
+        {
+            NextSceneSeed = null;
+            Rng.Reseed(seed);
+        }
+
         SceneBuilding?.Invoke();
         JustReloaded = SceneLoads > 0;
         _framesSinceBuild = 0;

@@ -51,6 +51,11 @@ public partial class AdsScript : Behaviour
     /// <summary>Shows a full-screen advert now, the interstitial first; with nothing ready, asks for both again.</summary>
     public void ShowInterstitial()
     {
+        if (DailySession.IsActive(World))
+        {
+            return;
+        }
+
         if (_interstitial is not null && _interstitial.IsLoaded())
         {
             _interstitial.Show();
@@ -72,6 +77,11 @@ public partial class AdsScript : Behaviour
     /// <summary>The mirror of <see cref="ShowInterstitial"/>, with the rewarded video preferred.</summary>
     public void ShowRewardedVideo()
     {
+        if (DailySession.IsActive(World))
+        {
+            return;
+        }
+
         if (_rewardedVideo is not null && _rewardedVideo.IsLoaded())
         {
             _rewardedVideo.Show();
@@ -171,6 +181,13 @@ public partial class AdsScript : Behaviour
         _rewardedVideo.Closed += OnRewardedVideoClosed;
         _rewardedVideo.Rewarded += OnRewardedVideoRewarded;
         _rewardedVideo.LeavingApplication += OnRewardedVideoLeavingApplication;
+
+        // The Daily Dash shows no adverts at all, not even the banner.
+        if (DailySession.IsActive(World))
+        {
+            return;
+        }
+
         RequestBanner();
         Invoke(requestadsplease, PreloadDelay);
     }

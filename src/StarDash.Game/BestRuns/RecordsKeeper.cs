@@ -47,12 +47,24 @@ public sealed class RecordsKeeper : Behaviour
         RecordsBook.Add(Records, RecordsBook.FramesPlayed, 1);
     }
 
-    private void OnStar(StarCollected e) => RecordsBook.Add(Records, RecordsBook.StarsEarned, e.Amount);
+    // The Daily Dash's stars are the fresh save's, and go with it: the player never earns or spends them.
+    private void OnStar(StarCollected e)
+    {
+        if (!DailySession.IsActive(World))
+        {
+            RecordsBook.Add(Records, RecordsBook.StarsEarned, e.Amount);
+        }
+    }
 
     private void OnPowerUp(PowerUpStarted e) => RecordsBook.Add(Records, RecordsBook.PowerUpsUsed, 1);
 
     private void OnPurchase(PurchaseMade e)
     {
+        if (DailySession.IsActive(World))
+        {
+            return;
+        }
+
         RecordsBook.Add(Records, RecordsBook.StarsSpent, e.Price);
         if (e.What == Purchase.Revive)
         {
@@ -75,6 +87,13 @@ public sealed class RecordsKeeper : Behaviour
         AtLeastTheStreak();
         var ui = World.FindFirst<UIManager>();
         int characters = ui?.Players.Length ?? 0;
+        if (World.GetShared<DailySession>() is { Active: true } daily)
+        {
+            KeepDaily(daily.Date, e, characters);
+            Records.Save();
+            return;
+        }
+
         var now = World.Clock.Now;
         int date = (now.Year * 10000) + (now.Month * 100) + now.Day;
         if (RecordsBook.WouldEnter(Records, e.Score, characters))
@@ -101,6 +120,24 @@ public sealed class RecordsKeeper : Behaviour
         }
 
         Records.Save();
+    }
+
+    /// <summary>A try at the Daily Dash goes to the day's own row, never among the best runs.</summary>
+    private void KeepDaily(int day, RunEnded e, int characters)
+    {
+        if (!DailyBook.WouldEnter(Records, day, e.Score, characters))
+        {
+            return;
+        }
+
+        var archive = World.GetShared<IRunArchive>();
+        bool kept = archive is not null && archive.KeepDaily(day, e.Score);
+        var run = new RunRecord(e.Score, e.Coins, EquippedCharacter.Index(World.Prefs, characters), day, _runFrames,
+            kept ? 1 : 0, World.DrivenByProgram, World.Rng.Seed);
+        if (DailyBook.Enter(Records, run, characters) is > 0 and var dropped)
+        {
+            archive?.ForgetDaily(dropped);
+        }
     }
 
     private void AtLeastTheStreak() =>

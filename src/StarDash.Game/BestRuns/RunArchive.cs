@@ -11,4 +11,13 @@ public interface IRunArchive
 
     /// <summary>Lets go of a replay whose run is no longer among the best.</summary>
     void Forget(int replay);
+
+    /// <summary>Keeps the replay of the Daily Dash try that just ended on <paramref name="score"/> as the best of
+    /// <paramref name="date"/>, in place of the day's one before; false when it could not be kept.</summary>
+    bool KeepDaily(int date, int score) => false;
+
+    /// <summary>Lets go of the replay of a day no longer kept.</summary>
+    void ForgetDaily(int date)
+    {
+    }
 }

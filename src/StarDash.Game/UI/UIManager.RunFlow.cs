@@ -97,6 +97,13 @@ public partial class UIManager
     /// <summary>The revive offer, opened by the controller once the character has fallen out of the level.</summary>
     public void OpenLoosingMenu()
     {
+        // The run of the day is the same for everyone: it has no revives, so it ends where the character falls.
+        if (DailySession.IsActive(World))
+        {
+            SkipRevive();
+            return;
+        }
+
         Screens.ReviveOffered();
         int price = CurrentRevivePrice(Controller);
         if (ReviveInfo.Exists())
@@ -179,18 +186,33 @@ public partial class UIManager
         {
             RunTexts.WriteEndOfRunSummary(EndGameInfo, Controller, Controller.LevelUP || _runEndLevelledUp, World.Prefs, Manager);
         }
+
+        WriteRunSeed();
         AdsScript.Instance(World)?.ShowInterstitial();
         World.Log.Write(EndOfRunLogLine);
     }
 
-    /// <summary>Reloads the scene asking its start-up to begin a run at once.</summary>
+    /// <summary>Reloads the scene asking its start-up to begin a run at once; in the Daily Dash, another try at it.</summary>
     public void RestartGame()
     {
+        if (DailySession.IsActive(World))
+        {
+            DailySession.BeginTry(World);
+            return;
+        }
+
         World.Prefs.SetInt(Keys.AutoPlay, 1);
+        SeedNextScene();
         World.LoadScene();
     }
 
-    public void BackToMainMenu() => World.LoadScene();
+    /// <summary>Reloads the scene on the main menu, leaving the Daily Dash for the player's own save.</summary>
+    public void BackToMainMenu()
+    {
+        DailySession.End(World);
+        SeedNextScene();
+        World.LoadScene();
+    }
 
     /// <summary>The count-down before a run, shared by <see cref="Play"/> and the start after a restart; the screen
     /// change shows its label.</summary>

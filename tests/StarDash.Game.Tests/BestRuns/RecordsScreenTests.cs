@@ -144,7 +144,9 @@ public class RecordsScreenTests
         }
 
         var best = Assert.Single(RecordsBook.BestRuns(world.Records, 4));
-        Assert.Equal((byScript, world.Rng.Seed), (best.ByProgram, best.Seed));
+        // The run was the first scene's, made with the world's seed; the menu after it has a seed of its own.
+        Assert.Equal((byScript, 6), (best.ByProgram, best.Seed));
+        Assert.NotEqual(6, world.Rng.Seed);
         Assert.True(best.Score > 0);
         Assert.Equal(best.Score, world.Prefs.GetInt(Keys.HighScore, 0));
         Assert.Equal(byScript ? ReplayMarks.ByProgram : ReplayMarks.None, kept!.Start.Marks);

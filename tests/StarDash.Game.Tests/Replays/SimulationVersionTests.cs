@@ -17,6 +17,9 @@ public class SimulationVersionTests
     private static readonly (int Simulation, string[] Digests)[] Known =
     [
         (1, ["91223D003BA86E00", "BFFEC4F9500C33A5", "9FBCAEF0FB449CB5", "7C2A34C0FC706466"]),
+
+        // Each scene built after a run starts from a seed of its own.
+        (2, ["26F842ADB53B9947", "22865A35125F327D", "9FBCAEF0FB449CB5", "7C2A34C0FC706466"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>

@@ -18,6 +18,9 @@ internal static class MainMenuScreen
         ui.Text("Title", panel, "STAR DASH", 120f, 64f, 400f, 48f, 40, color: UiKit.TitleColor);
         ui.Text("Tagline", panel, "dash through space, collect the stars", 120f, 112f, 400f, 16f, 8);
         focus.PlayButton = ui.Press("Play", panel, "PLAY", 250f, 150f, 140f, 40f, m.Play, 24, UiKit.GoColor);
+
+        // Beside PLAY: the run of the day, the same for everyone, starts at once.
+        ui.Press("OpenDailyDash", panel, "DAILY DASH", 402f, 158f, 96f, 24f, m.OpenDailyDash, 8);
         SmallRow(ui, panel, m, added);
 
         string[] captions = ["CHARACTERS", "UPGRADES", "MISSIONS", "DAILY"];

@@ -47,6 +47,9 @@ internal static class RunScreens
         var newBest = ui.Text("NewBest", end, "New best!", 0f, 60f, 360f, 20f, 16, color: UiKit.TitleColor);
         newBest.GameObject.SetActive(false);
         m.EndGameInfo = ui.Text("EndGameInfo", end, string.Empty, 10f, 78f, 340f, 140f, 16, wrap: true);
+
+        // In the corner beside the title: the run's seed, so the same level can be played again and compared.
+        m.RunSeed = ui.Text("RunSeed", end, string.Empty, 6f, 4f, 110f, 22f, 8, TextAlign.Left, UiKit.HintColor);
         ui.World.CreateObject("RunSummaryShow", canvas).AddComponent(new RunSummaryShow { RunScore = runScore, NewBest = newBest });
         focus.RestartButton = ui.Press("RestartGame", end, "PLAY AGAIN", 60f, 218f, 240f, 28f, m.RestartGame, 16, UiKit.GoColor);
         var endMenu = ui.Press("BackToMainMenu", end, "MENU", 60f, 250f, 240f, 24f, m.BackToMainMenu, 16);

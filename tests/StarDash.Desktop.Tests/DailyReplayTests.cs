@@ -1,0 +1,72 @@
+using StarDash.Content;
+using StarDash.Desktop.CommandLine;
+using StarDash.Desktop.Replays;
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Desktop.Tests;
+
+/// <summary>The best try of a day keeps its replay beside the best runs' own: marked as the day's run, starting from
+/// the day's seed on a fresh save, and it plays to its end as recorded.</summary>
+public sealed class DailyReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-daily-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDaysBestTryKeepsAMarkedReplayThatPlaysAsRecorded(bool byProgram)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.Coins, 777);
+        var world = new World(3, prefs, new ManualClock(new DateTime(2027, 1, 3, 12, 0, 0)));
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, GameVersion.Number, () => []);
+        world.SetShared(recorder);
+        var archive = new ReplayArchive(_folder, recorder, _ => { });
+        world.SetShared<IRunArchive>(archive);
+        world.SetShared<IReplayViewer>(archive);
+        if (byProgram)
+        {
+            world.MarkDrivenByProgram();
+        }
+
+        world.Start();
+        Step(world, 3);
+        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        for (int i = 0; i < 60 * 60 && !world.FindByName("EndGameMenu")!.ActiveInHierarchy; i++)
+        {
+            world.Input.PointerHeld = i % 40 < 14;
+            world.Step(World.FixedFrameTime);
+        }
+
+        int date = DailyDash.Today(world.Clock);
+        var day = Assert.Single(DailyBook.Days(world.Records, 4));
+        Assert.Equal(1, day.Replay);
+        Assert.True(archive.CanWatchDaily(date));
+
+        string path = archive.DailyPathOf(date);
+        var start = ReplayRun.Load(path, out string? problem)?.Start;
+        Assert.True(start is not null, problem);
+        Assert.Equal((ReplayMarks.DailyRun | (byProgram ? ReplayMarks.ByProgram : 0), date, DailyDash.Seed(date)), (start!.Marks, start.DailyDate, start.Seed));
+        Assert.DoesNotContain(start.Prefs, p => p.Key == Keys.Coins && p.Value != 0);
+        Assert.Contains(start.Prefs, p => p.Key == Keys.PlayerID && p.Value == DailyDash.Character(date));
+        Assert.Equal(0, ReplayRun.Run(new Options { Headless = true }, path));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private static void Step(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+    }
+}

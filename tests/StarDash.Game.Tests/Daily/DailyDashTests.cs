@@ -1,0 +1,97 @@
+using StarDash.Engine;
+using StarDash.Game.Tests.Input;
+using StarDash.Game.Tests.Support;
+using StarDash.Game.Tests.UI;
+
+namespace StarDash.Game.Tests.Daily;
+
+/// <summary>The run of the day: its seed and character follow from the date alone; a try starts at once on a fresh
+/// save with no adverts and no revive, goes to its own records, and the player's save comes back untouched.</summary>
+public class DailyDashTests
+{
+    /// <summary>Pinned (worked out apart from the game): a board ranking the day's runs works these out too, so they
+    /// must never drift.</summary>
+    [Theory]
+    [InlineData(20270103, 1454272391, 1)]
+    [InlineData(20270104, 1403939534, 0)]
+    [InlineData(20280229, 2121437173, 3)]
+    [InlineData(99991231, 940301995, 1)]
+    public void TheDaysSeedAndCharacterAreFixedFunctionsOfItsDate(int date, int seed, int character)
+    {
+        Assert.Equal((seed, character), (DailyDash.Seed(date), DailyDash.Character(date)));
+        Assert.Equal(date, DailyDash.DateOf(new DateTime(date / 10000, date / 100 % 100, date % 100, 23, 59, 59, DateTimeKind.Utc)));
+    }
+
+    [Theory]
+    [InlineData(20270103, true)]
+    [InlineData(20280229, true)]
+    [InlineData(20270229, false)]
+    [InlineData(20271301, false)]
+    [InlineData(20270100, false)]
+    [InlineData(0, false)]
+    [InlineData(-20270103, false)]
+    public void OnlyCalendarDaysAreDates(int date, bool isDate) => Assert.Equal(isDate, DailyDash.IsDate(date));
+
+    [Fact]
+    public void ATryStartsAtOnceOnAFreshSaveWithoutAdvertsOrReviveAndThePlayersSaveComesBackUntouched()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.Coins, 5000);
+        prefs.SetInt("BoostLevel", 3);
+        prefs.SetInt(Keys.HighScore, 99);
+        var world = RealGame.Start(prefs);
+        var ads = (OfflineAdService)world.Ads;
+        var before = prefs.Snapshot().ToArray();
+        int date = DailyDash.Today(world.Clock);
+
+        world.Click("OpenDailyDash");
+        RealGame.Frames(world, 2);
+        int shown = ads.ShowCount;
+
+        var ui = world.UI();
+        Assert.NotSame(prefs, world.Prefs);
+        Assert.Equal(DailyDash.Seed(date), world.Rng.Seed);
+        Assert.Equal(DailyDash.Character(date), world.Prefs.GetInt(Keys.PlayerID, -1));
+        Assert.False(ui.MainMenu);
+        Assert.True(ui.Controller.CountDown > 0f, "the try did not start with its count-down");
+        Assert.Equal(0, world.Prefs.GetInt(Keys.Coins, 0));
+        Assert.DoesNotContain(ads.Banners, b => b.Visible);
+
+        int score = PlayUntilOver(world);
+        Assert.True(world.IsShown("EndGameMenu"), "the fall did not end the try (a revive was offered)");
+        Assert.False(world.IsShown("LoosingMenu"));
+        Assert.Equal(shown, ads.ShowCount);
+        Assert.Equal($"DAILY {DailyDash.Text(date)}\nSEED {DailyDash.Seed(date)}", world.FindByName("RunSeed")!.GetComponent<Label>()!.Text);
+        var day = Assert.Single(DailyBook.Days(world.Records, 4));
+        Assert.Equal((date, score), (day.Date, day.Score));
+        Assert.Empty(RecordsBook.BestRuns(world.Records, 4));
+
+        // Another try is the same run again, on a save as fresh as the first.
+        world.Click("RestartGame");
+        RealGame.Frames(world, 2);
+        Assert.Equal((DailyDash.Seed(date), 0), (world.Rng.Seed, world.Prefs.GetInt(Keys.Coins, 0)));
+        Assert.True(world.UI().Controller.CountDown > 0f);
+        PlayUntilOver(world);
+        world.Click("BackToMainMenu");
+        RealGame.Frames(world, 2);
+
+        Assert.Same(prefs, world.Prefs);
+        Assert.Equal(before, prefs.Snapshot().ToArray());
+        Assert.Equal(5000, prefs.GetInt(Keys.Coins, 0));
+        Assert.False(DailySession.IsActive(world));
+        Assert.True(world.UI().MainMenu);
+    }
+
+    /// <summary>Lets the character fall until the try is over; its score.</summary>
+    private static int PlayUntilOver(World world)
+    {
+        var ui = world.UI();
+        for (int i = 0; i < 60 * 60 && !world.IsShown("EndGameMenu"); i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        RealGame.Frames(world, 1);
+        return ui.Controller.Score;
+    }
+}
