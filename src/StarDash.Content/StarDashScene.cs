@@ -16,7 +16,7 @@ public static class StarDashScene
 
     /// <summary>The screens added to the built-in ones, in the order of their main menu buttons: a new screen is its
     /// own file under <c>Scene/Screens</c> and one line here.</summary>
-    public static IReadOnlyList<Func<SceneScreen>> Screens { get; } = [];
+    public static IReadOnlyList<Func<SceneScreen>> Screens { get; } = [() => new WorldBoardScreen()];
 
     /// <summary>The scene with the given waves (the built-in ones and the player's own).</summary>
     public static void Build(World world, WaveSet waves) => Build(world, waves, SceneAdditions.None);
@@ -92,6 +92,7 @@ public static class StarDashScene
         }
 
         SceneKit.Make(world, "RecordsKeeper").AddComponent(new RecordsKeeper());
+        SceneKit.Make(world, "WorldBoardPoster").AddComponent(new StarDash.Game.Board.WorldBoardPoster());
         controls.EndOfRunMenuButton = RunScreens.Build(kit, canvas, ui, focus);
         controls.ResumeButton = focus.ResumeButton;
         var sound = Hud.Build(kit, canvas, ui);

@@ -129,7 +129,7 @@ internal static class Program
         var prepared = options.Headless ? null : Task.Run(() =>
         {
             StartTrace.Mark("worker started");
-            var world = MakeWorld(seed, paths, clock, saveLock, log: null);
+            var world = MakeWorld(seed, paths, clock, saveLock, log: null, options.Board);
             StartTrace.Mark("world made");
             world.Start();
             StartTrace.Mark("world started");
@@ -161,7 +161,7 @@ internal static class Program
             World? world = null;
             try
             {
-                world = MakeWorld(seed, paths, clock, saveLock, log);
+                world = MakeWorld(seed, paths, clock, saveLock, log, options.Board);
                 return RunHeadless(world, scriptReader!, signals, log);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -187,6 +187,11 @@ internal static class Program
         if (signals.StopRequested)
         {
             log.Write($"Stopped by signal {signals.SignalNumber} at frame {host.FrameCount}; progress is saved.");
+        }
+
+        if (prepared.IsCompletedSuccessfully)
+        {
+            FinishBoard(prepared.Result, log);
         }
 
         return code;
@@ -238,6 +243,7 @@ internal static class Program
         // Whatever ended the run, what the player has is kept.
         world.Prefs.Save();
         world.Records.Save();
+        FinishBoard(world, log);
         if (code == ScriptRunner.ExitGameFailed)
         {
             log.Write($"Star Dash stopped at frame {world.FrameCount} because of an error (above); progress is saved.");
@@ -255,9 +261,24 @@ internal static class Program
         return code;
     }
 
+    /// <summary>Gives the world board's sender a few seconds for what waits in the outbox (a headless run ends
+    /// straight after its last run); what is still waiting then goes at the next start.</summary>
+    internal static void FinishBoard(World world, LogSink log)
+    {
+        if (world.GetShared<StarDash.Game.Board.IWorldBoard>() is Board.WorldBoardClient board)
+        {
+            if (!board.Flush(TimeSpan.FromSeconds(5)))
+            {
+                log.Write($"Runs for the world board wait in {board.OutboxFolder}; they are sent at the next start with the board on.");
+            }
+
+            board.Dispose();
+        }
+    }
+
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
     /// kept until the window host attaches it. Called with the save's lock held.</summary>
-    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log)
+    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log, Uri? board = null)
     {
         var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write, saveLock), clock);
         if (log is not null)
@@ -304,6 +325,12 @@ internal static class Program
         archive.RemoveLeftovers();
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
+        world.SetShared(recorder);
+        if (board is not null)
+        {
+            world.SetShared<StarDash.Game.Board.IWorldBoard>(new Board.WorldBoardClient(board, paths.Folder, recorder, () => string.Empty, world.Log.Write));
+        }
+
         return world;
     }
 }

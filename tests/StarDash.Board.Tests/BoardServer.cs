@@ -46,11 +46,15 @@ internal sealed class BoardServer : IAsyncDisposable
     public static string? PostgresServer => Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } s ? s : null;
 
     /// <summary>The server; the test is skipped, saying why, when the store asked for is not on this machine.</summary>
-    public static async Task<BoardServer> Start(StoreKind kind, DateTimeOffset now, params string[] extra)
+    public static Task<BoardServer> Start(StoreKind kind, DateTimeOffset now, params string[] extra) => Start(kind, now, 0, null, extra);
+
+    /// <summary>A server on <paramref name="port"/> (0: any free one), keeping its SQLite file in
+    /// <paramref name="keptFolder"/> when given (it is then the caller's to remove).</summary>
+    public static async Task<BoardServer> Start(StoreKind kind, DateTimeOffset now, int port, string? keptFolder, params string[] extra)
     {
         string? folder = null;
         string? database = null;
-        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--workers", "2" };
+        var args = new List<string> { "--urls", $"http://127.0.0.1:{port}", "--workers", "2" };
         if (kind == StoreKind.Postgres)
         {
             string? server = PostgresServer;
@@ -71,8 +75,12 @@ internal sealed class BoardServer : IAsyncDisposable
         }
         else
         {
-            folder = Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
+            folder = keptFolder ?? Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
             args.AddRange(["--data", folder]);
+            if (keptFolder is not null)
+            {
+                folder = null;
+            }
         }
 
         args.AddRange(extra);

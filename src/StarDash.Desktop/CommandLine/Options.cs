@@ -23,6 +23,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>The world board to send Daily Dash runs to and read, for this start only (the setting stays as it is).</summary>
+    public Uri? Board { get; init; }
+
     /// <summary>A replay file to play instead of the game.</summary>
     public string? ReplayPath { get; init; }
 

@@ -37,6 +37,8 @@ internal static class OptionsParser
           --seconds N           how long --measure plays (default 10)
           --replay PATH         play a recorded run again (in a window: P pauses, 1, 2 and 4 set the speed;
                                 headless: prints the final state); never opens or writes the save
+          --board URL           send Daily Dash runs to the world board at URL and read it, for this start
+                                (headless runs too), whatever the Online board setting says
           --version             print the game's version and the commit it was built from
           --help                show this text
         """;
@@ -95,6 +97,17 @@ internal static class OptionsParser
                     break;
                 case "--replay":
                     options = options with { ReplayPath = value };
+                    break;
+                case "--board":
+                    if (Uri.TryCreate(value, UriKind.Absolute, out var board) && board.Scheme is "http" or "https" && board.Query.Length == 0)
+                    {
+                        options = options with { Board = board };
+                    }
+                    else
+                    {
+                        error = $"--board needs the board's address, http:// or https:// and a host (http://127.0.0.1:5080), not \"{value}\".";
+                    }
+
                     break;
                 case "--seed":
                     if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -182,7 +195,7 @@ internal static class OptionsParser
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--script" or "--prefs" or "--replay" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
+        name is "--script" or "--prefs" or "--replay" or "--board" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
 
     private static bool TryParseSize(string value, out int width, out int height)
     {

@@ -34,6 +34,7 @@ internal static class RecordsScreenBuilder
             screen.StatLines[i] = ui.Text("RecordStat" + i, panel, string.Empty, 396f, 48f + (i * RowHeight), 196f, RowHeight - 4f, 8, TextAlign.Left);
         }
 
+        ui.Press(WorldBoardScreen.OpenButton, panel, "WORLD BOARD", 472f, 4f, 120f, 22f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
         screen.Note = ui.Text("RecordsNote", panel, string.Empty, 12f, 290f, 576f, 20f, 8, TextAlign.Left, UiKit.TitleColor, wrap: true);
         panel.SetActive(false);
         return screen;

@@ -1,0 +1,109 @@
+using System.Net;
+using System.Net.Sockets;
+using StarDash.Content;
+using StarDash.Desktop.Board;
+using StarDash.Engine;
+using StarDash.Game;
+
+namespace StarDash.Board.Tests;
+
+/// <summary>The game's own client against a real board on this machine: a finished Daily Dash reaches the board,
+/// and one finished while the board is away waits in the outbox beside the save until the board is back.</summary>
+public sealed class GameClientTests : IDisposable
+{
+    private static readonly DateOnly Day = new(2027, 1, 3);
+    private static readonly DateTimeOffset Noon = new(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
+    private readonly string _save = Path.Combine(Path.GetTempPath(), "stardash-client-test-" + Guid.NewGuid().ToString("N"));
+
+    private static CancellationToken Ct => TestContext.Current.CancellationToken;
+
+    [Fact]
+    public async Task AFinishedDailyDashReachesTheBoard()
+    {
+        await using var server = await BoardServer.Start(StoreKind.Sqlite, Noon);
+        using var client = PlayOneDailyDash(server.Client.BaseAddress!, out int score);
+        Assert.True(client.Flush(TimeSpan.FromSeconds(10)));
+
+        var board = await WaitForBoard(server, 1);
+        Assert.Equal(score, board.GetProperty("entries")[0].GetProperty("score").GetInt32());
+        Assert.Empty(Directory.GetFiles(client.OutboxFolder));
+    }
+
+    [Fact]
+    public async Task ARunFinishedWhileTheBoardIsAwayWaitsInTheOutboxAndArrivesWhenItIsBack()
+    {
+        int port = FreePort();
+        using var client = PlayOneDailyDash(new Uri($"http://127.0.0.1:{port}/"), out int score);
+        Assert.False(client.Flush(TimeSpan.FromSeconds(1)));
+        Assert.Single(Directory.GetFiles(client.OutboxFolder, "*.run"));
+
+        await using var server = await BoardServer.Start(StoreKind.Sqlite, Noon, port, keptFolder: null);
+        Assert.True(client.Flush(TimeSpan.FromSeconds(30)), "the sender should have tried again within its backoff");
+        var board = await WaitForBoard(server, 1);
+        Assert.Equal(score, board.GetProperty("entries")[0].GetProperty("score").GetInt32());
+        Assert.Empty(Directory.GetFiles(client.OutboxFolder, "*.run"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_save))
+        {
+            Directory.Delete(_save, recursive: true);
+        }
+    }
+
+    private static async Task<System.Text.Json.JsonElement> WaitForBoard(BoardServer server, int runs)
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            var board = await server.GetJson("/v1/boards/2027-01-03?bots=1");
+            if (board.GetProperty("total").GetInt32() >= runs)
+            {
+                return board;
+            }
+
+            await Task.Delay(20, Ct);
+        }
+
+        throw new TimeoutException("the run never reached the board");
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <summary>A Daily Dash of the test's day played to its end by a rhythm of holds, handed to the client as the
+    /// game hands it.</summary>
+    private WorldBoardClient PlayOneDailyDash(Uri board, out int score)
+    {
+        Directory.CreateDirectory(_save);
+        var world = new World(SeedIsTheDay.SeedOf(Day), new MemoryPrefs(), new ManualClock(new DateTime(2027, 1, 3, 9, 0, 0)));
+        GameSetup.Configure(world);
+        world.MarkDrivenByProgram();
+        var recorder = new ReplayRecorder(world, TestRuns.Version, () => []) { DailyDate = Verification.RunVerifier.DateNumber(Day) };
+        world.SetShared(recorder);
+        var client = new WorldBoardClient(board, _save, recorder, () => "Tester", _ => { });
+        world.SetShared<StarDash.Game.Board.IWorldBoard>(client);
+        world.Start();
+        world.Step(World.FixedFrameTime);
+        world.FindByName("Play", activeOnly: true)!.GetComponent<Button>()!.Click();
+        var ui = world.FindFirst<UIManager>()!;
+        for (int i = 0; i < 60 * 600 && !ui.Controller.Lost; i++)
+        {
+            world.Input.PointerHeld = i % 40 < 16;
+            if (ui.Controller.IsLoosing)
+            {
+                world.FindByName("SkipRevive", activeOnly: true)?.GetComponent<Button>()?.Click();
+            }
+
+            world.Step(World.FixedFrameTime);
+        }
+
+        score = ui.Controller.Score;
+        Assert.True(ui.Controller.Lost);
+        return client;
+    }
+}
