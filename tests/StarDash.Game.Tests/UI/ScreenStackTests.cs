@@ -101,9 +101,10 @@ public class ScreenStackTests
     {
         var world = RealGame.Start();
         var screens = world.UI().Screens;
+        int before = screens.Added.Count;
         screens.Register(new Screen(8));
 
         Assert.Throws<ArgumentException>(() => screens.Register(new Screen(8)));
-        Assert.Single(screens.Added);
+        Assert.Equal(before + 1, screens.Added.Count);
     }
 }
