@@ -1,5 +1,7 @@
 using System.Numerics;
+using StarDash.Content.Art;
 using StarDash.Engine;
+using StarDash.Game;
 
 namespace StarDash.Content.Scene;
 
@@ -70,6 +72,16 @@ public sealed class UiKit(World world)
         }
 
         return button;
+    }
+
+    /// <summary>Puts a star beside the price <paramref name="caption"/> shows on <paramref name="button"/>, dimmed when
+    /// the wallet cannot pay it (<see cref="Game.PriceTag"/>).</summary>
+    public PriceTag PriceTag(Button button, Label caption)
+    {
+        var size = button.Size;
+        var star = Picture(button.GameObject.Name + "Star", button.GameObject, IconArt.StarIcon, size.X - 20f, MathF.Floor((size.Y - 14f) / 2f), 14f, 14f);
+        star.GameObject.SetActive(false);
+        return button.GameObject.AddComponent(new PriceTag { Button = button, Caption = caption, Star = star });
     }
 
     private static void Place(UIElement element, float x, float y, float w, float h)

@@ -19,6 +19,7 @@ internal static class CharactersScreen
         var buy = ui.Press("PurchaseCharacter", panel, string.Empty, 160f, 222f, 160f, 34f, m.PurchaseCharacter, 16, UiKit.GoColor, "BuyCharacterButtonText");
         LinkArrows(previous, next, buy);
         m.BuyCharacterButtonText = buy.GameObject.FindChild("BuyCharacterButtonText")!.GetComponent<Label>()!;
+        ui.PriceTag(buy, m.BuyCharacterButtonText);
         panel.SetActive(false);
         return buy;
     }

@@ -20,6 +20,7 @@ internal static class MissionsScreen
             var description = ui.Text("MissionDescription" + i, panel, string.Empty, 22f, y + 3f, 340f, 44f, 8, TextAlign.Left, wrap: true);
             var button = ui.Press("UnlockMission" + i, panel, string.Empty, 378f, y + 10f, 120f, 30f, null, 16, UiKit.GoColor, "MissionButtonText" + i);
             var caption = button.GameObject.FindChild("MissionButtonText" + i)!.GetComponent<Label>()!;
+            ui.PriceTag(button, caption);
             m.MissionUI[i] = new UIManager.MissionUIVars { MissionButton = button, MissionButtonText = caption, MissionDescription = description };
         }
 

@@ -22,6 +22,7 @@ internal static class UpgradesScreen
             p.Screen.UpgradeText = ui.Text("UpgradeText" + i, panel, string.Empty, 46f, y, 440f, 29f, 8, TextAlign.Left, wrap: true);
             p.Screen.UpgradeButton = ui.Press("UpgradePowerUP" + i, panel, string.Empty, 494f, y + 3f, 96f, 24f, null, 16, UiKit.GoColor, "UpgradeButtonText" + i);
             p.Screen.UpgradeButtonText = p.Screen.UpgradeButton.GameObject.FindChild("UpgradeButtonText" + i)!.GetComponent<Label>()!;
+            ui.PriceTag(p.Screen.UpgradeButton, p.Screen.UpgradeButtonText);
         }
 
         panel.SetActive(false);
