@@ -58,7 +58,7 @@ public sealed class PlayerWavesTests : IDisposable
         Assert.Equal(
             [
                 $"Wave left out: {Path.Combine("waves", "Space", "000-huge.txt")} is 1073741824 bytes, and a wave may be at most {WaveLimits.MaxBytes}.",
-                "6 more player waves for Space left out: a world reads at most 64, the first in name order.",
+                "6 more player waves for Space left out: a world reads at most 32, the first in name order.",
             ],
             problems);
     }

@@ -2,9 +2,10 @@ namespace StarDash.Content.Waves;
 
 /// <summary>
 /// How much a wave from outside the game may ask of it: a player's own file, or one carried inside a replay. The
-/// built-in waves are at most 49 cells wide, 17 rows high, 74 stars and hazards and under 1 kB; these leave a
-/// designer several times that room, and keep the largest possible wave's scene (and a recording that carries every
-/// allowed wave) small enough that no one's file can stall the game or fill its memory.
+/// built-in waves are at most 49 cells wide, 17 rows high, 74 stars and hazards and under 1 kB, and a world has at
+/// most 14; these leave a designer several times that room, and keep the scene of every allowed wave at once (and a
+/// recording that carries them) small: 32 full waves in each world start in about 0.4 s and 120 MB, where 64 waves
+/// of 512 objects took 300 MB, so no one's files can stall the game or fill its memory.
 /// </summary>
 public static class WaveLimits
 {
@@ -16,10 +17,10 @@ public static class WaveLimits
     public const int MaxRows = 64;
 
     /// <summary>Objects a wave makes (stars, hazards, spawn points, and blocks once touching ones are merged).</summary>
-    public const int MaxObjects = 512;
+    public const int MaxObjects = 256;
 
     /// <summary>Player waves read for one world; files past it, in name order, are not opened.</summary>
-    public const int MaxFilesPerWorld = 64;
+    public const int MaxFilesPerWorld = 32;
 
     /// <summary>Characters of a wave file's name.</summary>
     public const int MaxNameLength = 255;

@@ -68,8 +68,9 @@ public class PlayerWaveTests
     public void AWaveAtEveryLimitIsPlayed()
     {
         // Exactly at the limits: as wide and tall as allowed, as many objects as allowed.
-        string text = "P" + Row(WaveLimits.MaxColumns - 1, 'o') + "\n" + Row(WaveLimits.MaxObjects - WaveLimits.MaxColumns, 'o') + "\n"
-            + string.Concat(Enumerable.Repeat(Row(WaveLimits.MaxColumns, '.') + "\n", WaveLimits.MaxRows - 2));
+        var cells = Enumerable.Range(0, WaveLimits.MaxRows * WaveLimits.MaxColumns)
+            .Select(i => i == 0 ? 'P' : i < WaveLimits.MaxObjects ? 'o' : '.').ToArray();
+        string text = string.Concat(cells.Chunk(WaveLimits.MaxColumns).Select(row => new string(row) + "\n"));
         Assert.True(text.Length <= WaveLimits.MaxBytes);
 
         var set = WaveSet.Load([new WaveFile(WaveWorld.Space, "waves/Space/full.txt", text)]);
@@ -89,7 +90,7 @@ public class PlayerWaveTests
 
         Assert.Equal(WaveLimits.MaxFilesPerWorld + 1, set.Added.Count);
         Assert.Equal($"waves/Space/{WaveLimits.MaxFilesPerWorld - 1:000}.txt", set.Added[WaveLimits.MaxFilesPerWorld - 1].Name);
-        Assert.Equal(["3 more player waves for Space left out: a world reads at most 64, the first in name order."], set.Problems);
+        Assert.Equal(["3 more player waves for Space left out: a world reads at most 32, the first in name order."], set.Problems);
     }
 
     [Fact]

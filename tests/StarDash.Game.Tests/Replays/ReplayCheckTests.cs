@@ -47,7 +47,7 @@ public partial class ReplayCheckTests
         ["wave named up the tree"] = (r => Files(r, ("Space", "waves/Space/../../prefs.txt", Wave)), "not a file name of a waves folder"),
         ["wave named by a path"] = (r => Files(r, ("Space", "/etc/a.txt", Wave)), "not a file name of a waves folder"),
         ["wave named without .txt"] = (r => Files(r, ("Space", "waves/Space/a", Wave)), "not a file name of a waves folder"),
-        ["waves past a world's count"] = (r => Files(r, [.. Enumerable.Range(0, WaveLimits.MaxFilesPerWorld + 1).Select(i => ("Space", $"w{i}.txt", Wave))]), "more than 64 waves for Space"),
+        ["waves past a world's count"] = (r => Files(r, [.. Enumerable.Range(0, WaveLimits.MaxFilesPerWorld + 1).Select(i => ("Space", $"w{i}.txt", Wave))]), "more than 32 waves for Space"),
         ["wave of a million stars"] = (r => Files(r, ("Space", "stars.txt", StarField(1000))), "beyond the limits (stars.txt is 1001000 bytes"),
         ["wave too wide"] = (r => Files(r, ("Space", "wide.txt", "P" + new string('.', WaveLimits.MaxColumns) + "\n")), "beyond the limits (wide.txt is 257 cells wide"),
         ["frame time not a number"] = (r => Frames(r, 3, float.NaN), "frame 4 lasts NaN seconds"),
