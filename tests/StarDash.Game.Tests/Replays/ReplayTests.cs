@@ -46,22 +46,21 @@ public class ReplayTests
     }
 
     [Fact]
-    public void AFileOfTheFirstFormatReadsAsTheFirstRulesPlayedByThePlayerAndPlaysToItsEnd()
+    public void AFileOfTheFirstFormatReadsWholeAsTheFirstRulesPlayedByThePlayerAndIsKeptFromTheseRules()
     {
-        var (recording, score) = RecordARun();
-        var read = StarDash.Content.Replays.ReplayCheck.Read(FirstFormat(recording));
+        var recording = RecordARun().Recording;
+        var read = ReplayFile.Read(FirstFormat(recording));
 
         Assert.Equal((1, ReplayMarks.None, 0, string.Empty), (read.Start.SimulationVersion, read.Start.Marks, read.Start.DailyDate, read.Start.DisplayName));
         Assert.Equal(1, ReplayFile.SimulationOf(FirstFormat(recording)));
-        var world = ReplayPlayer.Prepare(read);
-        GameSetup.Configure(world);
-        world.Start();
-        var player = new ReplayPlayer(world, read);
-        while (player.Step())
-        {
-        }
+        Assert.Equal((recording.Start.Seed, recording.Start.RngState, recording.EndScore), (read.Start.Seed, read.Start.RngState, read.EndScore));
+        Assert.Equal(recording.Start.Prefs, read.Start.Prefs);
+        Assert.Equal(recording.FrameTimes, read.FrameTimes);
+        Assert.Equal(recording.Entries, read.Entries);
 
-        Assert.Equal((recording.EndFrame, score), (player.Frame, world.FindFirst<UIManager>()!.Controller.Score));
+        // Those replays were played under the first rules; these are later ones.
+        var error = Assert.Throws<ReplayFormatException>(() => StarDash.Content.Replays.ReplayCheck.Read(FirstFormat(recording)));
+        Assert.StartsWith("it was recorded with another version of the game", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
