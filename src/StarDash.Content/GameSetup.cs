@@ -22,6 +22,7 @@ public static class GameSetup
 
         var added = additions ?? SceneAdditions.None;
         world.SceneBuilder = w => StarDashScene.Build(w, waves, added);
+        StarDash.Game.FlyInput.Of(world);
         world.SimulationVersion = Simulation.Version;
         world.StateExtension = StarDash.Game.RunState.Writer(world);
         return waves;

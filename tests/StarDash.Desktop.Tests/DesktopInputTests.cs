@@ -1,3 +1,4 @@
+using StarDash.Game;
 using System.Numerics;
 using Raylib_cs;
 using StarDash.Desktop.Input;
@@ -29,6 +30,8 @@ public class DesktopInputTests
 
     private Engine.Input Input => _world.Input;
 
+    private HeldAction Fly => FlyInput.Of(Input);
+
     [Theory]
     // held before, presses queued, down as the frame reads it -> presses seen, held this frame, held the next
     [InlineData(false, 1, false, 1, true, false)] // tapped between two frames
@@ -52,31 +55,31 @@ public class DesktopInputTests
         SetDown(KeyCode.Space, downNow);
         Read();
         Assert.Equal(presses, FlyPresses());
-        Assert.Equal(presses > 0, Input.ActionPressed(InputAction.Fly));
-        Assert.Equal(held, Input.FlyHeld);
+        Assert.Equal(presses > 0, Input.WasPressed(Fly));
+        Assert.Equal(held, Input.IsHeld(Fly));
         Step();
 
         Read();
         Assert.Equal(0, FlyPresses());
-        Assert.Equal(heldNext, Input.FlyHeld);
+        Assert.Equal(heldNext, Input.IsHeld(Fly));
     }
 
     [Fact]
     public void UnderTheToggledFlyEveryPressFlipsItEvenOneMadeWithinAFrame()
     {
-        Input.FlyToggle = true;
+        Fly.Toggle = true;
         _source.Tap(KeyCode.Space);
         Frame();
-        Assert.True(Input.FlyHeld);
+        Assert.True(Input.IsHeld(Fly));
 
         _source.Press(KeyCode.Space);
         Frame();
-        Assert.False(Input.FlyHeld);
+        Assert.False(Input.IsHeld(Fly));
 
         // Let go and pressed again between two frames, still down as the frame reads it.
         _source.Tap(KeyCode.Space);
         Frame();
-        Assert.True(Input.FlyHeld);
+        Assert.True(Input.IsHeld(Fly));
     }
 
     [Fact]
@@ -198,7 +201,7 @@ public class DesktopInputTests
 
         _source.Focused = false;
         Frame();
-        Assert.False(Input.KeyHeld(KeyCode.Space) || Input.PadHeld(PadButton.A) || Input.PointerHeld || Input.FlyHeld);
+        Assert.False(Input.KeyHeld(KeyCode.Space) || Input.PadHeld(PadButton.A) || Input.PointerHeld || Input.IsHeld(Fly));
         Assert.Equal(1, _pauses);
         Assert.Equal(0, _plays);
 
@@ -259,7 +262,7 @@ public class DesktopInputTests
         _source.Unplug(1);
         Frame();
         Assert.Equal(1, _pauses);
-        Assert.False(Input.PadHeld(PadButton.Trigger) || Input.FlyHeld);
+        Assert.False(Input.PadHeld(PadButton.Trigger) || Input.IsHeld(Fly));
         Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
         Assert.Equal(PadStyle.Letters, Input.PadStyle);
     }

@@ -5,7 +5,8 @@ namespace StarDash.Engine;
 /// <summary>
 /// The input of the current frame, written by the desktop or a script before the frame runs: which keys, pad
 /// buttons and the pointer are held, and the changes of this frame as a list of plain events (so a frame's input
-/// can be recorded and fed back). The game reads actions (fly, confirm, back, ...) rather than devices.
+/// can be recorded and fed back). The game reads actions rather than devices: the menus' own (confirm, back, ...)
+/// and the held actions it binds itself (<see cref="Bind"/>).
 /// </summary>
 public sealed class Input
 {
@@ -18,8 +19,8 @@ public sealed class Input
     private readonly bool[] _pad = new bool[PadButtons];
     private readonly InputEvent[] _events = new InputEvent[MaxEventsPerFrame];
     private int _eventCount;
+    private HeldAction[] _held = [];
     private bool _pointerHeld;
-    private bool _flyLatched;
     private Vector2 _pointerPosition;
 
     /// <summary>The primary pointer (left mouse button, a touch) is held.</summary>
@@ -69,22 +70,11 @@ public sealed class Input
     /// <summary>The button under the pointer, from the desktop's hit test (null where nothing can be pressed).</summary>
     public Button? PointerTarget { get; set; }
 
-    /// <summary>The key that flies or jumps (the settings' fly key).</summary>
-    public int FlyKey { get; set; } = KeyCode.Space;
-
-    /// <summary>One press to rise, the next to sink, instead of holding.</summary>
-    public bool FlyToggle { get; set; }
-
-    /// <summary>Space confirms as Enter does. The game sets it on screens where no run needs it (during a
-    /// count-down, the run and the revive offer it is only the fly input).</summary>
+    /// <summary>Space confirms as Enter does. The game sets it on screens where no held action of its needs it.</summary>
     public bool SpaceConfirms { get; set; }
 
-    /// <summary>The pad's south button confirms; the game sets it where no run needs it as the fly input.</summary>
+    /// <summary>The pad's south button confirms; the game sets it where no held action of its needs it.</summary>
     public bool PadSouthConfirms { get; set; }
-
-    /// <summary>A fly key that is also a confirm key (Enter chosen to fly) confirms; the game sets it where no run
-    /// needs it as the fly input, as it does for the pad's south button.</summary>
-    public bool FlyKeyConfirms { get; set; } = true;
 
     /// <summary>Which glyphs the connected pad's buttons carry.</summary>
     public PadStyle PadStyle { get; set; }
@@ -95,11 +85,63 @@ public sealed class Input
     /// <summary>This frame's changes, in the order they came.</summary>
     public ReadOnlySpan<InputEvent> Events => _events.AsSpan(0, _eventCount);
 
-    /// <summary>The fly or jump input the rules see: held (pointer, fly key, the pad's south button or right
-    /// trigger), or, under <see cref="FlyToggle"/>, the state the last press left.</summary>
-    public bool FlyHeld => FlyToggle
-        ? _flyLatched
-        : _pointerHeld || KeyHeld(FlyKey) || _pad[(int)PadButton.A] || _pad[(int)PadButton.Trigger];
+    /// <summary>The held actions bound so far, in the order they were bound.</summary>
+    public ReadOnlySpan<HeldAction> HeldActions => _held;
+
+    /// <summary>Binds a held action named <paramref name="name"/> to a key, pad buttons and, if asked, the pointer.
+    /// Names are the game's own and unique.</summary>
+    public HeldAction Bind(string name, int key, ReadOnlySpan<PadButton> pads, bool pointer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Action(name) is not null)
+        {
+            throw new ArgumentException($"An action named {name} is bound already.", nameof(name));
+        }
+
+        var action = new HeldAction(name, key, pads, pointer);
+        _held = [.. _held, action];
+        return action;
+    }
+
+    /// <summary>The held action bound under <paramref name="name"/>, if there is one.</summary>
+    public HeldAction? Action(string name)
+    {
+        var held = _held;
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i].Name == name)
+            {
+                return held[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The action is held: its key, a pad button or the pointer; toggled, the state the last press left.</summary>
+    public bool IsHeld(HeldAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return action.Toggle
+            ? action.Latched
+            : (action.Pointer && _pointerHeld) || KeyHeld(action.Key) || action.AnyPadHeld(this);
+    }
+
+    /// <summary>A press of the action began this frame.</summary>
+    public bool WasPressed(HeldAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (e.Down && Binds(action, e))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public bool KeyHeld(int code) => code is > 0 and < KeyCode.Count && _keys[code];
 
@@ -114,13 +156,12 @@ public sealed class Input
     /// <summary>The pointer button went down this frame.</summary>
     public bool PointerPressed => Pressed(InputDevice.Pointer, 0);
 
-    /// <summary>An action was asked for this frame (for <see cref="InputAction.Fly"/>: a fly press began).</summary>
+    /// <summary>A menu action was asked for this frame.</summary>
     public bool ActionPressed(InputAction action)
     {
         bool shift = KeyHeld(KeyCode.LeftShift) || KeyHeld(KeyCode.RightShift);
         return action switch
         {
-            InputAction.Fly => FlyPressed(),
             InputAction.Confirm => ConfirmKeyPressed(KeyCode.Enter) || ConfirmKeyPressed(KeyCode.KeypadEnter)
                 || (SpaceConfirms && KeyPressed(KeyCode.Space)) || (PadSouthConfirms && PadPressed(PadButton.A)),
             InputAction.Back => KeyPressed(KeyCode.Escape) || PadPressed(PadButton.B),
@@ -136,8 +177,22 @@ public sealed class Input
     }
 
     // Alt+Enter is the window's full-screen key, so it presses no button as well.
-    private bool ConfirmKeyPressed(int code) => KeyPressed(code) && (code != FlyKey || FlyKeyConfirms)
+    private bool ConfirmKeyPressed(int code) => KeyPressed(code) && !KeptFromConfirming(code)
         && !KeyHeld(KeyCode.LeftAlt) && !KeyHeld(KeyCode.RightAlt);
+
+    private bool KeptFromConfirming(int code)
+    {
+        var held = _held;
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i].Key == code && !held[i].KeyConfirms)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The first key that went down this frame (for "press a key"), or <see cref="KeyCode.None"/>.</summary>
     public int FirstKeyPressed()
@@ -191,28 +246,20 @@ public sealed class Input
             case InputDevice.Key when e.Code is > 0 and < KeyCode.Count:
                 wasHeld = _keys[e.Code];
                 _keys[e.Code] = e.Down;
-                if (e.Code == FlyKey)
-                {
-                    Latch(e.Down && !wasHeld);
-                }
-
+                Latch(e, e.Down && !wasHeld);
                 break;
             case InputDevice.Pad when e.Code is >= 0 and < PadButtons:
                 wasHeld = _pad[e.Code];
                 _pad[e.Code] = e.Down;
-                if (e.Code is (int)PadButton.A or (int)PadButton.Trigger)
-                {
-                    Latch(e.Down && !wasHeld);
-                }
-
+                Latch(e, e.Down && !wasHeld);
                 break;
             case InputDevice.Pointer:
                 wasHeld = _pointerHeld;
                 _pointerHeld = e.Down;
 
-                // A press meant for a button (pause, a single-use power-up) must not leave the toggled fly flipped
-                // once the player is back in the run.
-                Latch(e.Down && !wasHeld && PointerTarget is null);
+                // A press meant for a button (pause, a single-use power-up) must not leave a toggled action flipped
+                // once the player is back in play.
+                Latch(e, e.Down && !wasHeld && PointerTarget is null);
                 break;
             default:
                 return;
@@ -251,9 +298,6 @@ public sealed class Input
         }
     }
 
-    /// <summary>The toggled fly input sinks again (a new run, a revive).</summary>
-    public void ResetFlyToggle() => _flyLatched = false;
-
     /// <summary>Lets go of everything (the window lost its focus: keys released elsewhere never arrive).</summary>
     public void ReleaseAll()
     {
@@ -276,28 +320,29 @@ public sealed class Input
         PointerMoved = false;
     }
 
-    private void Latch(bool newPress)
+    private void Latch(InputEvent e, bool newPress)
     {
-        if (newPress)
+        if (!newPress)
         {
-            _flyLatched = !_flyLatched;
+            return;
         }
-    }
 
-    private bool FlyPressed()
-    {
-        for (int i = 0; i < _eventCount; i++)
+        var held = _held;
+        for (int i = 0; i < held.Length; i++)
         {
-            var e = _events[i];
-            if (e.Down && ((e.Device == InputDevice.Key && e.Code == FlyKey) || e.Device == InputDevice.Pointer
-                || (e.Device == InputDevice.Pad && e.Code is (int)PadButton.A or (int)PadButton.Trigger)))
+            if (Binds(held[i], e))
             {
-                return true;
+                held[i].Latched = !held[i].Latched;
             }
         }
-
-        return false;
     }
+
+    private static bool Binds(HeldAction action, InputEvent e) => e.Device switch
+    {
+        InputDevice.Key => e.Code == action.Key,
+        InputDevice.Pad => action.HasPad(e.Code),
+        _ => action.Pointer,
+    };
 
     private bool Pressed(InputDevice device, int code)
     {

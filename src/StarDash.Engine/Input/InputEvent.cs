@@ -26,11 +26,11 @@ public enum PadButton : byte
     Trigger,
 }
 
-/// <summary>What the game asks of the input, whichever device gave it.</summary>
+/// <summary>What the menus ask of the input, whichever device gave it. (The game's own held actions are bound with
+/// <see cref="Input.Bind"/>.)</summary>
 public enum InputAction : byte
 {
-    Fly,
-    Confirm,
+    Confirm = 1,
     Back,
     Pause,
     Up,

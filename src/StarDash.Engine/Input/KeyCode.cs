@@ -1,7 +1,7 @@
 namespace StarDash.Engine;
 
 /// <summary>
-/// Key numbers as the desktop's windowing library numbers them (and as the settings file stores the fly key):
+/// Key numbers as the desktop's windowing library numbers them (and as a game's settings store a chosen key):
 /// printable keys are their upper-case character codes, the rest start at 256.
 /// </summary>
 public static class KeyCode

@@ -11,7 +11,7 @@ public partial class PlayerMovement
 
     internal Body2D? Body => _body;
 
-    internal bool Pressed => World.Input.FlyHeld && !GoingDown;
+    internal bool Pressed => FlyInput.Held(World) && !GoingDown;
 
     /// <summary>Eases the character's x to its start point during the first count-down; the height is set at once.</summary>
     private void StartSlide()

@@ -45,14 +45,14 @@ public class ControlHint : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (input.LastDevice == _device && input.FlyKey == _key && input.PadStyle == _style
+        if (input.LastDevice == _device && FlyInput.Of(input).Key == _key && input.PadStyle == _style
             && ReferenceEquals(Verb, _verb) && ReferenceEquals(Does, _does))
         {
             return;
         }
 
         _device = input.LastDevice;
-        _key = input.FlyKey;
+        _key = FlyInput.Of(input).Key;
         bool hidden = _device == LastDevice.Mouse && MouseWords is null;
         _style = input.PadStyle;
         _verb = Verb;

@@ -51,7 +51,7 @@ public class FirstGameHint : Behaviour
         if (teach)
         {
             bool runner = c.GameControl == PlayerMovement.GameControls.RunAndJump;
-            bool toggled = World.Input.FlyToggle;
+            bool toggled = FlyInput.Of(World).Toggle;
             Hint.Verb = runner || toggled ? "press" : "hold";
             Hint.Does = runner ? "to jump" : toggled ? "to fly, again to sink" : "to fly";
         }

@@ -48,12 +48,13 @@ public class MenuControls : Behaviour
         _offerOpenFor = c.ReviveOfferOpen ? _offerOpenFor + World.DeltaTime : 0f;
         // With Enter chosen to fly, Space takes its place as the confirm key in play (a single-use power-up in
         // the count-down, the revive offer), so the keys alone still reach every button.
-        input.SpaceConfirms = !flying || input.FlyKey is KeyCode.Enter or KeyCode.KeypadEnter;
+        var fly = FlyInput.Of(input);
+        input.SpaceConfirms = !flying || fly.Key is KeyCode.Enter or KeyCode.KeypadEnter;
         input.PadSouthConfirms = !flying || (c.IsLoosing && _offerOpenFor >= ReviveConfirmDelay);
 
         // Enter chosen as the fly key is the fly input in play, as the pad's button is: otherwise every jump
         // would press the focused pause button, and a press still flying as the offer opens would buy a revive.
-        input.FlyKeyConfirms = input.PadSouthConfirms;
+        fly.KeyConfirms = input.PadSouthConfirms;
         if (World.Focus.TakingKey || World.Focus.AdvertTookKeys)
         {
             return;

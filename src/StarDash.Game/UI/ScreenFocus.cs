@@ -58,7 +58,7 @@ public class ScreenFocus : Behaviour
         // A new run or a revive starts with the toggled fly input let go; a resume keeps it.
         if (screen == (int)ScreenId.Run && _screen != OnPause)
         {
-            World.Input.ResetFlyToggle();
+            FlyInput.Of(World).ResetToggle();
         }
 
         _screen = screen;

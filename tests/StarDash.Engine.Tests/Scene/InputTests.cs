@@ -1,6 +1,6 @@
 namespace StarDash.Engine.Tests.Scene;
 
-/// <summary>The input frame: held states, this frame's events, and the fly input the rules see.</summary>
+/// <summary>The input frame: held states, this frame's events, the menus' actions and the actions a game binds.</summary>
 public class InputTests
 {
     [Fact]
@@ -47,31 +47,39 @@ public class InputTests
         Assert.Equal(confirms, input.ActionPressed(InputAction.Confirm));
     }
 
+    /// <summary>The game's own inputs are bound by name: a key (changeable), pad buttons and the pointer.</summary>
     [Fact]
-    public void FlyIsHeldByThePointerTheFlyKeyThePadsSouthButtonOrTrigger()
+    public void ABoundActionIsHeldByItsKeyItsPadButtonsOrThePointer()
     {
         var input = new World().Input;
-        input.FlyKey = KeyCode.A + ('w' - 'a');
-        Assert.False(input.FlyHeld);
+        var jump = input.Bind("jump", KeyCode.Space, [PadButton.A, PadButton.Trigger], pointer: true);
+        var dash = input.Bind("dash", KeyCode.Tab, [PadButton.B], pointer: false);
+        jump.Key = KeyCode.A + ('w' - 'a');
+        Assert.False(input.IsHeld(jump));
 
         input.SpaceHeld = true;
-        Assert.False(input.FlyHeld); // Space is not the fly key any more
-        input.SetKey(input.FlyKey, true);
-        Assert.True(input.FlyHeld);
-        input.SetKey(input.FlyKey, false);
+        Assert.False(input.IsHeld(jump)); // Space is not its key any more
+        input.SetKey(jump.Key, true);
+        Assert.True(input.IsHeld(jump) && input.WasPressed(jump));
+        input.SetKey(jump.Key, false);
         input.SetPad(PadButton.Trigger, true);
-        Assert.True(input.FlyHeld);
+        Assert.True(input.IsHeld(jump));
         input.SetPad(PadButton.Trigger, false);
         input.PointerHeld = true;
-        Assert.True(input.FlyHeld);
+        Assert.True(input.IsHeld(jump));
+        Assert.False(input.IsHeld(dash) || input.WasPressed(dash)); // not bound to the pointer, nor to W
+        Assert.Same(dash, input.Action("dash"));
+        Assert.Null(input.Action("fly"));
+        Assert.Throws<ArgumentException>(() => input.Bind("jump", KeyCode.Enter, [], pointer: false));
     }
 
     [Fact]
-    public void UnderFlyToggleOnePressRisesAndTheNextSinks()
+    public void AToggledActionTurnsOnWithOnePressAndOffWithTheNext()
     {
         var world = new World();
         var input = world.Input;
-        input.FlyToggle = true;
+        var jump = input.Bind("jump", KeyCode.Space, [PadButton.A, PadButton.Trigger], pointer: true);
+        jump.Toggle = true;
 
         void Tap(Action<bool> device)
         {
@@ -82,22 +90,39 @@ public class InputTests
         }
 
         Tap(down => input.SpaceHeld = down);
-        Assert.True(input.FlyHeld);
+        Assert.True(input.IsHeld(jump));
         input.Repeat(InputDevice.Key, KeyCode.Space); // a repeat of a held key is no new press
         Tap(down => input.SetPad(PadButton.A, down));
-        Assert.False(input.FlyHeld);
+        Assert.False(input.IsHeld(jump));
         Tap(down => input.PointerHeld = down);
-        Assert.True(input.FlyHeld);
-        input.ResetFlyToggle();
-        Assert.False(input.FlyHeld);
+        Assert.True(input.IsHeld(jump));
+        jump.ResetToggle();
+        Assert.False(input.IsHeld(jump));
+        Tap(down => input.SetKey(KeyCode.Enter, down)); // not its key
+        Assert.False(input.IsHeld(jump));
 
-        // A press on a button (the in-run pause, say) is the button's, not a fly press.
+        // A press on a button (the in-run pause, say) is the button's, not the action's.
         input.PointerTarget = world.CreateObject("Pause").AddComponent<Button>();
         Tap(down => input.PointerHeld = down);
-        Assert.False(input.FlyHeld);
+        Assert.False(input.IsHeld(jump));
         input.PointerTarget = null;
         Tap(down => input.PointerHeld = down);
-        Assert.True(input.FlyHeld);
+        Assert.True(input.IsHeld(jump));
+    }
+
+    /// <summary>An action whose key is Enter keeps it from confirming while the game says it needs it.</summary>
+    [Fact]
+    public void AnActionsKeyConfirmsOnlyWhileTheGameLetsIt()
+    {
+        var input = new World().Input;
+        var jump = input.Bind("jump", KeyCode.Enter, [], pointer: false);
+        input.SetKey(KeyCode.Enter, true);
+        Assert.True(input.ActionPressed(InputAction.Confirm));
+
+        jump.KeyConfirms = false;
+
+        Assert.False(input.ActionPressed(InputAction.Confirm));
+        Assert.True(input.WasPressed(jump));
     }
 
     [Theory]

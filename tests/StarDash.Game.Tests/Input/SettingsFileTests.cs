@@ -39,7 +39,7 @@ public sealed class SettingsFileTests : IDisposable
         var again = Launch();
         var settings = new PlayerSettings(again);
         Assert.Equal((80, 90, false, true, 87), (settings.MusicVolume, settings.EffectsVolume, settings.ScreenShake, settings.FlyToggle, settings.FlyKey));
-        Assert.Equal((87, true), (again.Input.FlyKey, again.Input.FlyToggle));
+        Assert.Equal((87, true), (FlyInput.Of(again).Key, FlyInput.Of(again).Toggle));
         Assert.Equal((0.8f, 0.9f), (again.Audio.MusicVolume, again.Audio.EffectsVolume));
         again.Click("OpenSettingsMenu");
         Assert.Equal(["80", "90", "OFF", "ON", "W"], new[] { "MusicVolumeText", "EffectsVolumeText", "ScreenShakeText", "FlyToggleText", "FlyKeyText" }.Select(n => Label(again, n)));

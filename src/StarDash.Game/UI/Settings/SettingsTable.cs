@@ -21,11 +21,11 @@ public sealed class SettingsTable
     public static readonly SwitchSetting ScreenShake = new("ToggleScreenShake", "SCREEN SHAKE", "ScreenShakeText", "ScreenShake", defaultOn: true);
 
     /// <summary>One press to rise, the next to sink.</summary>
-    public static readonly SwitchSetting FlyToggle = new("ToggleFlyToggle", "FLY BY TOGGLE", "FlyToggleText", "FlyToggle", defaultOn: false, (w, on) => w.Input.FlyToggle = on);
+    public static readonly SwitchSetting FlyToggle = new("ToggleFlyToggle", "FLY BY TOGGLE", "FlyToggleText", "FlyToggle", defaultOn: false, (w, on) => FlyInput.Of(w).Toggle = on);
 
     /// <summary>The key that flies or jumps; Esc (which cancels and goes back) and F11 (the window's full-screen key:
     /// every jump would change the screen) are refused.</summary>
-    public static readonly KeySetting FlyKey = new("ChangeFlyKey", "FLY KEY", "FlyKeyText", "FlyKey", KeyCode.Space, AllowedFlyKey, (w, key) => w.Input.FlyKey = key);
+    public static readonly KeySetting FlyKey = new("ChangeFlyKey", "FLY KEY", "FlyKeyText", "FlyKey", KeyCode.Space, AllowedFlyKey, (w, key) => FlyInput.Of(w).Key = key);
 
     /// <summary>The first game (the one that teaches) has been played; kept, never shown.</summary>
     public static readonly SwitchSetting FirstGameSeen = new("FirstGameSeen", string.Empty, string.Empty, "FirstGameSeen", defaultOn: false, shown: false);

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace StarDash.Engine;
+namespace StarDash.Game;
 
 /// <summary>The banner sizes a game can ask for, under the names designers know them by.</summary>
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The sizes' established names.")]
