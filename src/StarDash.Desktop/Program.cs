@@ -37,7 +37,7 @@ internal static class Program
         // A replay is played from its file alone: no save, no lock, nothing written beside the save.
         if (options.ReplayPath is { } replay)
         {
-            if (!options.Headless && Display.Problem() is { } noWindow)
+            if (!options.Headless && (Display.Problem() ?? WindowLibrary.Problem()) is { } noWindow)
             {
                 Console.Error.WriteLine($"Star Dash could not open a window: {noWindow}. Use --headless to play without one.");
                 return ExitCodes.NoWindow;
@@ -47,6 +47,14 @@ internal static class Program
         }
 
         StartTrace.Mark("arguments parsed");
+
+        // The setting that puts the save somewhere it cannot be is named, rather than a path that cannot be found.
+        if (options.PrefsPath is null && PrefsLocation.DefaultProblem() is { } placeProblem)
+        {
+            Console.Error.WriteLine($"StarDash: {placeProblem}.");
+            return ExitCodes.Usage;
+        }
+
         var paths = AppPaths.For(options.PrefsPath);
         if (PrefsPathCheck.Problem(options.PrefsPath ?? paths.Prefs) is { } prefsProblem)
         {
@@ -167,7 +175,11 @@ internal static class Program
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The script runner reports a failure in a frame itself; this is one before or after the frames.
-                world?.Prefs.Save();
+                if (world is not null)
+                {
+                    ExitSave.All(world, log.Write);
+                }
+
                 log.Write($"Star Dash stopped at frame {world?.FrameCount ?? 0}: {e}");
                 Console.Error.WriteLine($"Star Dash stopped because of an error; {(log.FilePath is { } file ? $"the details are in {file}" : "the details are above")}.");
                 return ExitCodes.Failed;
@@ -181,7 +193,9 @@ internal static class Program
             : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
         if (code == ExitCodes.NoWindow)
         {
-            Console.Error.WriteLine($"Star Dash could not open a window: {host.WindowProblem}. Use --headless to play without one.");
+            string noWindow = $"Star Dash could not open a window: {host.WindowProblem}. Use --headless to play without one.";
+            Console.Error.WriteLine(noWindow);
+            log.WriteToFileOnly(noWindow);
         }
 
         if (signals.StopRequested)
@@ -241,8 +255,7 @@ internal static class Program
         int code = runner.Run();
 
         // Whatever ended the run, what the player has is kept.
-        world.Prefs.Save();
-        world.Records.Save();
+        ExitSave.All(world, log.Write);
         FinishBoard(world, log);
         if (code == ScriptRunner.ExitGameFailed)
         {

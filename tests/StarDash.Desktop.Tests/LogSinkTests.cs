@@ -33,6 +33,22 @@ public class LogSinkTests
     }
 
     [Theory]
+    [InlineData("a wave named \u0000\u001b[2J.txt", "a wave named \\x00\\x1b[2J.txt")]
+    [InlineData("Star Dash stopped: boom\r\n   at Frame()\n   at Run()", "Star Dash stopped: boom\n   at Frame()\n   at Run()")]
+    [InlineData("a tab\tand a bell \u0007", "a tab\\tand a bell \\x07")]
+    public void NoControlCharacterFromOutsideReachesTheLogOrTheConsole(string line, string written)
+    {
+        var console = new StringWriter();
+        using (var log = new LogSink(console, _log))
+        {
+            log.Write(line);
+        }
+
+        Assert.Equal(written + "\n", console.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(written + "\n", File.ReadAllText(_log).ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
     [InlineData("link")]
     [InlineData("fifo")]
     [InlineData("directory")]

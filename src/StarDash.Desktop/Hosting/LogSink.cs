@@ -3,7 +3,8 @@ using StarDash.Engine;
 namespace StarDash.Desktop.Hosting;
 
 /// <summary>
-/// Writes log lines to standard output and to the log file, each line as given. The previous launch's log is kept
+/// Writes log lines to standard output and to the log file, each line as given but for its control characters, which
+/// are escaped. The previous launch's log is kept
 /// as <c>stardash.log.1</c>, so the log of a crash survives the next start; the file is always made anew (opened
 /// create-new), so a link planted at its name is never followed, and a FIFO, a device or a folder there is left
 /// alone: the game then logs to standard output only.
@@ -80,8 +81,28 @@ internal sealed class LogSink : IDisposable
         }
     }
 
+    /// <summary>A line as the log writes it: every control character but the line breaks of a multi-line report (a
+    /// failure's stack) escaped, whoever forgot to, so no text from outside (a file's name or bytes, a system's
+    /// message) can put a NUL, a terminal escape or a line of its own into the log.</summary>
+    internal static string Plain(string line)
+    {
+        if (line.IndexOf('\n', StringComparison.Ordinal) < 0)
+        {
+            return Log.Escaped(line);
+        }
+
+        string[] parts = line.Split('\n');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = Log.Escaped(parts[i].TrimEnd('\r'));
+        }
+
+        return string.Join('\n', parts);
+    }
+
     private void WriteLine(string line, bool toFileOnly)
     {
+        line = Plain(line);
         lock (_gate)
         {
             if (!toFileOnly)

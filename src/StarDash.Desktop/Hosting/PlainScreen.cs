@@ -11,6 +11,12 @@ internal static class PlainScreen
     /// <summary>Opens a small window for the message; the caller has made sure there is a display.</summary>
     public static void ShowInNewWindow(string message)
     {
+        // The message is on standard error already; without the window library there is only that.
+        if (WindowLibrary.Problem() is not null)
+        {
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(720, 200, "Star Dash");
         Display.WindowOpened();

@@ -94,6 +94,13 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
 
         StartTrace.Mark("window settings read");
+        if (WindowLibrary.Problem() is { } noLibrary)
+        {
+            WindowProblem = noLibrary;
+            log.WriteHeader(LogSink.Header(renderer: null));
+            return ExitCodes.NoWindow;
+        }
+
         // The backdrops are painted on a worker while the window opens, straight into memory their textures are made from.
         _textures.PaintAhead(BackdropArt.All);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -564,8 +571,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         // A scene that failed to build has nothing of the player's to save; the store goes first, as it matters most.
         if (_world is not null)
         {
-            _world.Prefs.Save();
-            _world.Records.Save();
+            ExitSave.All(_world, log.Write);
         }
 
         var settings = _windowed with { Fullscreen = fullscreen, VSync = _world is null ? _windowed.VSync : _world.Display.VSync };

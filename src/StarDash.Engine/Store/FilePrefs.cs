@@ -282,8 +282,10 @@ public sealed partial class FilePrefs : MemoryPrefs
         {
             _main.Write(bytes, BeforeReplace);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
+            // Whatever kind the system's file calls throw (they differ from one runtime to another), a save that
+            // did not happen is a failed save: said once, kept in memory, tried again.
             SaveFailures++;
             if (!_failing)
             {
@@ -329,7 +331,7 @@ public sealed partial class FilePrefs : MemoryPrefs
                 Write($"The last good copy {BackupPath} is kept again.");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             if (!_backupFailing)
             {

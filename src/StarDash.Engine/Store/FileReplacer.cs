@@ -65,7 +65,7 @@ internal sealed class FileReplacer
         {
             beforeRename?.Invoke();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             NativeFiles.Remove(_tempBytes);
             throw;

@@ -30,6 +30,53 @@ public static class PrefsLocation
         return Path.Combine(baseDir ?? Environment.CurrentDirectory, FolderName, FileName);
     }
 
+    /// <summary>Why the save cannot be kept at its usual place on this machine, naming the setting that sends it
+    /// there, or null.</summary>
+    public static string? DefaultProblem() =>
+        Problem(
+            OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux,
+            Environment.GetEnvironmentVariable);
+
+    /// <summary>Why the folder a setting names cannot hold the save: it (or a part of its path) is a file or
+    /// anything else but a folder, or it is a HOME that does not exist (a data folder that does not exist yet is
+    /// made; a home folder is not the game's to make). Null when it can, or when no setting decides the place.</summary>
+    public static string? Problem(PlatformKind platform, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (platform == PlatformKind.Windows)
+        {
+            return null;
+        }
+
+        string? data = platform == PlatformKind.Linux ? Absolute(environment("XDG_DATA_HOME")) : null;
+        string name = data is not null ? "XDG_DATA_HOME" : "HOME";
+        string? value = data ?? NonEmpty(environment("HOME"));
+        if (value is null)
+        {
+            return null;
+        }
+
+        // The nearest part of the path that is there decides.
+        string? there = value;
+        while (there is not null && FileKinds.Target(there) == FileKind.Missing)
+        {
+            there = Path.GetDirectoryName(there);
+        }
+
+        var kind = there is null ? FileKind.Missing : FileKinds.Target(there);
+        string advice = $"set {name} to {(data is null ? "your home folder" : "a folder")}, or give --prefs PATH";
+        if (there is not null && kind != FileKind.Directory)
+        {
+            return there == value
+                ? $"{name} is \"{value}\", which is {FileKinds.Describe(kind)}, not a folder, so the save cannot be kept in it; {advice}"
+                : $"{name} is \"{value}\", and {there} on its way is {FileKinds.Describe(kind)}, not a folder, so the save cannot be kept in it; {advice}";
+        }
+
+        return data is null && there != value
+            ? $"{name} is \"{value}\", a folder that does not exist, so the save has no place; {advice}"
+            : null;
+    }
+
     private static string? Home(Func<string, string?> environment, Func<Environment.SpecialFolder, string> folder) =>
         NonEmpty(environment("HOME")) ?? NonEmpty(folder(Environment.SpecialFolder.UserProfile));
 

@@ -84,7 +84,7 @@ public static class SafeFile
             beforeRename?.Invoke();
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFailure(e))
         {
             TryDelete(temp);
             throw;
@@ -93,6 +93,13 @@ public static class SafeFile
         // Without this a power cut just after the rename may bring back the old name's entry.
         NativeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
     }
+
+    /// <summary>Whether <paramref name="e"/> is a file operation failing, of any kind a runtime's file calls throw
+    /// (the system refusing, a path it cannot take, a call this system does not have): a save that did not happen,
+    /// to be said and tried again, never a reason to stop the game.</summary>
+    public static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or TypeLoadException or ArgumentException
+            or System.Security.SecurityException;
 
     /// <summary>Removes the temporary files left beside <paramref name="path"/> by writers that are gone: every one
     /// when the caller holds the save's lock (no one else may write here then), otherwise only those whose process

@@ -166,9 +166,15 @@ public class FilePrefsTests
         Assert.False(File.Exists(path + ".999999999.tmp"));
     }
 
-    [Fact]
-    public void AFailingSaveIsReportedOnceKeepsTheValuesAndSucceedsAtALaterSave()
+    /// <summary>Whatever a file call throws (another runtime's file calls fail with other kinds), a save that did
+    /// not happen is a failed save, never an exception out of the store.</summary>
+    [Theory]
+    [InlineData(typeof(IOException))]
+    [InlineData(typeof(PlatformNotSupportedException))]
+    [InlineData(typeof(DllNotFoundException))]
+    public void AFailingSaveIsReportedOnceKeepsTheValuesAndSucceedsAtALaterSave(Type failure)
     {
+        Action fail = () => throw (Exception)Activator.CreateInstance(failure, "No space left on device")!;
         using var dir = new TempFolder();
         string path = dir.File("prefs.json");
         var prefs = new FilePrefs(path);
@@ -176,7 +182,7 @@ public class FilePrefsTests
         prefs.AttachLog(lines.Add);
         prefs.SetInt("Coins", 1);
         prefs.Save();
-        prefs.BeforeReplace = static () => throw new IOException("No space left on device");
+        prefs.BeforeReplace = fail;
 
         prefs.SetInt("Coins", 2);
         prefs.Save();
@@ -196,7 +202,7 @@ public class FilePrefsTests
         Assert.Equal(3, new FilePrefs(path).GetInt("Coins", 0));
         Assert.Contains("works again", lines[^1], StringComparison.Ordinal);
 
-        prefs.BeforeReplace = static () => throw new IOException("No space left on device");
+        prefs.BeforeReplace = fail;
         prefs.SetInt("Coins", 4);
         prefs.Save();
         Assert.Equal(3, lines.Count);
