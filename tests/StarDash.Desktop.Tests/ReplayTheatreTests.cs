@@ -193,6 +193,46 @@ public sealed partial class ReplayTheatreTests : IDisposable
     }
 
     [Fact]
+    public void SharedReplaysAreListedApartWithWhoMadeThemAndEachPassesTheCheckerBeforeItPlays()
+    {
+        string kept = Directory.GetFiles(_folder).Single();
+        var recording = ReplayFile.Read(File.ReadAllBytes(kept));
+        string shared = Path.Combine(_folder, "shared");
+        Directory.CreateDirectory(shared);
+        File.WriteAllBytes(Path.Combine(shared, "friend.replay"), ReplayFile.Write(recording with { Start = recording.Start with { DisplayName = "Ada" } }));
+        File.WriteAllText(Path.Combine(shared, "broken.replay"), "{\"Coins\": 99999}");
+        File.CreateSymbolicLink(Path.Combine(shared, "link.replay"), kept);
+        for (int i = 0; i < 110; i++)
+        {
+            File.WriteAllText(Path.Combine(shared, $"zz{i:D3}.replay"), "x");
+        }
+
+        Press(_game, "Back");
+        Press(_game, "OpenRecordsMenu");
+        Press(_game, "ShowSharedReplays");
+
+        Assert.Equal("SHARED REPLAYS", Text(_game, "BestRunsTitle"));
+        Assert.Equal("broken.replay: cannot be played", Text(_game, "RecordRow0"));
+        Assert.Equal($"{recording.EndScore}  Comet  2026-12-23  Ada", Text(_game, "RecordRow1"));
+        Assert.Equal("zz000.replay: cannot be played", Text(_game, "RecordRow2"));
+        var viewer = _game.GetShared<IReplayViewer>()!;
+        Assert.Equal(ReplayArchive.MaxShared, viewer.SharedReplays().Count);
+        Assert.True(_game.FindByName("RecordsNextPage")!.ActiveSelf);
+
+        Press(_game, "Watch0");
+        Assert.False(_theatre.BeginAsked());
+        Assert.Equal("This replay cannot be played: it is not a Star Dash replay.", Text(_game, "RecordsNote"));
+        Press(_game, "Watch1");
+        Assert.True(_theatre.BeginAsked());
+        _theatre.Back();
+
+        // The player's own list is as it was: one run, never a shared one.
+        Press(_game, "ShowBestRuns");
+        Assert.Single(RecordsBook.BestRuns(_game.Records, 4));
+        Assert.Equal("2.  -", Text(_game, "RecordRow1"));
+    }
+
+    [Fact]
     public void AReplayWhoseWorldFailsEndsAloneAndTheGameWaitingBehindItGoesOnAsItWas()
     {
         Press(_game, "Watch0");

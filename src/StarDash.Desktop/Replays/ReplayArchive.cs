@@ -20,6 +20,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
     private const string Extension = ".replay";
     private const string DailyPrefix = "daily-";
 
+    private readonly Dictionary<string, (DateTime Written, long Length, SharedReplay Replay)> _shared = new(StringComparer.Ordinal);
     private bool _refusalSaid;
 
     public string PathOf(int replay) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{Prefix}{replay}{Extension}"));
@@ -202,6 +203,115 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
     public bool CanWatchDaily(int date) => FolderUsable(create: false) && File.Exists(DailyPathOf(date));
 
     public string? WatchDaily(int date) => WatchFile(DailyPathOf(date));
+
+    /// <summary>At most this many files of the shared folder are read, in the order of their names.</summary>
+    public const int MaxShared = 100;
+
+    /// <summary>The folder others' replays are dropped into.</summary>
+    public string SharedFolder => Path.Combine(folder, "shared");
+
+    public IReadOnlyList<SharedReplay> SharedReplays()
+    {
+        var list = new List<SharedReplay>();
+        if (!FolderUsable(create: false) || FileKinds.Of(SharedFolder) != FileKind.Directory)
+        {
+            return list;
+        }
+
+        string[] names;
+        try
+        {
+            names = [.. Directory.EnumerateFileSystemEntries(SharedFolder).Select(Path.GetFileName).OfType<string>()
+                .Where(n => !n.StartsWith('.')).Order(StringComparer.Ordinal)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"The shared replays in {SharedFolder} cannot be listed ({e.Message}).");
+            return list;
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string name in names)
+        {
+            if (list.Count == MaxShared)
+            {
+                break;
+            }
+
+            // Only ordinary files: a link could lead anywhere, and a FIFO would wait for ever.
+            string path = Path.Combine(SharedFolder, name);
+            if (FileKinds.Of(path) != FileKind.Regular)
+            {
+                continue;
+            }
+
+            seen.Add(name);
+            list.Add(Shared(name, path));
+        }
+
+        foreach (string gone in _shared.Keys.Where(k => !seen.Contains(k)).ToArray())
+        {
+            _shared.Remove(gone);
+        }
+
+        return list;
+    }
+
+    public string? WatchShared(string file)
+    {
+        // Only a name the list gave, so nothing outside the folder can be asked for.
+        if (file.Length == 0 || Path.GetFileName(file) != file || !_shared.ContainsKey(file))
+        {
+            return "there is no such replay among the shared ones";
+        }
+
+        return WatchFile(Path.Combine(SharedFolder, file));
+    }
+
+    /// <summary>What the records show of one shared file, read again only when the file changed.</summary>
+    private SharedReplay Shared(string name, string path)
+    {
+        DateTime written;
+        long length;
+        try
+        {
+            var info = new FileInfo(path);
+            (written, length) = (info.LastWriteTimeUtc, info.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new SharedReplay(name, 0, 0, 0, string.Empty, false, 0, e.Message);
+        }
+
+        if (_shared.TryGetValue(name, out var known) && known.Written == written && known.Length == length)
+        {
+            return known.Replay;
+        }
+
+        SharedReplay replay;
+        if (ReplayRun.Load(path, out string? problem) is { } recording)
+        {
+            var s = recording.Start;
+            int character = 0;
+            foreach (var pair in s.Prefs)
+            {
+                if (pair.Key == Keys.PlayerID)
+                {
+                    character = pair.Value;
+                }
+            }
+
+            int date = (s.Clock.Year * 10000) + (s.Clock.Month * 100) + s.Clock.Day;
+            replay = new SharedReplay(name, recording.EndScore, character, date, s.DisplayName, (s.Marks & ReplayMarks.ByProgram) != 0, s.DailyDate, null);
+        }
+        else
+        {
+            replay = new SharedReplay(name, 0, 0, 0, string.Empty, false, 0, problem ?? "it cannot be read");
+        }
+
+        _shared[name] = (written, length, replay);
+        return replay;
+    }
 
     private string? WatchFile(string path)
     {

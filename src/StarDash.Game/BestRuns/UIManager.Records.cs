@@ -8,6 +8,6 @@ public partial class UIManager
     {
         PlaySound(AudioScript.ClickSound);
         Screens.SubScreenOpened(ScreenId.Records);
-        RecordsMenu?.GetComponent<RecordsScreen>()?.Refresh();
+        RecordsMenu?.GetComponent<RecordsScreen>()?.ShowList(RecordsList.BestRuns);
     }
 }

@@ -80,6 +80,14 @@ public class DailyDashTests
         Assert.Equal(5000, prefs.GetInt(Keys.Coins, 0));
         Assert.False(DailySession.IsActive(world));
         Assert.True(world.UI().MainMenu);
+
+        // The records list the day apart from the best runs.
+        var best = DailyBook.Days(world.Records, 4)[0];
+        world.Click("OpenRecordsMenu");
+        world.Click("ShowDailyDashes");
+        Assert.Equal("DAILY DASH", world.FindByName("BestRunsTitle")!.GetComponent<Label>()!.Text);
+        Assert.StartsWith($"{DailyDash.Text(date)}  {best.Score}  ", world.FindByName("RecordRow0")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, world.FindByName("RecordRow1")!.GetComponent<Label>()!.Text);
     }
 
     /// <summary>Lets the character fall until the try is over; its score.</summary>

@@ -15,7 +15,14 @@ internal static class RecordsScreenBuilder
         m.RecordsMenu = panel;
         var screen = panel.AddComponent(new RecordsScreen());
         ui.Text("RecordsTitle", panel, "RECORDS", 0f, 6f, 600f, 18f, 16, color: UiKit.TitleColor);
-        ui.Text("BestRunsTitle", panel, "BEST RUNS", 12f, 30f, 360f, 14f, 8, TextAlign.Left, UiKit.HintColor);
+        screen.ListTitle = ui.Text("BestRunsTitle", panel, "BEST RUNS", 12f, 30f, 120f, 14f, 8, TextAlign.Left, UiKit.HintColor);
+
+        // The rows show one list at a time: the best runs, the Daily Dash's days, or the replays others shared.
+        ui.Press("ShowBestRuns", panel, "BEST", 136f, 28f, 54f, 16f, screen.ShowBestRuns, 8, UiKit.QuietColor);
+        ui.Press("ShowDailyDashes", panel, "DAILY", 194f, 28f, 54f, 16f, screen.ShowDailyDashes, 8, UiKit.QuietColor);
+        ui.Press("ShowSharedReplays", panel, "SHARED", 252f, 28f, 62f, 16f, screen.ShowSharedReplays, 8, UiKit.QuietColor);
+        screen.PreviousPage = ui.Press("RecordsPreviousPage", panel, "<", 330f, 28f, 22f, 16f, () => screen.TurnPage(-1), 8, UiKit.QuietColor);
+        screen.NextPage = ui.Press("RecordsNextPage", panel, ">", 356f, 28f, 22f, 16f, () => screen.TurnPage(1), 8, UiKit.QuietColor);
         ui.Text("LifetimeTitle", panel, "ALL TIME", 396f, 30f, 192f, 14f, 8, TextAlign.Left, UiKit.HintColor);
 
         screen.RunRows = new Label[RecordsBook.BestRunsKept];
