@@ -338,7 +338,6 @@ internal static class Program
         archive.RemoveLeftovers();
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
-        world.SetShared(recorder);
         if (board is not null)
         {
             world.SetShared<StarDash.Game.Board.IWorldBoard>(new Board.WorldBoardClient(board, paths.Folder, recorder, () => string.Empty, world.Log.Write));

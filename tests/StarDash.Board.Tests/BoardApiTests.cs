@@ -11,12 +11,15 @@ namespace StarDash.Board.Tests;
 public sealed class BoardApiTests
 {
     private static readonly DateOnly Day = new(2027, 1, 3);
+    private const int LongRhythm = 20;
+    private const int MiddleRhythm = 40;
+    private const int WorseRhythm = 50;
+    private const int ShortRhythm = 100;
     private static readonly DateTimeOffset Noon = new(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
-    private static readonly DateTime LocalMorning = new(2027, 1, 3, 9, 30, 0);
 
-    // Two honest runs of the day, a short one and a longer one (the seed and the rhythm make the score).
-    private static readonly Lazy<(byte[] Replay, Recording Recording)> Short = new(() => TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 100));
-    private static readonly Lazy<(byte[] Replay, Recording Recording)> Long = new(() => TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 20));
+    // Two honest runs of the day, a short one and a longer one (the rhythm of holds makes the score).
+    private static readonly Lazy<(byte[] Replay, Recording Recording)> Short = new(() => TestRuns.DailyDash(Day, rhythm: ShortRhythm));
+    private static readonly Lazy<(byte[] Replay, Recording Recording)> Long = new(() => TestRuns.DailyDash(Day, rhythm: LongRhythm));
 
     [Theory]
     [InlineData(StoreKind.Sqlite)]
@@ -26,7 +29,7 @@ public sealed class BoardApiTests
         await using var server = await BoardServer.Start(kind, Noon);
         using var ada = new Player("Ada");
         var run = await server.SendAndWait(ada.Sign(Day, Long.Value.Replay));
-        Assert.Equal("verified", run.GetProperty("status").GetString());
+        AssertVerified(run);
         Assert.Equal(Long.Value.Recording.EndScore, run.GetProperty("score").GetInt32());
         Assert.Equal(1, run.GetProperty("rank").GetInt32());
 
@@ -60,10 +63,11 @@ public sealed class BoardApiTests
         {
             ("score changed", ada.Sign(Day, Seal(honest with { EndScore = honest.EndScore + 100 })), "not on its recorded"),
             ("an input changed", ada.Sign(Day, Seal(honest with { Entries = changed })), "not on its recorded"),
-            ("another seed", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day) + 1, LocalMorning).Replay), "its seed is"),
-            ("another starting save", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, save: RichSave()).Replay), "save of its own"),
-            ("a future date", ada.Sign(Day.AddDays(2), TestRuns.Record(SeedIsTheDay.SeedOf(Day.AddDays(2)), LocalMorning.AddDays(2)).Replay), "more than a day from"),
-            ("another day's run", ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, daily: Day.AddDays(-1)).Replay), "of the Daily Dash of 20270102"),
+            ("another seed", ada.Sign(Day, TestRuns.Plain(seed: 99, daily: Day).Replay), "do not start from the day's seed"),
+            ("another starting save", ada.Sign(Day, Seal(honest with { Start = honest.Start with { Prefs = [.. honest.Start.Prefs, new("Coins", 100000)] } })), "save of its own"),
+            ("another character", ada.Sign(Day, Seal(honest with { Start = honest.Start with { Prefs = OtherCharacter(honest.Start.Prefs) } })), "another character"),
+            ("a future date", ada.Sign(Day.AddDays(2), TestRuns.DailyDash(Day.AddDays(2)).Replay), "more than a day from"),
+            ("another day's run", ada.Sign(Day, TestRuns.DailyDash(Day.AddDays(-1)).Replay), "of the Daily Dash of 20270102"),
             ("not a replay", ada.Sign(Day, [1, 2, 3]), "cannot be played"),
         };
 
@@ -75,7 +79,7 @@ public sealed class BoardApiTests
         }
 
         // A key's runs are its own: Ada's run sent again under Bob's key is not Bob's.
-        Assert.Equal("verified", (await server.SendAndWait(ada.Sign(Day, Short.Value.Replay))).GetProperty("status").GetString());
+        AssertVerified((await server.SendAndWait(ada.Sign(Day, Short.Value.Replay))));
         var stolen = await server.SendAndWait(bob.Sign(Day, Short.Value.Replay));
         Assert.Equal("rejected", stolen.GetProperty("status").GetString());
         Assert.Contains("another player's key", stolen.GetProperty("reason").GetString(), StringComparison.Ordinal);
@@ -100,13 +104,13 @@ public sealed class BoardApiTests
         using var ada = new Player("Ada");
         using var bob = new Player("Bob");
         await server.SendAndWait(ada.Sign(Day, Short.Value.Replay));
-        await server.SendAndWait(bob.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 40).Replay));
+        await server.SendAndWait(bob.Sign(Day, TestRuns.DailyDash(Day, rhythm: MiddleRhythm).Replay));
         var better = await server.SendAndWait(ada.Sign(Day, Long.Value.Replay));
-        Assert.Equal("verified", better.GetProperty("status").GetString());
+        AssertVerified(better);
 
         // A worse run afterwards is verified but leaves the better one in place.
-        var worse = await server.SendAndWait(ada.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 70).Replay));
-        Assert.Equal("verified", worse.GetProperty("status").GetString());
+        var worse = await server.SendAndWait(ada.Sign(Day, TestRuns.DailyDash(Day, rhythm: WorseRhythm).Replay));
+        AssertVerified(worse);
         Assert.Equal(JsonValueKind.Null, worse.GetProperty("rank").ValueKind);
 
         var board = await server.GetJson($"/v1/boards/2027-01-03?limit=1&around={ada.KeyId}");
@@ -118,7 +122,7 @@ public sealed class BoardApiTests
 
         // A run a program played ranks on the programs' board, never among the players'.
         using var bot = new Player("Bot");
-        var botRun = await server.SendAndWait(bot.Sign(Day, TestRuns.Record(SeedIsTheDay.SeedOf(Day), LocalMorning, rhythm: 30, byProgram: true).Replay));
+        var botRun = await server.SendAndWait(bot.Sign(Day, TestRuns.DailyDash(Day, rhythm: MiddleRhythm, byProgram: true).Replay));
         Assert.True(botRun.GetProperty("bot").GetBoolean());
         Assert.Equal(1, botRun.GetProperty("rank").GetInt32());
         var players = await server.GetJson("/v1/boards/2027-01-03");
@@ -183,14 +187,17 @@ public sealed class BoardApiTests
         Assert.Contains("\"ok\"", await server.Client.GetStringAsync("/healthz", Ct), StringComparison.Ordinal);
     }
 
+    private static void AssertVerified(JsonElement run) =>
+        Assert.True(run.GetProperty("status").GetString() == "verified", run.GetProperty("reason").GetString());
+
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
 
     private static byte[] Seal(Recording recording) => ReplayFile.Write(recording);
 
-    private static MemoryPrefs RichSave()
+    private static KeyValuePair<string, int>[] OtherCharacter(IReadOnlyList<KeyValuePair<string, int>> prefs)
     {
-        var save = new MemoryPrefs();
-        save.SetInt("Coins", 100000);
-        return save;
+        int other = (prefs.First(p => p.Key == StarDash.Game.Keys.PlayerID).Value + 1) % StarDash.Game.DailyDash.Characters;
+        var save = StarDash.Game.DailySession.FreshSave(other, new MemoryPrefs());
+        return [.. save.Snapshot()];
     }
 }

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
-using StarDash.Board.Verification;
 using StarDash.Game.Board;
 
 namespace StarDash.Board.Tests;
@@ -88,7 +87,6 @@ internal sealed class BoardServer : IAsyncDisposable
         var app = BoardApp.Build([.. args], b =>
         {
             b.Services.AddSingleton<TimeProvider>(time);
-            b.Services.AddSingleton<IDailyDashRule, SeedIsTheDay>();
         });
         await app.StartAsync();
         return new BoardServer(app, folder, database, time);

@@ -80,30 +80,25 @@ public sealed class GameClientTests : IDisposable
     private WorldBoardClient PlayOneDailyDash(Uri board, out int score)
     {
         Directory.CreateDirectory(_save);
-        var world = new World(SeedIsTheDay.SeedOf(Day), new MemoryPrefs(), new ManualClock(new DateTime(2027, 1, 3, 9, 0, 0)));
+        var world = new World(3, new MemoryPrefs(), new ManualClock(TestRuns.LocalNoon(Day)));
         GameSetup.Configure(world);
         world.MarkDrivenByProgram();
-        var recorder = new ReplayRecorder(world, TestRuns.Version, () => []) { DailyDate = Verification.RunVerifier.DateNumber(Day) };
+        var recorder = new ReplayRecorder(world, TestRuns.Version, () => []);
         world.SetShared(recorder);
         var client = new WorldBoardClient(board, _save, recorder, () => "Tester", _ => { });
         world.SetShared<StarDash.Game.Board.IWorldBoard>(client);
         world.Start();
         world.Step(World.FixedFrameTime);
-        world.FindByName("Play", activeOnly: true)!.GetComponent<Button>()!.Click();
-        var ui = world.FindFirst<UIManager>()!;
-        for (int i = 0; i < 60 * 600 && !ui.Controller.Lost; i++)
+        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
+        for (int i = 0; i < 60 * 600 && Run() is not { Lost: true }; i++)
         {
             world.Input.PointerHeld = i % 40 < 16;
-            if (ui.Controller.IsLoosing)
-            {
-                world.FindByName("SkipRevive", activeOnly: true)?.GetComponent<Button>()?.Click();
-            }
-
             world.Step(World.FixedFrameTime);
         }
 
-        score = ui.Controller.Score;
-        Assert.True(ui.Controller.Lost);
+        Assert.True(Run() is { Lost: true });
+        score = Run()!.Score;
         return client;
     }
 }

@@ -4,36 +4,53 @@ using StarDash.Game;
 
 namespace StarDash.Board.Tests;
 
-/// <summary>Runs recorded for the tests: played headless from the main menu's Play until the run is over, with a
-/// rhythm of holds, so a score and a replay come out in a fraction of a second.</summary>
+/// <summary>Runs recorded for the tests, played headless to their end with a rhythm of holds, so a score and a
+/// replay come out in a fraction of a second: the day's Daily Dash as the game starts it, or a plain run.</summary>
 internal static class TestRuns
 {
-    public static readonly string Version = Verification.GameDailyDash.GameVersion;
+    public const string Version = "test";
 
-    /// <summary>A recorded run: its replay file's bytes and the score it ended on.</summary>
-    public static (byte[] Replay, Recording Recording) Record(int seed, DateTime clock, int rhythm = 50, IPrefs? save = null,
-        DateOnly? daily = null, bool byProgram = false)
+    /// <summary>Local time on the machine at noon UTC of <paramref name="day"/>: the game's clock keeps local time.</summary>
+    public static DateTime LocalNoon(DateOnly day) => new DateTime(day, new TimeOnly(12, 0), DateTimeKind.Utc).ToLocalTime();
+
+    /// <summary>The Daily Dash of <paramref name="day"/>, started from the main menu's button as a player starts it.</summary>
+    public static (byte[] Replay, Recording Recording) DailyDash(DateOnly day, int rhythm = 50, bool byProgram = false)
     {
-        var world = new World(seed, save ?? new MemoryPrefs(), new ManualClock(clock));
+        var world = new World(7, new MemoryPrefs(), new ManualClock(LocalNoon(day)));
         GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, Version, () => []);
+        world.SetShared(recorder);
         if (byProgram)
         {
             world.MarkDrivenByProgram();
         }
 
-        var recorder = new ReplayRecorder(world, Version, () => [])
-        {
-            // A run of the day, of the clock's date unless the test says otherwise.
-            DailyDate = Verification.RunVerifier.DateNumber(daily ?? DateOnly.FromDateTime(clock)),
-        };
+        world.Start();
+        world.Step(World.FixedFrameTime);
+        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        return PlayToTheEnd(world, recorder, rhythm);
+    }
+
+    /// <summary>A run from the main menu's Play, marked as the run of <paramref name="daily"/> though it is not.</summary>
+    public static (byte[] Replay, Recording Recording) Plain(int seed, DateOnly daily, int rhythm = 50)
+    {
+        var world = new World(seed, new MemoryPrefs(), new ManualClock(LocalNoon(daily)));
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, Version, () => []) { DailyDate = Verification.RunVerifier.DateNumber(daily) };
         world.Start();
         world.Step(World.FixedFrameTime);
         world.FindByName("Play", activeOnly: true)!.GetComponent<Button>()!.Click();
-        var controller = world.FindFirst<UIManager>()!;
-        for (int i = 0; i < 60 * 600 && !controller.Controller.Lost; i++)
+        return PlayToTheEnd(world, recorder, rhythm);
+    }
+
+    private static (byte[] Replay, Recording Recording) PlayToTheEnd(World world, ReplayRecorder recorder, int rhythm)
+    {
+        // The Daily Dash builds the scene again as it begins: its controller is there from that scene's first frame.
+        PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
+        for (int i = 0; i < 60 * 600 && Run() is not { Lost: true }; i++)
         {
             world.Input.PointerHeld = i % rhythm < rhythm * 2 / 5;
-            if (controller.Controller.IsLoosing)
+            if (Run() is { IsLoosing: true })
             {
                 world.FindByName("SkipRevive", activeOnly: true)?.GetComponent<Button>()?.Click();
             }
@@ -41,7 +58,8 @@ internal static class TestRuns
             world.Step(World.FixedFrameTime);
         }
 
-        var recording = recorder.Take(controller.Controller.Score)!;
+        Assert.True(Run() is { Lost: true }, "the test's run should have ended");
+        var recording = recorder.Take(Run()!.Score)!;
         return (ReplayFile.Write(recording), recording);
     }
 }

@@ -59,6 +59,12 @@ public sealed class ReplayGame
             }
         }
 
+        // A run of the day is played again as one: without it, its end would open a revive offer it never had.
+        if (recording.Start.DailyDate > 0)
+        {
+            DailySession.Replay(world, recording.Start.DailyDate);
+        }
+
         GameSetup.Configure(world, waves);
         var game = new ReplayGame(world, recording);
 #pragma warning disable CA1031 // as in a frame: the replay's failure alone

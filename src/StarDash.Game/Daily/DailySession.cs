@@ -10,11 +10,20 @@ namespace StarDash.Game;
 public sealed class DailySession
 {
     private IPrefs? _playerSave;
+    private bool _replayed;
 
     /// <summary>The day being played (see <see cref="DailyDash"/>), or 0 outside the Daily Dash.</summary>
     public int Date { get; private set; }
 
-    public bool Active => _playerSave is not null;
+    public bool Active => _playerSave is not null || _replayed;
+
+    /// <summary>Makes a replay's world play as the run of <paramref name="date"/> was played (no revives, no adverts),
+    /// so it ends where the run ended; there is no save of the player's behind it to go back to.</summary>
+    public static void Replay(World world, int date)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.SetShared(new DailySession { Date = date, _replayed = true });
+    }
 
     /// <summary>Whether the world is playing the Daily Dash now.</summary>
     public static bool IsActive(World world)
