@@ -19,7 +19,7 @@ frames 30
 click Play
 seconds 7
 click SkipRevive
-frames 10
+seconds 4.5
 click RestartGame
 seconds 7
 SCRIPT
@@ -45,7 +45,7 @@ pid=$!
   await_failure "$work/full.log"
   rm -f "$work/full/filler"
   echo "click SkipRevive"
-  echo "frames 10"
+  echo "seconds 4.5"
   echo "click RestartGame"
   echo "seconds 7"
   echo "click SkipRevive"
@@ -70,7 +70,7 @@ pid=$!
   await_failure "$work/ro.log"
   mount -o remount,rw "$work/ro"
   echo "click SkipRevive"
-  echo "frames 10"
+  echo "seconds 4.5"
   echo "click RestartGame"
   echo "seconds 7"
   echo "click SkipRevive"

@@ -54,7 +54,7 @@ wait
 # is read from /proc/PID/status while it plays, since the game prints no figures of its own here.
 {
   echo "frames 30"; echo "click Play"
-  for _ in 1 2 3 4 5; do echo "seconds 6"; echo "click SkipRevive"; echo "frames 30"; echo "click RestartGame"; echo "frames 30"; done
+  for _ in 1 2 3 4 5; do echo "seconds 6"; echo "click SkipRevive"; echo "seconds 4.5"; echo "click RestartGame"; echo "frames 30"; done
   echo "seconds 5"; echo "quit"
 } > "$out/session.txt"
 x=(); [ -z "${DISPLAY:-}" ] && x=(xvfb-run -a -s "-screen 0 1920x1080x24")

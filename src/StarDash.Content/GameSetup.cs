@@ -24,7 +24,7 @@ public static class GameSetup
         world.SceneBuilder = w => StarDashScene.Build(w, waves, added);
         StarDash.Game.FlyInput.Of(world);
         world.SimulationVersion = Simulation.Version;
-        world.StateExtension = StarDash.Game.RunState.Writer(world);
+        (world.StateExtension, world.CompactState) = StarDash.Game.RunState.Writers(world);
         return waves;
     }
 }

@@ -124,7 +124,8 @@ internal static class Program
 
     private static int Run(Options options, AppPaths paths, SaveLock saveLock, ShutdownSignals signals, TextReader? scriptReader)
     {
-        IClock clock = options.Clock is { } start ? new ManualClock(start) : new SystemClock();
+        IClock MakeClock() => options.Clock is { } start ? new ManualClock(start) : new SystemClock();
+        var clock = MakeClock();
 
         // A player gets a new level each launch; a headless run replays unless told otherwise.
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
@@ -169,8 +170,9 @@ internal static class Program
             World? world = null;
             try
             {
-                world = MakeWorld(seed, paths, clock, saveLock, log, options.Board);
-                return RunHeadless(world, scriptReader!, signals, log);
+                world = MakeWorld(seed, paths, clock, saveLock, log, options.Board, out var waves);
+                using var fresh = new FreshRun(MakeClock, waves);
+                return RunHeadless(world, scriptReader!, signals, log, fresh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -234,7 +236,7 @@ internal static class Program
         return code;
     }
 
-    private static int RunHeadless(World world, TextReader script, ShutdownSignals signals, LogSink log)
+    private static int RunHeadless(World world, TextReader script, ShutdownSignals signals, LogSink log, FreshRun fresh)
     {
         using var errors = new ErrorsToLog(Console.Error, log);
         var answers = AnswerWriter.ForStandardOutput();
@@ -251,6 +253,9 @@ internal static class Program
                     w.KeepProgressBetweenFrames(Stopwatch.GetElapsedTime(0));
                 }
             },
+
+            // A bot's reset plays on a fresh save in memory: the player's own save, kept below, is not touched by it.
+            Reset = fresh.Start,
         };
         int code = runner.Run();
 
@@ -291,7 +296,11 @@ internal static class Program
 
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
     /// kept until the window host attaches it. Called with the save's lock held.</summary>
-    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log, Uri? board = null)
+    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log, Uri? board = null) =>
+        MakeWorld(seed, paths, clock, saveLock, log, board, out _);
+
+    /// <summary>The world of one launch, and the player's wave files in play (a bot's fresh worlds play them too).</summary>
+    internal static World MakeWorld(int seed, AppPaths paths, IClock clock, SaveLock saveLock, LogSink? log, Uri? board, out IReadOnlyList<StarDash.Content.Waves.WaveFile> waves)
     {
         var world = new World(seed, new FilePrefs(paths.Prefs, log is null ? null : log.Write, saveLock), clock);
         if (log is not null)
@@ -319,13 +328,14 @@ internal static class Program
             world.Log.Write($"{e.Message} The records are kept in memory only.");
         }
 
-        var (waves, unreadable) = PlayerWaves.Read(paths.Folder);
+        var (read, unreadable) = PlayerWaves.Read(paths.Folder);
         foreach (var problem in unreadable)
         {
             world.Log.Write(problem);
         }
 
-        var inPlay = GameSetup.Configure(world, waves);
+        var inPlay = GameSetup.Configure(world, read);
+        waves = inPlay.Added;
 
         // Every stretch of play is recorded, so a run that ends among the best keeps its replay; it carries only the
         // waves in play, which are within the limits a replay is checked against.

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace StarDash.Desktop.Hosting;
 
@@ -8,6 +9,9 @@ namespace StarDash.Desktop.Hosting;
 /// </summary>
 internal sealed class StoppableReader : TextReader
 {
+    /// <summary>How long the game's thread waits awake for a line before it sleeps until one comes: 100 µs.</summary>
+    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000;
+
     private readonly BlockingCollection<string?> _lines = new(boundedCapacity: 64);
     private readonly CancellationToken _stop;
     private bool _ended;
@@ -28,7 +32,24 @@ internal sealed class StoppableReader : TextReader
 
         try
         {
-            string? line = _lines.Take(_stop);
+            // A bot at the other end of a pipe sends its next line within microseconds of reading the answer: a short
+            // spin takes it without putting this thread to sleep and waking it again, which costs more than a step.
+            if (!_lines.TryTake(out string? line))
+            {
+                long until = Stopwatch.GetTimestamp() + SpinTicks;
+                var spin = default(SpinWait);
+                while (!_lines.TryTake(out line))
+                {
+                    if (Stopwatch.GetTimestamp() > until || _stop.IsCancellationRequested)
+                    {
+                        line = _lines.Take(_stop);
+                        break;
+                    }
+
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+            }
+
             _ended = line is null;
             return line;
         }

@@ -18,12 +18,17 @@ public sealed class ScriptRunner
     /// <summary>The game itself failed while the script played it (2 is left to the program's wrong arguments).</summary>
     public const int ExitGameFailed = 3;
 
-    private readonly World _world;
+    /// <summary>The most objects a compact answer can be asked for.</summary>
+    public const int MostNearest = 256;
+
     private readonly TextReader _input;
     private readonly TextWriter _output;
     private readonly TextWriter _error;
-    private readonly ScriptState _state;
+    private World _world;
+    private ScriptState _state;
     private int _sceneLoadsBeforeLastFrame;
+    private int _nearest = 8;
+    private char[] _compactChars = new char[1024];
 
     public ScriptRunner(World world, TextReader input, TextWriter output, TextWriter? error = null)
     {
@@ -41,6 +46,13 @@ public sealed class ScriptRunner
     /// <summary>Saves a picture of the window to a path; returns null when saved, otherwise why not. Only a window run
     /// sets it; without it the screenshot command is an error.</summary>
     public Func<string, string?>? Screenshot { get; set; }
+
+    /// <summary>Makes the world a <c>reset SEED CHARACTER</c> line plays on: a fresh one, its run started and its
+    /// count-down played; or null with why not (a character the game does not have). Without it, reset is an error.</summary>
+    public WorldReset? Reset { get; set; }
+
+    /// <summary>The world the script plays now: the one it was given, or the last one a reset made.</summary>
+    public World World => _world;
 
     /// <summary>Runs one frame; a window run replaces it to draw each frame as well. The default steps the world by
     /// <see cref="World.FixedFrameTime"/>.</summary>
@@ -132,13 +144,30 @@ public sealed class ScriptRunner
             case "text":
                 return argument.IsEmpty ? "text needs the name of a label" : Text(argument.ToString());
             case "state":
+                if (argument.SequenceEqual("compact"))
+                {
+                    return WriteCompact();
+                }
+
                 if (NoArgument("state", argument) is { } wrong)
                 {
                     return wrong;
                 }
 
-                _state.WriteLine(_output, buttonsPressable: !SceneNotStarted);
+                WriteState();
                 return null;
+            case "step":
+                return Step(argument);
+            case "compact":
+                if (!int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out int nearest) || nearest > MostNearest)
+                {
+                    return $"compact needs the number of nearest objects to give, 0 to {MostNearest}";
+                }
+
+                _nearest = nearest;
+                return null;
+            case "reset":
+                return ResetWorld(argument);
             case "prefs":
                 return NoArgument("prefs", argument) ?? Print(_state.WritePrefs());
             case "screenshot":
@@ -147,7 +176,7 @@ public sealed class ScriptRunner
                 quit = true;
                 return NoArgument("quit", argument);
             default:
-                return $"unknown command \"{command}\" (known: frames, seconds, hold, release, key, pad, click, text, state, prefs, screenshot, quit)";
+                return $"unknown command \"{command}\" (known: frames, seconds, hold, release, step, key, pad, click, text, state, compact, reset, prefs, screenshot, quit)";
         }
     }
 
@@ -241,10 +270,20 @@ public sealed class ScriptRunner
             }
 
             named = true;
+            if (AdvertCovers)
+            {
+                break;
+            }
+
             if (button.Click())
             {
                 return null;
             }
+        }
+
+        if (named && AdvertCovers)
+        {
+            return $"the button \"{name}\" cannot be pressed now (a full-screen advert covers the screen until it closes)";
         }
 
         return named
@@ -304,6 +343,122 @@ public sealed class ScriptRunner
         return failure is null ? null : $"the screenshot was not saved: {failure}";
     }
 
+    /// <summary>A full-screen advert is open: it takes every press until it closes, so nothing behind it can be pressed.</summary>
+    private bool AdvertCovers => _world.Ads is OfflineAdService { Card: not null };
+
+    private void WriteState() => _state.WriteLine(_output, buttonsPressable: !SceneNotStarted && !AdvertCovers);
+
+    private string? WriteCompact()
+    {
+        if (_world.CompactState is not { } compact)
+        {
+            return "this game gives no compact state";
+        }
+
+        var bytes = compact(_nearest);
+        if (_compactChars.Length < bytes.Length)
+        {
+            _compactChars = new char[Math.Max(bytes.Length, _compactChars.Length * 2)];
+        }
+
+        // The line is ASCII: digits, signs, points and spaces.
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            _compactChars[i] = (char)bytes[i];
+        }
+
+        _output.Write(_compactChars, 0, bytes.Length);
+        _output.WriteLine();
+        _output.Flush();
+        return null;
+    }
+
+    /// <summary>step hold|release N [compact]: that input for N frames, then one answer.</summary>
+    private string? Step(ReadOnlySpan<char> argument)
+    {
+        const string usage = "step needs hold or release and a number of frames, as in \"step release 1\" (add compact for the compact answer)";
+        int space = argument.IndexOf(' ');
+        if (space < 0)
+        {
+            return usage;
+        }
+
+        var input = argument[..space];
+        var rest = argument[(space + 1)..].TrimStart();
+        bool compact = false;
+        int second = rest.IndexOf(' ');
+        if (second >= 0)
+        {
+            if (!rest[(second + 1)..].Trim().SequenceEqual("compact"))
+            {
+                return usage;
+            }
+
+            compact = true;
+            rest = rest[..second];
+        }
+
+        bool hold = input.SequenceEqual("hold");
+        if ((!hold && !input.SequenceEqual("release"))
+            || !int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+        {
+            return usage;
+        }
+
+        _world.Input.PointerHeld = hold;
+        Advance(frames);
+        if (compact)
+        {
+            return WriteCompact();
+        }
+
+        WriteState();
+        return null;
+    }
+
+    /// <summary>reset SEED [CHARACTER] [compact]: a fresh world for that seed and character, its run under way.</summary>
+    private string? ResetWorld(ReadOnlySpan<char> argument)
+    {
+        const string usage = "reset needs a seed (a whole number) and may name a character by its number, as in \"reset 7\" or \"reset 7 2\" (add compact for the compact answer)";
+        if (Reset is null)
+        {
+            return "reset needs a headless run; this run cannot start a fresh world";
+        }
+
+        Span<Range> parts = stackalloc Range[4];
+        int count = argument.Split(parts, ' ', StringSplitOptions.RemoveEmptyEntries);
+        bool compact = count > 1 && argument[parts[count - 1]].SequenceEqual("compact");
+        if (compact)
+        {
+            count--;
+        }
+
+        int character = 0;
+        if (count is < 1 or > 2
+            || !int.TryParse(argument[parts[0]], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+            || (count == 2 && !int.TryParse(argument[parts[1]], NumberStyles.None, CultureInfo.InvariantCulture, out character)))
+        {
+            return usage;
+        }
+
+        var world = Reset(seed, character, out string? problem);
+        if (world is null)
+        {
+            return problem ?? "the world could not be reset";
+        }
+
+        _world = world;
+        _state = new ScriptState(world);
+        _sceneLoadsBeforeLastFrame = world.SceneLoads;
+        if (compact)
+        {
+            return WriteCompact();
+        }
+
+        WriteState();
+        return null;
+    }
+
     /// <summary>True before the first frame and after a frame that ended by loading the scene again.</summary>
     private bool SceneNotStarted => _world.FrameCount == 0 || _sceneLoadsBeforeLastFrame != _world.SceneLoads;
 
@@ -333,3 +488,7 @@ public sealed class ScriptRunner
         _error.Flush();
     }
 }
+
+/// <summary>Makes a fresh world for a script's reset: started, its run begun and its count-down played; or null,
+/// with <paramref name="problem"/> saying why (a character the game does not have).</summary>
+public delegate World? WorldReset(int seed, int character, out string? problem);

@@ -66,6 +66,75 @@ public class BotViewTests
         Assert.Equal(["alert"], kinds);
     }
 
+    [Fact]
+    public void APickupNamesItsPowerUpAnAlertItsRocketsTimeAndThePlayerItsSize()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            b.Level.PowerUP = [new LevelManager.PowerUPVars { Name = "Boost" }, new LevelManager.PowerUPVars { Name = "Magnet" }];
+            b.Player.GameObject.AddComponent(new CircleCollider2D { Radius = 0.55f, IsTrigger = true });
+            var alert = b.World.CreateObject("Alert");
+            alert.Transform.Position = new Vector3(14f, 3f, 0f);
+            Boxed(b, "Rocket", new Vector3(110f, 3f, 0f), new Vector2(1.7f, 0.6f), new LevelObj { Rocket = true, Obstacle = true, RocketAlert = alert });
+            Round(b, "Pickup", new Vector3(30f, 1f, 0f), 0.6f, new LevelObj { PowerUP = true, PowerUPID = 1 });
+            Round(b, "Unnamed", new Vector3(31f, 1f, 0f), 0.6f, new LevelObj { PowerUP = true, PowerUPID = 7 });
+        });
+        scene.Run();
+        scene.Level.LastSpeed = 6f;
+
+        var state = Write(scene);
+        var objects = state.GetProperty("objects").EnumerateArray().ToArray();
+
+        // The rocket is 120 units from the character and flies at twice the level's 6 units a second.
+        Assert.Equal(("alert", 10.0), (objects[0].GetProperty("kind").GetString(), objects[0].GetProperty("eta").GetDouble()));
+        Assert.Equal("Magnet", objects[1].GetProperty("powerUp").GetString());
+        Assert.Equal(JsonValueKind.Null, objects[2].GetProperty("powerUp").ValueKind);
+        Assert.Equal((1.1, 1.1), (state.GetProperty("player").GetProperty("w").GetDouble(), state.GetProperty("player").GetProperty("h").GetDouble()));
+
+        // While the level stands (a pause), nothing comes: the alert's time has no value.
+        scene.Pause();
+        Assert.Equal(JsonValueKind.Null, Write(scene).GetProperty("objects")[0].GetProperty("eta").ValueKind);
+    }
+
+    [Fact]
+    public void TheCompactLineHasItsFixedLengthNearestFirstAndCountsTheRewardOnce()
+    {
+        var scene = LevelScene.Create(b =>
+        {
+            Round(b, "Far", new Vector3(20f, 0f, 0f), 0.4f, new LevelObj { Coin = true });
+            Boxed(b, "Wide", new Vector3(0f, 5f, 0f), new Vector2(30f, 1f), new LevelObj { Obstacle = true });
+            Round(b, "Near", new Vector3(-7f, 0f, 0f), 0.4f, new LevelObj { Coin = true });
+        });
+        scene.World.FindFirst<UIManager>()!.Controller = scene.Player;
+        scene.Run();
+        var view = new BotView();
+        double[] Line(int k) => [.. System.Text.Encoding.ASCII.GetString(view.Compact(scene.World, k)).Split(' ').Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture))];
+
+        foreach (int k in new[] { 0, 1, 5 })
+        {
+            Assert.Equal(BotView.CompactPlayerFields + (k * BotView.CompactObjectFields) + BotView.CompactEndFields, Line(k).Length);
+        }
+
+        scene.Player.Score = 40;
+        var line = Line(4);
+        Assert.Equal(-10.0, line[0]);
+
+        // By the gap to each box: the star 3 units ahead, the wide block 4.5 units overhead, the star 30 units ahead;
+        // x and y from the character's centre; kinds counted from 1 (star, obstacle), 0 for none.
+        double[] objects = line[BotView.CompactPlayerFields..^BotView.CompactEndFields];
+        Assert.Equal([1, 3, 0, 0.8, 0.8], objects[..5]);
+        Assert.Equal([2, 10, 5, 30, 1], objects[5..10]);
+        Assert.Equal([1, 30, 0, 0.8, 0.8], objects[10..15]);
+        Assert.Equal([0, 0, 0, 0, 0], objects[15..20]);
+        Assert.Equal([40, 0], line[^2..]);
+
+        // The score gained since the last answer, once; a run held back by a fall is over.
+        scene.Player.Score = 45;
+        scene.Player.GoingDown = true;
+        Assert.Equal([5, 1], Line(0)[^2..]);
+        Assert.Equal([0, 1], Line(0)[^2..]);
+    }
+
     [Theory]
     [InlineData(PlayerMovement.GameControls.UpAndDown, true, -8f, false)]
     [InlineData(PlayerMovement.GameControls.UpAndDown, false, -8f, true)]
@@ -137,6 +206,7 @@ public class BotViewTests
             view.Write(scene.World, writer);
             writer.WriteEndObject();
             writer.Flush();
+            _ = view.Compact(scene.World, 8);
         }
 
         Once();

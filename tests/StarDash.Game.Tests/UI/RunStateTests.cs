@@ -16,7 +16,8 @@ public class RunStateTests
         Assert.Equal(ScriptRunner.ExitOk, runner.Run());
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.False(JsonDocument.Parse(lines[0]).RootElement.TryGetProperty("IsRunning", out _));
+        // Before the UI manager's first frame there is no controller: its fields are there, with no value.
+        Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(lines[0]).RootElement.GetProperty("IsRunning").ValueKind);
         var root = JsonDocument.Parse(lines[^1]).RootElement;
         Assert.Equal(0, root.GetProperty("MenuID").GetInt32());
         Assert.False(root.GetProperty("MainMenu").GetBoolean());

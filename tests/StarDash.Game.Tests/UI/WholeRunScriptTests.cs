@@ -49,6 +49,12 @@ public class WholeRunScriptTests
         Assert.StartsWith($"EndGameInfo: {score}\\nCoins: {coins}", driver.Text("EndGameInfo"), StringComparison.Ordinal);
         Assert.Contains("int ad shownnnnnnnnnnn  ", world.Log.Recent);
 
+        // The end of the run opens a full-screen advert, which takes every press until it is closed as a player
+        // closes it (or it closes itself).
+        Assert.Empty(state.GetProperty("buttons").EnumerateArray());
+        driver.Do("key escape down");
+        driver.Do("frames 1");
+        driver.Do("key escape up");
         driver.Do("click RestartGame");
         driver.Do("frames 2");
         state = driver.State();
