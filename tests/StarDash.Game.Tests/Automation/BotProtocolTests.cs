@@ -7,6 +7,7 @@ namespace StarDash.Game.Tests.Automation;
 
 /// <summary>What a program steering the real game through its script sees and can do: every field in every answer,
 /// nothing pressable behind an advert, a reset that plays as a fresh start, the compact answer.</summary>
+[Collection(AllocationProbe.Collection)]
 public class BotProtocolTests
 {
     private static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0);

@@ -117,7 +117,8 @@ public class RecordsScreenTests
         var archive = new FakeArchive { OnKeep = score => kept = recorder.Take(score) };
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
-        const string script = "frames 1\nclick Play\nseconds 9\nclick SkipRevive\nframes 1\nclick BackToMainMenu\nframes 2\nclick OpenRecordsMenu\n";
+        // The end of the run's advert closes itself after 4 s; nothing behind it can be pressed before.
+        const string script = "frames 1\nclick Play\nseconds 9\nclick SkipRevive\nseconds 5\nclick BackToMainMenu\nframes 2\nclick OpenRecordsMenu\n";
         if (byScript)
         {
             Assert.Equal(ScriptRunner.ExitOk, new ScriptRunner(world, new StringReader(script), TextWriter.Null).Run());

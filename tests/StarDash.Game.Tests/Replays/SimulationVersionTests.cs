@@ -18,8 +18,11 @@ public class SimulationVersionTests
     [
         (1, ["91223D003BA86E00", "BFFEC4F9500C33A5", "9FBCAEF0FB449CB5", "7C2A34C0FC706466"]),
 
-        // Each scene built after a run starts from a seed of its own.
-        (2, ["26F842ADB53B9947", "22865A35125F327D", "9FBCAEF0FB449CB5", "7C2A34C0FC706466"]),
+        // Each scene built after a run starts from a seed of its own. The driver below now restarts only once the end
+        // of the run's advert has closed (nothing behind it can be pressed), so it plays other frames than it did
+        // for the rows above, with the same play (before that change it gave 26F842ADB53B9947, 22865A35125F327D,
+        // 9FBCAEF0FB449CB5, 7C2A34C0FC706466).
+        (2, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>
@@ -108,7 +111,8 @@ public class SimulationVersionTests
     {
         foreach (string field in (string[])["frame", "MenuID", "IsRunning", "IsLoosing", "Lost", "Score", "Coins", "PowerUPs"])
         {
-            played.Append(state.TryGetProperty(field, out var v) ? v.GetRawText() : "-").Append(',');
+            // A field with no value (the frame after a reload) is written as one that is not there.
+            played.Append(state.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null ? v.GetRawText() : "-").Append(',');
         }
 
         if (state.TryGetProperty("player", out var player) && player.ValueKind == JsonValueKind.Object)
