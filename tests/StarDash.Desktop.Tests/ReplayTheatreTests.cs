@@ -64,6 +64,11 @@ public sealed partial class ReplayTheatreTests : IDisposable
         Assert.InRange(drawn, (recording.EndFrame + speed - 1) / speed, (recording.EndFrame / speed) + 2);
         Assert.Equal("ENDED AS RECORDED", Text(_theatre.Overlay, "ReplayResultTitle"));
 
+        // The card stands alone and opaque over the last picture, and says the time as a player would.
+        Assert.False(_theatre.ShowsReplayedScreens);
+        Assert.Equal(255, _theatre.Overlay.FindByName("ReplayResult")!.GetComponent<Panel>()!.Color.A);
+        Assert.Equal($"Score {recording.EndScore} after {ReplayTime.Of(recording.EndFrame)}, where the run ended.", Text(_theatre.Overlay, "ReplayResultDetail"));
+
         Press(_theatre.Overlay, "ReplayBack");
         Assert.Null(_theatre.Viewing);
         Assert.Equal(before, Snapshot(_game));
@@ -106,6 +111,12 @@ public sealed partial class ReplayTheatreTests : IDisposable
         _theatre.Step();
         Assert.Equal(2, viewing.Player.Frame);
         Assert.Equal("PLAYING AT 2X", Text(_theatre.Overlay, "ReplayState"));
+
+        // While it plays, its own screens show under the bar; none of its adverts does, nor would in a window of its own.
+        Assert.True(_theatre.ShowsReplayedScreens);
+        Assert.False(AdRenderer.Shows(viewing.World));
+        Assert.False(AdRenderer.Shows(ReplayViewing.Of(viewing.Player.Recording, log: null).World));
+        Assert.True(AdRenderer.Shows(_game));
 
         Press(_theatre.Overlay, "PauseReplay");
         long worldFrames = viewing.World.FrameCount;

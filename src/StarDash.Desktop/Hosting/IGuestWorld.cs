@@ -17,6 +17,9 @@ internal interface IGuestWorld
     /// <summary>The guest's step for this drawn frame.</summary>
     void Step();
 
+    /// <summary>Whether the guest world's own screens are drawn this frame, under the guest's controls.</summary>
+    bool ShowsWorldScreens { get; }
+
     /// <summary>Draws the guest's own controls over its picture, on the virtual screen.</summary>
     void DrawOver(UiRenderer ui);
 }

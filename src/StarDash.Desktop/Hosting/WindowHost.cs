@@ -327,7 +327,11 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         _juice.EndPlayfield(shown);
         _juice.BeginInterface(shown);
         var character = Clearance.CharacterRect(shown);
-        _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown, character);
+        if (guest is null || Guest!.ShowsWorldScreens)
+        {
+            _uiRenderer!.Draw(_ui, hovered, shown.Focus.PointerPressed, shown.Focus.Shown, character);
+        }
+
         _juice.EndInterface(shown);
         // A guest shows the play and its own controls; its adverts are not drawn.
         if (guest is null)
@@ -336,7 +340,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         }
         else
         {
-            Guest!.DrawOver(_uiRenderer);
+            Guest!.DrawOver(_uiRenderer!);
         }
 
         Raylib.EndTextureMode();

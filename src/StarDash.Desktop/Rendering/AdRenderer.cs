@@ -27,10 +27,13 @@ internal sealed class AdRenderer(PixelText text) : IDisposable
         }
     }
 
+    /// <summary>Whether <paramref name="world"/>'s adverts are drawn at all: never a replay's, whichever window shows it.</summary>
+    public static bool Shows(World world) => !world.IsReplay && world.Ads is OfflineAdService;
+
     /// <param name="character">The running character's rectangle: a banner over it is drawn faint.</param>
     public void Draw(World world, bool closeHovered, UIRect? character = null)
     {
-        if (world.Ads is not OfflineAdService ads)
+        if (!Shows(world) || world.Ads is not OfflineAdService ads)
         {
             return;
         }

@@ -35,6 +35,10 @@ internal sealed class ReplayTheatre
     /// <summary>The replay being watched, or null.</summary>
     public ReplayViewing? Viewing { get; private set; }
 
+    /// <summary>The replayed world's own screens are drawn under the overlay until the replay ends; then its card
+    /// stands alone over the last picture, with no end-of-run buttons behind it that look pressable and are not.</summary>
+    public bool ShowsReplayedScreens => Viewing is not { Ended: true };
+
     /// <summary>Between frames: a replay asked for since the last call begins. True when one did.</summary>
     public bool BeginAsked()
     {
@@ -109,8 +113,8 @@ internal sealed class ReplayTheatre
             int score = ReplayRun.Score(v.World);
             _overlay.ResultTitle.Text = v.Matched ? "ENDED AS RECORDED" : "NOT AS RECORDED";
             _overlay.ResultDetail.Text = v.Matched
-                ? string.Create(CultureInfo.InvariantCulture, $"Score {score} at frame {v.Player.Frame}, where the run ended.")
-                : string.Create(CultureInfo.InvariantCulture, $"Score {score} at frame {v.Player.Frame}; the run ended on {r.EndScore} at frame {r.EndFrame}.");
+                ? string.Create(CultureInfo.InvariantCulture, $"Score {score} after {ReplayTime.Of(v.Player.Frame)}, where the run ended.")
+                : string.Create(CultureInfo.InvariantCulture, $"Score {score} after {ReplayTime.Of(v.Player.Frame)}; the run ended on {r.EndScore} after {ReplayTime.Of(r.EndFrame)}.");
         }
     }
 }

@@ -45,7 +45,7 @@ internal sealed class ReplayWatcher(ReplayViewing viewing) : IWorldStepper, IWin
 
         _shownChanges = viewing.Changes;
         string title = viewing.Ended
-            ? $"Star Dash - replay ended at frame {viewing.Player.Frame}{(viewing.Matched ? ", as recorded" : ", NOT as recorded")}"
+            ? $"Star Dash - replay ended after {ReplayTime.Of(viewing.Player.Frame)}{(viewing.Matched ? ", as recorded" : ", NOT as recorded")}"
             : $"Star Dash - replay {(viewing.Paused ? "paused" : $"{viewing.Speed}x")} (P pause, 1/2/4 speed)";
         _banner = viewing.Ended
             ? (viewing.Matched ? "REPLAY ENDED AS RECORDED" : "REPLAY ENDED OFF THE RECORDING")

@@ -45,7 +45,7 @@ public sealed class ReplayPlayer
             settings.SetInt(pair.Key, pair.Value);
         }
 
-        var world = new World(start.Seed, prefs, new ManualClock(start.Clock)) { Settings = settings };
+        var world = new World(start.Seed, prefs, new ManualClock(start.Clock)) { Settings = settings, IsReplay = true };
         world.Rng.Reseed(start.Seed);
         world.Rng.State = start.RngState;
         world.StartAtTime(start.Time);

@@ -98,6 +98,10 @@ public sealed partial class World
     /// <summary>The player's settings (volumes, controls), a store of their own beside the save.</summary>
     public IPrefs Settings { get; set; } = new MemoryPrefs();
 
+    /// <summary>A replay's world: it plays what was recorded, and nothing in it is there for a player to act on, so
+    /// a host draws none of its adverts.</summary>
+    public bool IsReplay { get; init; }
+
     /// <summary>The player's records (best runs, lifetime figures), a store of their own beside the save; in memory
     /// unless the host gives it a file.</summary>
     public IPrefs Records { get; set; } = new MemoryPrefs();

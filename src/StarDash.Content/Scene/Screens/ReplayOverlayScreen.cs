@@ -48,7 +48,8 @@ public static class ReplayOverlayScreen
             speeds[i] = ui.Press("ReplaySpeed" + step, bar, $"{step}X", 528f + (i * 36f), 6f, 32f, 22f, () => speed(step), color: UiKit.QuietColor);
         }
 
-        var result = ui.Panel("ReplayResult", null, 160f, 112f, 320f, 84f, UiKit.PanelColor);
+        // Opaque: nothing of the replayed world's own end shows through it.
+        var result = ui.Panel("ReplayResult", null, 160f, 112f, 320f, 84f, UiKit.PanelColor with { A = 255 });
         var title = ui.Text("ReplayResultTitle", result, string.Empty, 0f, 10f, 320f, 20f, 16, color: UiKit.TitleColor);
         var detail = ui.Text("ReplayResultDetail", result, string.Empty, 12f, 40f, 296f, 36f, 8, wrap: true);
         result.SetActive(false);
