@@ -9,6 +9,8 @@ int kills = 0;
 int damaged = 0;
 int instances = 0;
 int signals = 0;
+int replayFuzz = 0;
+int waveFuzz = 0;
 double throughputMinutes = 0;
 bool digest = false;
 bool unshielded = false;
@@ -46,6 +48,14 @@ for (int i = 0; i < args.Length; i++)
             signals = g;
             i++;
             break;
+        case "--replay-fuzz" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var rf) && rf > 0:
+            replayFuzz = rf;
+            i++;
+            break;
+        case "--wave-fuzz" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var wf) && wf > 0:
+            waveFuzz = wf;
+            i++;
+            break;
         case "--damaged-saves" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && d > 0:
             damaged = d;
             i++;
@@ -73,6 +83,8 @@ for (int i = 0; i < args.Length; i++)
             Console.WriteLine("       StarDash.Bench --instances N   N rounds of a second copy started on a running copy's save");
             Console.WriteLine("       StarDash.Bench --signals N   N rounds of SIGTERM, SIGINT and SIGHUP after a purchase (in a window too when DISPLAY is set)");
             Console.WriteLine("       StarDash.Bench --damaged-saves N [--seed S]   start on N generated damaged saves");
+            Console.WriteLine("       StarDash.Bench --replay-fuzz N [--seed S]   play N replays with fields changed, each in a capped child");
+            Console.WriteLine("       StarDash.Bench --wave-fuzz N [--seed S]   start and play N save folders of random player waves, each in a capped child");
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
@@ -100,6 +112,12 @@ if (instances > 0)
 if (signals > 0)
 {
     return GameFaults.Signals(signals, Console.Out);
+}
+
+if (replayFuzz > 0 || waveFuzz > 0)
+{
+    int found = replayFuzz > 0 ? ReplayFuzz.Run(replayFuzz, seed, Console.Out) : 0;
+    return found | (waveFuzz > 0 ? WaveFuzz.Run(waveFuzz, seed, Console.Out) : 0);
 }
 
 if (damaged > 0)
