@@ -1,3 +1,4 @@
+using StarDash.Desktop.Native;
 using System.Buffers.Binary;
 using StarDash.Desktop.Audio;
 using StarDash.Engine;

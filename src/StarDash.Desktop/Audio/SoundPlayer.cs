@@ -1,3 +1,4 @@
+using StarDash.Desktop.Native;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;

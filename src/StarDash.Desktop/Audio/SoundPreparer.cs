@@ -1,3 +1,4 @@
+using StarDash.Desktop.Native;
 using StarDash.Engine;
 
 namespace StarDash.Desktop.Audio;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using StarDash.Desktop.Native;
 using StarDash.Engine;
 
 namespace StarDash.Desktop.Rendering;

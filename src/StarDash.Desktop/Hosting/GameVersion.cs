@@ -4,7 +4,8 @@ namespace StarDash.Desktop;
 
 /// <summary>
 /// The version the build stamped on this program (one place: the repository's Directory.Build.props) and the commit
-/// it was built from, as --version, the log and a bug report give them.
+/// it was built from, as --version, the log and a bug report give them. It sits with the hosting it serves (the log's
+/// first line) but keeps the program's own namespace, the one the replays, the board and the tests know it by.
 /// </summary>
 public static class GameVersion
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace StarDash.Desktop;
+namespace StarDash.Desktop.Native;
 
 /// <summary>Native memory holding something ready for the window or the sound device; whoever takes it frees it.</summary>
 internal readonly unsafe struct NativeBlock(byte* data, int bytes)
