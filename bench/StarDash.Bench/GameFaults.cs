@@ -77,6 +77,17 @@ internal static class GameFaults
     /// the signal and the purchase must be on disk every time.</summary>
     public static int Signals(int rounds, TextWriter output)
     {
+        if (ChildSignals.Problem() is { } cannot)
+        {
+            output.WriteLine($"Signals: not run: {cannot}.");
+            return 2;
+        }
+
+        if (ChildSignals.Prefix is { } through)
+        {
+            output.WriteLine($"Signals: this harness ignores SIG{string.Join(" and SIG", ChildSignals.Ignored())}; the game is started through {string.Join(' ', through)} so that it does not.");
+        }
+
         using var folder = new Folder("signals");
         bool window = HasDisplay();
         (string Name, int Number)[] signals = [("TERM", 15), ("INT", 2), ("HUP", 1)];

@@ -80,13 +80,23 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game on <paramref name="prefs"/> reading its script from the pipe.</summary>
     public static GameProcess Start(string prefs, bool window, int seed, params string[] extra)
     {
-        var start = new ProcessStartInfo(Executable())
+        // Through what restores the signals' default handling when this process was started ignoring some.
+        string[] through = ChildSignals.Prefix ?? [];
+        var start = new ProcessStartInfo(through.Length > 0 ? through[0] : Executable())
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (through.Length > 0)
+        {
+            foreach (string arg in through[1..].Append(Executable()))
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+
         start.ArgumentList.Add(window ? "--script" : "--headless");
         if (window)
         {

@@ -152,6 +152,8 @@ public class PrefsPathCheckTests
     [InlineData("stardash.log", "names the game's own log")]
     [InlineData("stardash.log.1", "names the game's own log")]
     [InlineData("window.json", "names the game's own window settings")]
+    [InlineData("records.json", "names the game's own records")]
+    [InlineData("Settings.json.bak", "names the game's own settings")]
     [InlineData("fifo", "not an ordinary file")]
     [InlineData("device", "not an ordinary file")]
     [InlineData("link-to-device", "not an ordinary file")]

@@ -41,11 +41,17 @@ internal static class PrefsPathCheck
 
         var siblings = AppPaths.For(full);
         string name = Path.GetFileName(full);
-        foreach (string own in new[] { siblings.Log, siblings.Log + ".1", siblings.WindowSettings })
+        (string File, string What)[] owns =
+        [
+            (siblings.Log, "log"), (siblings.Log + ".1", "log"), (siblings.WindowSettings, "window settings"),
+            (siblings.Settings, "settings"), (siblings.Settings + ".bak", "settings"),
+            (siblings.Records, "records"), (siblings.Records + ".bak", "records"),
+        ];
+        foreach (var (own, what) in owns)
         {
             if (string.Equals(name, Path.GetFileName(own), StringComparison.OrdinalIgnoreCase))
             {
-                return $"--prefs \"{path}\" names the game's own {(own == siblings.WindowSettings ? "window settings" : "log")}, which is kept beside the save; give another name, for example prefs.json.";
+                return $"--prefs \"{path}\" names the game's own {what}, which is kept beside the save; give another name, for example prefs.json.";
             }
         }
 
