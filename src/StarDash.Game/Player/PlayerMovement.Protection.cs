@@ -56,17 +56,8 @@ public partial class PlayerMovement
         }
     }
 
-    /// <summary>Plays a clip once, unless sound effects are off.</summary>
-    public void PlaySound(AudioClip? sound)
-    {
-        if (AudioScript is null || !AudioScript.IsSoundON)
-        {
-            return;
-        }
-
-        var source = AudioScript.Source ?? AudioScript.GetComponent<AudioSource>();
-        source?.PlayOneShot(sound, 1f);
-    }
+    /// <summary>Plays a clip once, unless sound effects are off, through the audio manager.</summary>
+    public void PlaySound(AudioClip? sound) => AudioScript?.PlayEffect(sound);
 
     private void PlayIfPresent(AudioClip? sound)
     {

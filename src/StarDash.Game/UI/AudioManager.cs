@@ -86,13 +86,18 @@ public class AudioManager : Behaviour
         events.SettingChanged.Subscribe(FollowSetting);
     }
 
-    /// <summary>Plays a clip once on top of the music, unless sound effects are off.</summary>
+    /// <summary>Plays a clip once on top of the music, unless sound effects are off: the one way every other
+    /// component plays a sound (the source is this manager's own).</summary>
     public void PlayEffect(AudioClip? clip)
     {
-        if (IsSoundON)
+        if (!IsSoundON)
         {
-            Source.PlayOneShot(clip, 1f);
+            return;
         }
+
+        // A scene that keeps the manager on a hidden object, never created, has not looked its source up yet.
+        var source = Source.Exists() ? Source : GetComponent<AudioSource>();
+        source?.PlayOneShot(clip, 1f);
     }
 
     // Both toggles act at once. The rules let the effects gate follow the sound toggle only from the next scene

@@ -95,11 +95,6 @@ public partial class UIManager
     /// <summary>Plays a clip once on top of the music, unless the audio manager's sound gate is off.</summary>
     public void PlaySound(AudioClip? sound)
     {
-        if (!AudioScript.IsSoundON)
-        {
-            return;
-        }
-
-        AudioScript.Source.PlayOneShot(sound, 1f);
+        AudioScript.PlayEffect(sound);
     }
 }
