@@ -311,7 +311,7 @@ internal static class Program
         // Settings that cannot be used cost the player only their settings, for this run: the game plays on.
         try
         {
-            world.Settings = new FilePrefs(paths.Settings, log is null ? null : log.Write, saveLock, "settings", "the settings");
+            world.Settings = new FilePrefs(paths.Settings, log is null ? null : log.Write, saveLock, "settings", "the settings", keepsTexts: true);
         }
         catch (IOException e)
         {
@@ -342,6 +342,7 @@ internal static class Program
         var files = inPlay.Added.Select(w => (w.World.ToString(), w.Name, w.Text)).ToArray();
         var recorder = new ReplayRecorder(world, GameVersion.Number, () => files);
         world.SetShared(recorder);
+        recorder.DisplayName = SettingsTable.DisplayName.Read(world);
         var archive = new Replays.ReplayArchive(paths.Replays, recorder, world.Log.Write);
 
         // With the lock held, no other copy can be writing a replay.

@@ -14,12 +14,12 @@ public class SettingsLayoutTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
-    [InlineData(5)]
+    [InlineData(4)]
     public void RowsNeverMeetEachOtherTheHintOrTheBanner(int added)
     {
         var world = Start(added);
         var screen = world.FindFirst<SettingsScreen>()!;
-        Assert.Equal(7 + added, screen.RowButtons.Length);
+        Assert.Equal(8 + added, screen.RowButtons.Length);
 
         var hint = world.FindByName("SettingsHint")!.GetComponent<Label>()!.Rect;
         var banner = AdLayout.Banner(AdSize.Banner, AdPosition.Bottom, world.ScreenWidth, world.ScreenHeight);
@@ -46,14 +46,15 @@ public class SettingsLayoutTests
 
         float panelTop = world.FindByName("SettingsMenu")!.GetComponent<Panel>()!.Rect.Y;
 
-        Assert.Equal([30f, 64f, 98f, 132f, 166f, 200f, 234f], rows.Select(r => r.Rect.Y - panelTop));
-        Assert.All(rows, r => Assert.Equal(28f, r.Rect.Height));
+        // Eight rows of the game's own (the name among them) close up from the seven that stood 34 apart.
+        Assert.Equal([30f, 59f, 88f, 117f, 146f, 175f, 204f, 233f], rows.Select(r => r.Rect.Y - panelTop));
+        Assert.All(rows, r => Assert.Equal(25f, r.Rect.Height));
     }
 
     [Fact]
     public void MoreRowsThanTheScreenHoldsIsAClearErrorAtBuild()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => Start(6));
+        var e = Assert.Throws<InvalidOperationException>(() => Start(5));
 
         Assert.Contains("13 settings do not fit on the settings screen; it holds 12 rows", e.Message, StringComparison.Ordinal);
     }

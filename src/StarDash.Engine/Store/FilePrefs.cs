@@ -21,6 +21,8 @@ public sealed partial class FilePrefs : MemoryPrefs
     // inside a running frame (a daily reward) makes no garbage once the first has sized them.
     private readonly PrefsJsonWriter _json = new();
     private readonly List<KeyValuePair<string, int>> _pairs = new(512);
+    private readonly List<KeyValuePair<string, string>> _textPairs = [];
+    private readonly bool _keepsTexts;
     private readonly FileReplacer _main;
     private readonly FileReplacer _backup;
 
@@ -39,8 +41,11 @@ public sealed partial class FilePrefs : MemoryPrefs
     /// device, without touching it.</summary>
     /// <param name="subject">How the log names the file ("saved progress", "settings").</param>
     /// <param name="noun">How the log names what is saved ("progress", "the settings").</param>
-    public FilePrefs(string path, Action<string>? log = null, SaveLock? heldLock = null, string subject = "saved progress", string noun = "progress")
+    /// <param name="keepsTexts">Whether the file keeps texts beside its numbers (the settings' name); elsewhere a text
+    /// is not a value of the store.</param>
+    public FilePrefs(string path, Action<string>? log = null, SaveLock? heldLock = null, string subject = "saved progress", string noun = "progress", bool keepsTexts = false)
     {
+        _keepsTexts = keepsTexts;
         ArgumentException.ThrowIfNullOrEmpty(path);
         _subject = subject;
         _noun = noun;
@@ -144,12 +149,13 @@ public sealed partial class FilePrefs : MemoryPrefs
         if (hasMain)
         {
             var fromMain = new Dictionary<string, int>(StringComparer.Ordinal);
-            string? problem = ReadFile(FilePath, fromMain, out var onDisk);
+            var textsFromMain = _keepsTexts ? new Dictionary<string, string>(StringComparer.Ordinal) : null;
+            string? problem = ReadFile(FilePath, fromMain, textsFromMain, out var onDisk);
             if (problem is null)
             {
                 _onDisk = onDisk ?? [];
                 _onDiskLength = _onDisk.Length;
-                CopyIn(fromMain);
+                CopyIn(fromMain, textsFromMain);
                 return;
             }
 
@@ -161,7 +167,7 @@ public sealed partial class FilePrefs : MemoryPrefs
             }
 
             // What the damaged save still holds is newer than the backup, so it wins where both have a key.
-            CopyIn(fromMain);
+            CopyIn(fromMain, textsFromMain);
             string restored = hasBackup
                 ? $"kept the {ValueCount(fromMain.Count)} it still held and took the rest from the last good copy {BackupPath}"
                 : fromMain.Count > 0
@@ -186,24 +192,25 @@ public sealed partial class FilePrefs : MemoryPrefs
     private int ReadBackup()
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? problem = ReadFile(BackupPath, values, out _);
+        var texts = _keepsTexts ? new Dictionary<string, string>(StringComparer.Ordinal) : null;
+        string? problem = ReadFile(BackupPath, values, texts, out _);
         if (problem is not null)
         {
             string? aside = MoveAside(BackupPath);
             Write($"The last good copy {BackupPath} is damaged too ({problem}); it was kept as {aside ?? "it is"}.");
         }
 
-        CopyIn(values);
-        return values.Count;
+        CopyIn(values, texts);
+        return values.Count + (texts?.Count ?? 0);
     }
 
-    private static string? ReadFile(string path, Dictionary<string, int> into, out byte[]? bytes)
+    private static string? ReadFile(string path, Dictionary<string, int> into, Dictionary<string, string>? texts, out byte[]? bytes)
     {
         bytes = null;
         try
         {
             bytes = SafeFile.ReadAll(path, PrefsJson.MaxFileBytes) ?? [];
-            return PrefsJson.Read(bytes, into);
+            return PrefsJson.Read(bytes, into, texts);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -236,11 +243,16 @@ public sealed partial class FilePrefs : MemoryPrefs
         return null;
     }
 
-    private void CopyIn(Dictionary<string, int> values)
+    private void CopyIn(Dictionary<string, int> values, Dictionary<string, string>? texts)
     {
         foreach (var pair in values)
         {
             Values[pair.Key] = pair.Value;
+        }
+
+        foreach (var pair in texts ?? [])
+        {
+            Texts[pair.Key] = pair.Value;
         }
     }
 
@@ -254,7 +266,18 @@ public sealed partial class FilePrefs : MemoryPrefs
         }
 
         _pairs.Sort(ByKey);
-        return _json.Write(_pairs);
+        _textPairs.Clear();
+        if (_keepsTexts)
+        {
+            foreach (var pair in Texts)
+            {
+                _textPairs.Add(pair);
+            }
+
+            _textPairs.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        }
+
+        return _json.Write(_pairs, _textPairs);
     }
 
     private bool TryWrite(long snapshot)

@@ -16,6 +16,14 @@ public interface IPrefs
 
     /// <summary>Every key and value in memory, in key order (for the script's prefs command and tests).</summary>
     IReadOnlyList<KeyValuePair<string, int>> Snapshot();
+
+    /// <summary>A text kept beside the numbers (a name), or null; a store that keeps none has none.</summary>
+    string? GetText(string key) => null;
+
+    /// <summary>Keeps a text; a store that keeps none lets it go.</summary>
+    void SetText(string key, string value)
+    {
+    }
 }
 
 /// <summary>A store that lives only in memory: tests, and the fallback when nothing can be saved.</summary>
@@ -44,6 +52,21 @@ public class MemoryPrefs : IPrefs
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    /// <summary>The texts kept beside the numbers.</summary>
+    protected Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+
+    public string? GetText(string key) => Texts.TryGetValue(key, out var text) ? text : null;
+
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!Texts.TryGetValue(key, out var old) || old != value)
+        {
+            Texts[key] = value;
+            HasUnsavedChanges = true;
+        }
+    }
 
     public virtual void Save()
     {

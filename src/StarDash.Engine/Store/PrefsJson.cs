@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace StarDash.Engine;
 
 /// <summary>
-/// The save file's format: one JSON object of key to 32-bit integer. Reading is forgiving: it keeps every pair it
+/// The save file's format: one JSON object of key to 32-bit integer (and, in a store that keeps them, to text).
+/// Reading is forgiving: it keeps every pair it
 /// can make sense of and names the first thing it could not, so a damaged file still gives back what it holds.
 /// </summary>
 internal static class PrefsJson
@@ -16,7 +17,7 @@ internal static class PrefsJson
 
     /// <summary>Adds every readable pair of <paramref name="bytes"/> to <paramref name="into"/>; returns null when the
     /// whole file was readable, otherwise what was wrong with it first.</summary>
-    public static string? Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    public static string? Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, Dictionary<string, string>? texts = null)
     {
         // A hand edit in some editors adds a byte-order mark; it is not damage.
         if (bytes.StartsWith("\uFEFF"u8))
@@ -59,6 +60,18 @@ internal static class PrefsJson
 
                 string key = reader.GetString() ?? string.Empty;
                 reader.Read();
+                if (texts is not null && reader.TokenType == JsonTokenType.String)
+                {
+                    if (!texts.TryAdd(key, reader.GetString() ?? string.Empty) || into.ContainsKey(key))
+                    {
+                        problem ??= $"the key \"{key}\" appears more than once";
+                        texts.Remove(key);
+                        into.Remove(key);
+                    }
+
+                    continue;
+                }
+
                 int value = 0;
                 bool readable = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value);
                 if (!readable)
@@ -69,7 +82,7 @@ internal static class PrefsJson
                 }
 
                 // Two values for one key: neither can be trusted over the other.
-                if (repeated?.Contains(key) == true || !into.TryAdd(key, value))
+                if (repeated?.Contains(key) == true || !into.TryAdd(key, value) || texts?.Remove(key) == true)
                 {
                     problem ??= $"the key \"{key}\" appears more than once";
                     into.Remove(key);
@@ -101,7 +114,7 @@ internal sealed class PrefsJsonWriter
     public PrefsJsonWriter() => _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
 
     /// <summary>The text for these pairs, one pair a line, in the order given; valid until the next write.</summary>
-    public ReadOnlySpan<byte> Write(IReadOnlyList<KeyValuePair<string, int>> pairs)
+    public ReadOnlySpan<byte> Write(IReadOnlyList<KeyValuePair<string, int>> pairs, IReadOnlyList<KeyValuePair<string, string>>? texts = null)
     {
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
@@ -109,6 +122,11 @@ internal sealed class PrefsJsonWriter
         for (int i = 0; i < pairs.Count; i++)
         {
             _json.WriteNumber(pairs[i].Key, pairs[i].Value);
+        }
+
+        for (int i = 0; texts is not null && i < texts.Count; i++)
+        {
+            _json.WriteString(texts[i].Key, texts[i].Value);
         }
 
         _json.WriteEndObject();

@@ -33,6 +33,32 @@ public class FilePrefsTests
     }
 
     [Fact]
+    public void AStoreThatKeepsTextsKeepsThemBesideTheNumbersAndOneThatDoesNotCallsATextDamage()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        var first = new FilePrefs(path, keepsTexts: true);
+        first.SetInt("MusicVolume", 70);
+        first.SetText("DisplayName", "Ada \"the\" 2nd");
+        first.Save();
+
+        var second = new FilePrefs(path, keepsTexts: true);
+        Assert.Equal(("Ada \"the\" 2nd", 70), (second.GetText("DisplayName"), second.GetInt("MusicVolume", 0)));
+        Assert.Null(second.DamagedCopyPath);
+
+        // A key both a text and a number is damage; so is a text where the store keeps none.
+        File.WriteAllText(path, "{\"DisplayName\": \"Ada\", \"DisplayName\": 3, \"MusicVolume\": 40}");
+        var both = new FilePrefs(path, keepsTexts: true);
+        Assert.Equal((null, false, 40), (both.GetText("DisplayName"), both.HasKey("DisplayName"), both.GetInt("MusicVolume", 0)));
+        Assert.NotNull(both.DamagedCopyPath);
+
+        File.WriteAllText(path, "{\"DisplayName\": \"Ada\", \"MusicVolume\": 40}");
+        var numbersOnly = new FilePrefs(path);
+        Assert.Equal((null, 40), (numbersOnly.GetText("DisplayName"), numbersOnly.GetInt("MusicVolume", 0)));
+        Assert.NotNull(numbersOnly.DamagedCopyPath);
+    }
+
+    [Fact]
     public void KeysAreCaseSensitiveAndHandEditedValuesAreKeptAsTheyAre()
     {
         using var dir = new TempFolder();

@@ -74,7 +74,7 @@ public sealed class AddedSettingTests : IDisposable
         var screen = world.FindFirst<SettingsScreen>()!;
 
         Assert.Equal("ToggleBigText", screen.RowButtons[^1].GameObject.Name);
-        Assert.Equal("ChangeFlyKey", screen.RowButtons[^2].GameObject.Name);
+        Assert.Equal("ChangeDisplayName", screen.RowButtons[^2].GameObject.Name);
         world.Click("ToggleScreenShake");
         Assert.Equal("OFF", Label(world, "ScreenShakeText"));
         Assert.Equal("OFF", Label(world, "BigTextText"));

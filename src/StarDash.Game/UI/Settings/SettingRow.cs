@@ -147,3 +147,81 @@ public sealed class KeySetting(string name, string caption, string valueName, st
 
     public override void Apply(World world) => apply(world, Read(world));
 }
+
+/// <summary>
+/// The name the player goes by, carried in every replay they record and shown by the board: 1 to 16 characters the
+/// game's font draws (printable ASCII), kept in the settings file as text. None is set until the player types one;
+/// a name edited by hand into something else reads as none. Pressing the row takes typing: letters (Shift for
+/// capitals), digits, space, '-' and '.'; Backspace removes the last, Enter keeps it, Esc leaves it as it was.
+/// </summary>
+public sealed class NameSetting(string name, string caption, string valueName, string key) : SettingRow(name, caption, valueName)
+{
+    public const int MaxLength = 16;
+
+    public string Key { get; } = key;
+
+    /// <summary>1 to <see cref="MaxLength"/> printable ASCII characters, not starting or ending with a space.</summary>
+    public static bool IsValid(string? name)
+    {
+        if (name is null || name.Length is 0 or > MaxLength || name[0] == ' ' || name[^1] == ' ')
+        {
+            return false;
+        }
+
+        foreach (char c in name)
+        {
+            if (c is < ' ' or > '~')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The name kept, or empty when none (or none that is valid) is.</summary>
+    public string Read(World world) => world.Settings.GetText(Key) is { } kept && IsValid(kept) ? kept : string.Empty;
+
+    /// <summary>Keeps <paramref name="name"/> when it is valid; false otherwise.</summary>
+    public bool Write(World world, string name)
+    {
+        if (!IsValid(name))
+        {
+            return false;
+        }
+
+        world.Settings.SetText(Key, name);
+        world.Settings.Save();
+        return true;
+    }
+
+    /// <summary>The character a key types, or '\0' for one that types none.</summary>
+    public static char Typed(int key, bool shift) => key switch
+    {
+        >= KeyCode.A and <= KeyCode.Z => (char)(shift ? key : key + 32),
+        >= '0' and <= '9' => (char)key,
+        KeyCode.Space => ' ',
+        '-' => '-',
+        '.' => '.',
+        _ => '\0',
+    };
+
+    public override void Show(World world, Label label)
+    {
+        string kept = Read(world);
+        label.Text = kept.Length > 0 ? kept : "NOT SET";
+    }
+
+    // Every frame: the recordings begun from the next build carry the name (the same string, so nothing is made).
+    public override void Apply(World world)
+    {
+        if (world.GetShared<ReplayRecorder>() is { } recorder)
+        {
+            string kept = Read(world);
+            if (!ReferenceEquals(recorder.DisplayName, kept) && recorder.DisplayName != kept)
+            {
+                recorder.DisplayName = kept;
+            }
+        }
+    }
+}

@@ -18,6 +18,7 @@ public class SettingsScreen : Behaviour
     private int[] _watched = [];
     private int _takingKeyFor = -1;
     private long _takingKeyFrom = -1;
+    private string _typed = string.Empty;
 
     /// <summary>True while a key row waits for a key.</summary>
     public bool TakingKey => _takingKeyFrom >= 0;
@@ -31,6 +32,16 @@ public class SettingsScreen : Behaviour
     {
         Click();
         var setting = Rows[row];
+        if (setting is NameSetting name)
+        {
+            _typed = name.Read(World);
+            _takingKeyFor = row;
+            _takingKeyFrom = World.FrameCount + 1;
+            World.Focus.TakingKey = true;
+            ShowTyped();
+            return;
+        }
+
         if (setting is KeySetting)
         {
             _takingKeyFor = row;
@@ -96,6 +107,26 @@ public class SettingsScreen : Behaviour
 
         var input = World.Input;
         int key = input.FirstKeyPressed();
+        if (Rows[_takingKeyFor] is NameSetting name)
+        {
+            // Every key of the frame in order, so a quick typist (or Shift with a letter) loses none.
+            if (input.PadPressed(PadButton.B) || input.PointerPressed)
+            {
+                StopTakingKey();
+                return;
+            }
+
+            foreach (var e in input.Events)
+            {
+                if (e.Device == InputDevice.Key && e.Down && !Type(name, e.Code))
+                {
+                    return;
+                }
+            }
+
+            return;
+        }
+
         var setting = (KeySetting)Rows[_takingKeyFor];
         if (key == KeyCode.Escape || input.PadPressed(PadButton.B) || input.PointerPressed)
         {
@@ -106,6 +137,55 @@ public class SettingsScreen : Behaviour
             setting.Write(World, key);
             setting.Apply(World);
             StopTakingKey();
+        }
+    }
+
+    /// <summary>One key of a name being typed: Enter keeps it (when it is a name), Esc (the pad's B, a click) leaves
+    /// it as it was; false once the typing is over.</summary>
+    private bool Type(NameSetting name, int key)
+    {
+        var input = World.Input;
+        if (key == KeyCode.Escape)
+        {
+            StopTakingKey();
+            return false;
+        }
+
+        if (key is KeyCode.Enter or KeyCode.KeypadEnter)
+        {
+            if (name.Write(World, _typed))
+            {
+                name.Apply(World);
+                StopTakingKey();
+                return false;
+            }
+
+            return true;
+        }
+
+        if (key == KeyCode.Backspace && _typed.Length > 0)
+        {
+            _typed = _typed[..^1];
+        }
+        else if (NameSetting.Typed(key, input.KeyHeld(KeyCode.LeftShift) || input.KeyHeld(KeyCode.RightShift)) is not '\0' and var c
+            && _typed.Length < NameSetting.MaxLength)
+        {
+            _typed += c;
+        }
+        else
+        {
+            return true;
+        }
+
+        ShowTyped();
+        return true;
+    }
+
+    private void ShowTyped()
+    {
+        if (Values[_takingKeyFor].Exists())
+        {
+            Values[_takingKeyFor].Text = _typed + "_";
         }
     }
 

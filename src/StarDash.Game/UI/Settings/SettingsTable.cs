@@ -27,11 +27,14 @@ public sealed class SettingsTable
     /// every jump would change the screen) are refused.</summary>
     public static readonly KeySetting FlyKey = new("ChangeFlyKey", "FLY KEY", "FlyKeyText", "FlyKey", KeyCode.Space, AllowedFlyKey, (w, key) => FlyInput.Of(w).Key = key);
 
+    /// <summary>The name carried in the player's replays and shown by the board.</summary>
+    public static readonly NameSetting DisplayName = new("ChangeDisplayName", "NAME", "DisplayNameText", "DisplayName");
+
     /// <summary>The first game (the one that teaches) has been played; kept, never shown.</summary>
     public static readonly SwitchSetting FirstGameSeen = new("FirstGameSeen", string.Empty, string.Empty, "FirstGameSeen", defaultOn: false, shown: false);
 
     /// <summary>The game's own settings.</summary>
-    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, FirstGameSeen]);
+    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, DisplayName, FirstGameSeen]);
 
     private readonly SettingRow[] _rows;
 
