@@ -46,6 +46,7 @@ internal static class PrefsPathCheck
             (siblings.Log, "log"), (siblings.Log + ".1", "log"), (siblings.WindowSettings, "window settings"),
             (siblings.Settings, "settings"), (siblings.Settings + ".bak", "settings"),
             (siblings.Records, "records"), (siblings.Records + ".bak", "records"),
+            (Path.Combine(siblings.Folder, SaveLock.FolderLockName), "lock"),
         ];
         foreach (var (own, what) in owns)
         {

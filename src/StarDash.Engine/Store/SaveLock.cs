@@ -6,18 +6,24 @@ namespace StarDash.Engine;
 /// replays, the settings, the log, the window settings, the player's waves) and cannot be lost by deleting or
 /// replacing a file. The lock file beside the save (<c>prefs.json.lock</c>) is locked as well, for the older copies
 /// of the game that know only it. The system releases both when the process ends, however it ends, so a kill never
-/// leaves a stale lock behind. Where a folder cannot be locked (Windows), the lock file alone stands, opened so that
-/// it cannot be deleted while it is held.
+/// leaves a stale lock behind. Where a folder cannot be locked (Windows), a lock file of the folder's own
+/// (<c>stardash.lock</c>) stands in for it beside the save's, each opened so that it cannot be deleted or replaced
+/// while it is held.
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
+    /// <summary>The folder's own lock file, where the folder itself cannot be locked.</summary>
+    public const string FolderLockName = "stardash.lock";
+
     private readonly FileStream? _file;
+    private readonly FileStream? _folderFile;
     private readonly int _folder;
 
-    private SaveLock(string path, FileStream? file, int folder, string? note)
+    private SaveLock(string path, FileStream? file, FileStream? folderFile, int folder, string? note)
     {
         LockPath = path;
         _file = file;
+        _folderFile = folderFile;
         _folder = folder;
         Note = note;
     }
@@ -33,7 +39,11 @@ public sealed class SaveLock : IDisposable
 
     /// <summary>Takes the lock of the save at <paramref name="savePath"/> and its folder, making the folder when
     /// missing.</summary>
-    public static SaveLockResult TryTake(string savePath)
+    public static SaveLockResult TryTake(string savePath) => TryTake(savePath, lockFolder: true);
+
+    /// <summary>As <see cref="TryTake(string)"/>; without <paramref name="lockFolder"/>, as where the folder
+    /// cannot be locked (tests take that way on any system).</summary>
+    internal static SaveLockResult TryTake(string savePath, bool lockFolder)
     {
         string path = PathFor(savePath);
         string folder = Path.GetDirectoryName(path) ?? ".";
@@ -46,11 +56,22 @@ public sealed class SaveLock : IDisposable
             return new SaveLockResult(null, AlreadyRunning: false, $"its folder {folder} cannot be made ({e.Message})");
         }
 
-        int fd = NativeFiles.OpenFolder(folder);
+        int fd = lockFolder ? NativeFiles.OpenFolder(folder) : -1;
         if (fd >= 0 && !NativeFiles.TryLock(fd))
         {
             NativeFiles.CloseDescriptor(fd);
             return new SaveLockResult(null, AlreadyRunning: true, null);
+        }
+
+        // Without a lock on the folder itself, one file of the folder's stands for it, whatever the save's name.
+        FileStream? folderFile = null;
+        if (fd < 0)
+        {
+            folderFile = LockFile(Path.Combine(folder, FolderLockName), out bool folderHeld, out _, out _);
+            if (folderHeld)
+            {
+                return new SaveLockResult(null, AlreadyRunning: true, null);
+            }
         }
 
         var file = LockFile(path, out bool heldElsewhere, out string? problem, out bool notAFile);
@@ -61,18 +82,20 @@ public sealed class SaveLock : IDisposable
                 NativeFiles.CloseDescriptor(fd);
             }
 
+            folderFile?.Dispose();
             return new SaveLockResult(null, heldElsewhere, heldElsewhere ? null : problem);
         }
 
         // With the folder locked, a lock file that cannot be used costs only the older copies' view of it; something
         // planted at its name is said (a read-only folder, which takes no new file, is not worth a line).
         string? note = fd >= 0 && notAFile ? $"The lock file is left as it is: {problem}; the folder's lock holds." : null;
-        return new SaveLockResult(new SaveLock(fd >= 0 ? folder : path, file, fd, note), AlreadyRunning: false, null);
+        return new SaveLockResult(new SaveLock(fd >= 0 ? folder : path, file, folderFile, fd, note), AlreadyRunning: false, null);
     }
 
     public void Dispose()
     {
         _file?.Dispose();
+        _folderFile?.Dispose();
         if (_folder >= 0)
         {
             NativeFiles.CloseDescriptor(_folder);

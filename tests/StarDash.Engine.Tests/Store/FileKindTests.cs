@@ -218,5 +218,16 @@ public class FileKindTests
         });
     }
 
+    [Fact]
+    public void WhereTheFolderCannotBeLockedTheFoldersOwnLockFileStillRefusesAnotherSaveName()
+    {
+        using var dir = new TempFolder();
+        using var first = SaveLock.TryTake(dir.File("a.json"), lockFolder: false).Lock;
+        Assert.NotNull(first);
+
+        Assert.True(SaveLock.TryTake(dir.File("b.json"), lockFolder: false).AlreadyRunning);
+        Assert.True(File.Exists(dir.File(SaveLock.FolderLockName)));
+    }
+
     private static bool Plant(string kind, string path, string victim) => Planted.Make(kind, path, victim, Victim);
 }
