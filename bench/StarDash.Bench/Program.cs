@@ -15,6 +15,8 @@ double throughputMinutes = 0;
 bool digest = false;
 bool unshielded = false;
 bool listAllocations = false;
+string? board = null;
+int boardCount = 0;
 if (args.Length == 2 && args[0] == "--child-save-loop")
 {
     return KillHarness.Child(args[1]);
@@ -64,6 +66,14 @@ for (int i = 0; i < args.Length; i++)
             throughputMinutes = t;
             i++;
             break;
+        case "--board-verify" or "--board-faults" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var bc) && bc > 0:
+            board = args[i];
+            boardCount = bc;
+            i++;
+            break;
+        case "--board-load":
+            board = args[i];
+            break;
         case "--allocations":
             listAllocations = true;
             break;
@@ -83,12 +93,33 @@ for (int i = 0; i < args.Length; i++)
             Console.WriteLine("       StarDash.Bench --instances N   N rounds of a second copy started on a running copy's save");
             Console.WriteLine("       StarDash.Bench --signals N   N rounds of SIGTERM, SIGINT and SIGHUP after a purchase (in a window too when DISPLAY is set)");
             Console.WriteLine("       StarDash.Bench --damaged-saves N [--seed S]   start on N generated damaged saves");
+            Console.WriteLine("       StarDash.Bench --board-verify N [--seed S]   verify N Daily Dash runs on one thread: the time of a 3-minute run");
+            Console.WriteLine("       StarDash.Bench --board-load [--seed S]   two board servers on PostgreSQL (STARDASH_TEST_POSTGRES): submissions, verifications, reads at 1,000/s");
+            Console.WriteLine("       StarDash.Bench --board-faults N [--seed S]   a board killed under load, PostgreSQL restarted under load, N crafted submissions");
+            Console.WriteLine("         (bench/board.sh starts a PostgreSQL server for the last two)");
             Console.WriteLine("       StarDash.Bench --replay-fuzz N [--seed S]   play N replays with fields changed, each in a capped child");
             Console.WriteLine("       StarDash.Bench --wave-fuzz N [--seed S]   start and play N save folders of random player waves, each in a capped child");
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument: {args[i]} (try --help)");
             return 2;
+    }
+}
+
+if (board is not null)
+{
+    string? postgres = Environment.GetEnvironmentVariable("STARDASH_TEST_POSTGRES") is { Length: > 0 } pg ? pg : null;
+    switch (board)
+    {
+        case "--board-verify":
+            return BoardBench.Verify(boardCount, seed, Console.Out);
+        case "--board-load" when postgres is null:
+            Console.Error.WriteLine("--board-load needs a PostgreSQL server named by STARDASH_TEST_POSTGRES (bench/board.sh starts one)");
+            return 2;
+        case "--board-load":
+            return BoardBench.Load(postgres, 1000, 1000, 30, seed, Console.Out);
+        default:
+            return BoardBench.Faults(postgres, Environment.GetEnvironmentVariable("STARDASH_BENCH_PG_RESTART"), boardCount, seed, Console.Out);
     }
 }
 

@@ -62,6 +62,7 @@ public sealed class BoardApiTests
         var cases = new (string What, BoardSubmission Submission, string Reason)[]
         {
             ("score changed", ada.Sign(Day, Seal(honest with { EndScore = honest.EndScore + 100 })), "not on its recorded"),
+            ("slow motion", ada.Sign(Day, Seal(honest with { FrameTimes = [.. honest.FrameTimes.Select(dt => dt / 2)] })), "faster than the game's 60 a second"),
             ("an input changed", ada.Sign(Day, Seal(honest with { Entries = changed })), "not on its recorded"),
             ("another seed", ada.Sign(Day, TestRuns.Plain(seed: 99, daily: Day).Replay), "do not start from the day's seed"),
             ("another starting save", ada.Sign(Day, Seal(honest with { Start = honest.Start with { Prefs = [.. honest.Start.Prefs, new("Coins", 100000)] } })), "save of its own"),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using StarDash.Content.Replays;
 using StarDash.Board.Storage;
 using StarDash.Engine;
@@ -57,6 +58,11 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
             return Verdict.Reject($"its replay cannot be played: {problem}");
         }
 
+        if (Pace(recording.FrameTimes) is { } pace)
+        {
+            return Verdict.Reject(pace);
+        }
+
         if (start.DailyDate != DateNumber(day))
         {
             return Verdict.Reject(start.DailyDate == 0
@@ -81,6 +87,38 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
 
         return Play(recording, (start.Marks & ReplayMarks.ByProgram) != 0);
     }
+
+    /// <summary>Why the frames' times are not a game's at 60 frames a second, or null. The score counts frames, so a
+    /// game run in slow motion (short frames) would score more for the same distance: the frames may average no
+    /// shorter than <see cref="ShortestMeanFrame"/>, and only a few may be shorter than <see cref="ShortestFrame"/>
+    /// (the first after a scene's build, a stutter's catch-up). A slow machine's long frames only cost its score.</summary>
+    public static string? Pace(ReadOnlySpan<float> frameTimes)
+    {
+        double total = 0;
+        int shortFrames = 0;
+        foreach (float dt in frameTimes)
+        {
+            total += dt;
+            shortFrames += dt < ShortestFrame ? 1 : 0;
+        }
+
+        if (frameTimes.Length > 0 && total / frameTimes.Length < ShortestMeanFrame)
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"its frames last {total / frameTimes.Length * 1000:0.00} ms on average, faster than the game's 60 a second ({ShortestMeanFrame * 1000:0.00} ms at the least)");
+        }
+
+        return shortFrames > MostShortFrames
+            ? string.Create(CultureInfo.InvariantCulture, $"{shortFrames} of its frames are shorter than {ShortestFrame * 1000:0.0} ms, and a game at 60 frames a second has at most {MostShortFrames}")
+            : null;
+    }
+
+    /// <summary>The game runs at 60 frames a second; a window's timing wobbles by a little either way.</summary>
+    public const float ShortestMeanFrame = 1f / 62f;
+
+    public const float ShortestFrame = 1f / 120f;
+
+    public const int MostShortFrames = 10;
 
     /// <summary>A date as replays keep it: year × 10000 + month × 100 + day.</summary>
     public static int DateNumber(DateOnly day) => (day.Year * 10000) + (day.Month * 100) + day.Day;
