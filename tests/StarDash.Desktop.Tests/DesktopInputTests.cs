@@ -112,6 +112,39 @@ public class DesktopInputTests
         Assert.Equal(LastDevice.Mouse, Input.LastDevice);
     }
 
+    [Fact]
+    public void AWindowGoneFullScreenUnderAStillMouseKeepsTheRingThoughTheMouseIsElsewhereInIt()
+    {
+        _source.WindowPosition = new Vector2(200, 180);
+        ShowTheFocusByKeyUnderAStillMouse();
+
+        // The window grows to fill the screen from its corner: the mouse is at another place of the window, told at
+        // once and again a frame later.
+        var full = Letterbox.Fit(1280, 720, 640, 360);
+        _source.WindowPosition = Vector2.Zero;
+        _source.WindowSize = new Vector2(1280, 720);
+        _source.PointerInWindow = new Vector2(300, 240);
+        _input.Read(_world, full, _ui, playerControls: true, World.FixedFrameTime);
+        Step();
+        _source.PointerInWindow = new Vector2(302, 240);
+        _input.Read(_world, full, _ui, playerControls: true, World.FixedFrameTime);
+        Step();
+        Assert.True(_world.Focus.Visible);
+        Assert.Equal(LastDevice.Keyboard, Input.LastDevice);
+
+        // Once it has settled, the player's own move hides the ring again.
+        for (int i = 0; i < 20; i++)
+        {
+            _input.Read(_world, full, _ui, playerControls: true, World.FixedFrameTime);
+            Step();
+        }
+
+        _source.PointerInWindow = new Vector2(400, 240);
+        _input.Read(_world, full, _ui, playerControls: true, World.FixedFrameTime);
+        Step();
+        Assert.False(_world.Focus.Visible);
+    }
+
     [Theory]
     [InlineData("minimised")] // no frame runs until the window is back
     [InlineData("focus")] // another window had the keyboard for a while

@@ -26,6 +26,10 @@ internal sealed class FakeInputSource : IInputSource
 
     public bool PointerInside { get; set; } = true;
 
+    public Vector2 WindowPosition { get; set; }
+
+    public Vector2 WindowSize { get; set; } = new(640, 360);
+
     public bool[] PadsAvailable { get; } = new bool[PadReader.MaxPads];
 
     public string?[] PadNames { get; } = new string?[PadReader.MaxPads];

@@ -26,6 +26,8 @@ internal sealed class DesktopInput(IInputSource source)
     private Vector2 _lastPointerInWindow;
     private bool _closeBoxArmed;
     private double _lastRead = double.NaN;
+    private Vector2 _lastWindowAt;
+    private Vector2 _lastWindowSize;
 
     /// <summary>A gap this long between two frames means the window held them up: it was minimised (the focus went
     /// and came back while no frame ran), or dragged where that stops the loop.</summary>
@@ -57,11 +59,18 @@ internal sealed class DesktopInput(IInputSource source)
         bool inside = source.PointerInside;
         double now = source.Seconds;
         bool stoodStill = now - _lastRead >= StoodStill;
+        bool firstRead = double.IsNaN(_lastRead);
         _lastRead = now;
 
         // The window coming back (restored, focused again, the mouse entering it) reports where the mouse now is,
-        // which is no player moving it: only a change seen while the window stayed with the player is a move.
-        if (!focused || !inside || stoodStill || !_wasFocused || !_wasInside)
+        // which is no player moving it: only a change seen while the window stayed with the player is a move. A window
+        // that changed its size or place (gone full screen from the keyboard, say) has moved under a still mouse too.
+        var windowAt = source.WindowPosition;
+        var windowSize = source.WindowSize;
+        bool resized = !firstRead && (windowAt != _lastWindowAt || windowSize != _lastWindowSize);
+        _lastWindowAt = windowAt;
+        _lastWindowSize = windowSize;
+        if (!focused || !inside || stoodStill || !_wasFocused || !_wasInside || resized)
         {
             _settledAt = now + PointerSettles;
         }

@@ -30,6 +30,12 @@ internal interface IInputSource
     /// <summary>The left button or a finger is down as of this frame.</summary>
     bool PointerDown { get; }
 
+    /// <summary>Where the window's top-left corner is on the desktop, and its size, in pixels: when either changes
+    /// the window has moved under the mouse.</summary>
+    Vector2 WindowPosition { get; }
+
+    Vector2 WindowSize { get; }
+
     /// <summary>A finger touches, or the mouse is over the window.</summary>
     bool PointerInside { get; }
 
@@ -61,6 +67,10 @@ internal sealed class RaylibInputSource : IInputSource
     public bool PointerDown => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public bool PointerInside => Raylib.GetTouchPointCount() > 0 || Raylib.IsCursorOnScreen();
+
+    public Vector2 WindowPosition => Raylib.GetWindowPosition();
+
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool PadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
 
