@@ -237,8 +237,12 @@ public sealed partial class World
         Time = time;
     }
 
+    /// <summary>The button pressed last, by any means (the pointer, a key on the focus, a script, a test).</summary>
+    public Button? LastPressed { get; private set; }
+
     internal void OnPressed(Button button)
     {
+        LastPressed = button;
         if (!InFrame)
         {
             PressedBetweenFrames?.Invoke(button);

@@ -52,6 +52,9 @@ public sealed class UIFocus
     /// <summary>Hides the focus until a key or the pad is used again.</summary>
     public void Hide() => Visible = false;
 
+    /// <summary>Puts the focus on a button and shows it at once: where a key or the pad has just led the player.</summary>
+    public void ShowOn(Button? button) => Reveal(button);
+
     /// <summary>Acts on this frame's input; the world calls it at the start of each frame after the scene's first.</summary>
     internal void Process()
     {

@@ -1,3 +1,5 @@
+using StarDash.Engine;
+
 namespace StarDash.Game;
 
 // The characters screen.
@@ -16,6 +18,18 @@ public partial class UIManager
     {
         var browsed = Players[PlayerID];
         CharacterDescription.Text = browsed.Description;
+
+        // An end of the list still answers a press, with the error sound; it only looks like it goes no further.
+        if (PreviousCharacterButton.Exists())
+        {
+            PreviousCharacterButton!.LooksUnavailable = PlayerID <= 0;
+        }
+
+        if (NextCharacterButton.Exists())
+        {
+            NextCharacterButton!.LooksUnavailable = PlayerID >= Players.Length - 1;
+        }
+
         CharacterImage.Sprite = browsed.Image;
         if (!browsed.Unlocked)
         {

@@ -13,6 +13,10 @@ public partial class UIManager : Behaviour
     public GameObject? PauseMenu;
     public GameObject? CharactersMenu;
     public Label BuyCharacterButtonText = null!;
+
+    /// <summary>The characters screen's browse arrows, drawn dimmed where they cannot go further.</summary>
+    public Button? PreviousCharacterButton;
+    public Button? NextCharacterButton;
     public Label CharacterDescription = null!;
     public Image CharacterImage = null!;
     public GameObject? UpgradesMenu;

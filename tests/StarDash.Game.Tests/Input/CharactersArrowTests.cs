@@ -4,8 +4,8 @@ using StarDash.Game.Tests.UI;
 
 namespace StarDash.Game.Tests.Input;
 
-/// <summary>On the characters screen left and right go between the browse arrows, down reaches the buy button, and
-/// the corner buttons are reached only from the buy button's row.</summary>
+/// <summary>On the characters screen left and right browse on the arrows' row (the focus going to that way's arrow),
+/// down reaches the buy button, and the corner buttons are reached only from the buy button's row.</summary>
 public class CharactersArrowTests
 {
     private const string Previous = "CharactersNavigateLeft";
@@ -54,11 +54,12 @@ public class CharactersArrowTests
         world.Frames(2);
 
         RealGame.Tap(world, KeyCode.Down); // shows the screen's first button, "<"
+        RealGame.Tap(world, KeyCode.Right); // on the browse row, right browses (and goes to ">")
+        Assert.Equal(1, ui.PlayerID);
+        RealGame.Tap(world, KeyCode.Enter);
         RealGame.Tap(world, KeyCode.Right);
-        RealGame.Tap(world, KeyCode.Enter);
-        RealGame.Tap(world, KeyCode.Enter);
 
-        Assert.Equal(2, ui.PlayerID);
+        Assert.Equal(3, ui.PlayerID);
         Assert.Equal(Next, world.Focus.Shown?.GameObject.Name);
     }
 }

@@ -36,9 +36,10 @@ public class NoMousePlayTests
         Assert.Equal(2, ui.MenuID);
         play.Back();
         Assert.Equal(1, ui.MenuID);
-        Assert.Equal("Play", play.Focus);
 
-        play.Move(InputAction.Down);
+        // Back puts the focus, shown, on the button that opened the screen; the next along the row is the upgrades.
+        Assert.Equal("OpenCharactersMenu", play.Focus);
+        play.Move(InputAction.Right);
         Assert.Equal("OpenUpgradesMenu", play.Focus);
         play.Confirm();
         Assert.Equal(3, ui.MenuID);
@@ -47,25 +48,22 @@ public class NoMousePlayTests
         play.Confirm();
         Assert.True(world.Prefs.GetInt(Keys.Coins, 0) < coins, "the upgrade was not bought");
         play.Back();
+        Assert.Equal("OpenUpgradesMenu", play.Focus);
 
         foreach (var (name, id) in new[] { ("OpenGoalsMenu", 4), ("OpenDailyChallengeMenu", 5) })
         {
-            play.Move(InputAction.Down);
-            while (play.Focus != name)
-            {
-                play.Move(InputAction.Right);
-            }
-
+            play.Move(InputAction.Right);
+            Assert.Equal(name, play.Focus);
             play.Confirm();
             Assert.Equal(id, ui.MenuID);
             play.Back();
             Assert.Equal(1, ui.MenuID);
+            Assert.Equal(name, play.Focus);
         }
 
         // The settings: left on the music row turns it down, heard at once and kept in the settings file.
         play.Move(InputAction.Down);
-        play.Move(InputAction.Down);
-        Assert.Equal("OpenSettingsMenu", play.Focus);
+        play.MoveTo("OpenSettingsMenu", InputAction.Left);
         play.Confirm();
         Assert.Equal(6, ui.MenuID);
         Assert.Equal("MusicVolume", play.Focus);
@@ -75,6 +73,8 @@ public class NoMousePlayTests
         Assert.Equal(0.8f, world.Audio.MusicVolume, 3);
         play.Back();
         Assert.Equal(1, ui.MenuID);
+        Assert.Equal("OpenSettingsMenu", play.Focus);
+        play.MoveTo("Play", InputAction.Up);
 
         // A run: confirm on Play, fly through the count-down and into the run, pause and resume.
         play.Confirm();
@@ -95,7 +95,7 @@ public class NoMousePlayTests
         play.Back();
         Assert.True(c.IsPaused && world.IsShown("PauseMenu"));
         Assert.Equal(0, ui.MenuID);
-        Assert.Equal("ResumeGame", play.Focus);
+        Assert.Equal("OpenSettingsMenu", play.Focus);
         play.Back();
         Assert.False(c.IsPaused);
         Assert.Equal("Pause", play.Focus);
@@ -137,8 +137,9 @@ public class NoMousePlayTests
         Assert.True(world.IsShown("EndGameMenu"));
         play.CloseAdvert();
 
-        // The menu again, through a reload of the scene.
-        play.Move(InputAction.Down);
+        // The menu again, through a reload of the scene: up from MISSIONS, where Back left the focus.
+        Assert.Equal("OpenGoalsMenu", play.Focus);
+        play.Move(InputAction.Up);
         Assert.Equal("BackToMainMenu", play.Focus);
         play.Confirm();
         play.Frames(2);
@@ -190,6 +191,17 @@ public class NoMousePlayTests
         public string? Focus => World.Focus.Shown?.GameObject.Name;
 
         public void Frames(int n) => RealGame.Frames(World, n);
+
+        /// <summary>Moves one way until the focus is on <paramref name="name"/>, in at most eight steps.</summary>
+        public void MoveTo(string name, InputAction direction)
+        {
+            for (int i = 0; i < 8 && Focus != name; i++)
+            {
+                Move(direction);
+            }
+
+            Assert.Equal(name, Focus);
+        }
 
         public void Move(InputAction direction) => Tap(direction switch
         {

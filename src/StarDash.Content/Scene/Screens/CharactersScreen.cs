@@ -18,6 +18,19 @@ internal static class CharactersScreen
         m.CharacterDescription = ui.Text("CharacterDescription", panel, string.Empty, 40f, 150f, 400f, 56f, 8, wrap: true);
         var buy = ui.Press("PurchaseCharacter", panel, string.Empty, 160f, 222f, 160f, 34f, m.PurchaseCharacter, 16, UiKit.GoColor, "BuyCharacterButtonText");
         LinkArrows(previous, next, buy);
+        m.PreviousCharacterButton = previous;
+        m.NextCharacterButton = next;
+
+        // On the browse row left and right browse, the focus going to the arrow of that way.
+        void Browse(int way)
+        {
+            var arrow = way < 0 ? previous : next;
+            ui.World.Focus.MoveTo(arrow);
+            arrow.Click();
+        }
+
+        previous.Adjust = Browse;
+        next.Adjust = Browse;
         m.BuyCharacterButtonText = buy.GameObject.FindChild("BuyCharacterButtonText")!.GetComponent<Label>()!;
         ui.PriceTag(buy, m.BuyCharacterButtonText);
         panel.SetActive(false);

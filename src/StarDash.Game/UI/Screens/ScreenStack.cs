@@ -37,6 +37,9 @@ public sealed class ScreenStack
     /// <summary>The sub-screen on top, or none when the main menu or the run shows.</summary>
     public Screen? Top => _open.Count == 0 ? null : _open[^1];
 
+    /// <summary>How many sub-screens are open, one over another.</summary>
+    public int Depth => _open.Count;
+
     /// <summary>Adds a screen to the game, while the scene is built. Its id is its own, from <see cref="FirstFreeId"/> on.</summary>
     public void Register(Screen screen)
     {
