@@ -23,6 +23,10 @@ public class SimulationVersionTests
         // for the rows above, with the same play (before that change it gave 26F842ADB53B9947, 22865A35125F327D,
         // 9FBCAEF0FB449CB5, 7C2A34C0FC706466).
         (2, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
+
+        // Back puts the focus on the button that opened the screen, so a recorded Enter after Back (the settings of
+        // a pause, then Enter) presses another button than it did. These runs use no keys: their play is the same.
+        (3, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>
