@@ -10,18 +10,17 @@ rockets and alerts it was told about, and starts the plan that stays clear longe
     python3 examples/bot.py --seeds 20               the bot and a fixed rhythm over seeds 1..20
     python3 examples/bot.py --rhythm --seed 3        one run of the fixed rhythm
 
-Only Python's standard library. The game is started as `dotnet run -c Release --project src/StarDash.Desktop`
-unless --game gives another command (a release build, say: --game ./StarDash.Desktop).
+Only Python's standard library, through the environment of stardash_env.py beside it (reset and step, as in
+Gymnasium). The game is the release build of this checkout, built first, unless --game gives another command (a
+release archive's program, say: --game ./StarDash).
 """
 
 import argparse
 import json
 import math
-import os
-import shlex
-import subprocess
 import sys
-import tempfile
+
+import stardash_env
 
 FRAME = 1.0 / 60.0
 STEP = 3                # frames between decisions
@@ -58,39 +57,6 @@ def fly(y, vy, held):
     return smooth_step(y, MIN_Y - 5.0, vy, DOWN_SMOOTH, FRAME)
 
 
-class Game:
-    """The game at the end of a pipe."""
-
-    def __init__(self, command, seed):
-        self.folder = tempfile.TemporaryDirectory(prefix="stardash-bot-")
-        prefs = os.path.join(self.folder.name, "prefs.json")
-        args = command + ["--headless", "--script", "-", "--seed", str(seed), "--prefs", prefs,
-                          "--clock", "2026-12-23T12:00:00"]
-        self.proc = subprocess.Popen(args, stdin=subprocess.PIPE, stdout=subprocess.PIPE, text=True, bufsize=1)
-
-    def send(self, line):
-        self.proc.stdin.write(line + "\n")
-        self.proc.stdin.flush()
-
-    def state(self):
-        self.send("state")
-        while True:
-            line = self.proc.stdout.readline()
-            if not line:
-                raise RuntimeError("the game ended without an answer")
-            if line.startswith('{"frame"'):
-                return json.loads(line)
-
-    def close(self):
-        try:
-            self.send("quit")
-            self.proc.stdin.close()
-        except BrokenPipeError:
-            pass
-        self.proc.wait()
-        self.folder.cleanup()
-
-
 class Bot:
     def __init__(self):
         self.held = False
@@ -118,7 +84,10 @@ class Bot:
     def choose(self, state):
         player = state["player"]
         objects = state["objects"]
-        self.estimate_speed(objects, STEP)
+        if state.get("speed"):
+            self.speed = state["speed"]
+        else:
+            self.estimate_speed(objects, STEP)
         self.previous = objects
         px, y0, vy0 = player["x"], player["y"], player["vy"]
         reach = px + self.speed * 2.0 * HORIZON * FRAME + 3.0
@@ -176,28 +145,17 @@ class Bot:
         return score - 0.02 * abs(y)
 
 
-def play(command, seed, rhythm):
-    """One run from the main menu to the revive offer; returns its score."""
-    game = Game(command, seed)
-    try:
-        game.send("frames 1")
-        game.send("click Play")
-        bot = Bot()
-        frame = 0
-        while True:
-            game.send(f"frames {STEP}")
-            state = game.state()
-            if state.get("IsLoosing") or state.get("Lost"):
-                return state["Score"]
-            if not state.get("IsRunning"):
-                continue
-            frame += STEP
-            if frame > LONGEST_RUN:
-                return state["Score"]
-            held = (frame % RHYTHM_PERIOD) < RHYTHM_HOLD if rhythm else bot.choose(state)
-            game.send("hold" if held else "release")
-    finally:
-        game.close()
+def play(env, seed, rhythm):
+    """One run from its first running frame to the hit; returns its score."""
+    state, info = env.reset(seed=seed)
+    bot = Bot()
+    frame = 0
+    while True:
+        held = (frame % RHYTHM_PERIOD) < RHYTHM_HOLD if rhythm else bot.choose(state)
+        state, _, terminated, truncated, info = env.step(1 if held else 0)
+        frame += STEP
+        if terminated or truncated:
+            return info["score"]
 
 
 def main():
@@ -205,26 +163,27 @@ def main():
     parser.add_argument("--seed", type=int, default=1)
     parser.add_argument("--seeds", type=int, help="compare the bot with the fixed rhythm over seeds 1..N")
     parser.add_argument("--rhythm", action="store_true", help="play the fixed rhythm instead of the bot")
-    parser.add_argument("--game", help="the command that starts the game (default: dotnet run -c Release ...)")
+    parser.add_argument("--game", help="the command that starts the game (default: the release build, built first)")
     args = parser.parse_args()
-    root = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-    command = shlex.split(args.game) if args.game else [
-        "dotnet", "run", "-c", "Release", "--project", os.path.join(root, "src", "StarDash.Desktop"), "--"]
+    if not args.game:
+        stardash_env.build_release()
+
+    # Every run is a reset: a fresh save in memory and the run of that seed from its start, as a fresh start of the
+    # program with --seed would play it. The observation is the whole state, a decision every STEP frames.
+    def env():
+        return stardash_env.StarDashEnv(game=args.game, compact=False, frame_skip=STEP, max_steps=LONGEST_RUN // STEP)
 
     if not args.seeds:
-        print(play(command, args.seed, args.rhythm))
+        with env() as game:
+            print(play(game, args.seed, args.rhythm))
         return 0
 
-    if not args.game:
-        subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(root, "src", "StarDash.Desktop")],
-                       check=True, stdout=subprocess.DEVNULL)
-        command = ["dotnet", "run", "--no-build", "-c", "Release", "--project",
-                   os.path.join(root, "src", "StarDash.Desktop"), "--"]
     bot_scores, rhythm_scores = [], []
-    for seed in range(1, args.seeds + 1):
-        bot_scores.append(play(command, seed, rhythm=False))
-        rhythm_scores.append(play(command, seed, rhythm=True))
-        print(f"seed {seed:3}: bot {bot_scores[-1]:7}   rhythm {rhythm_scores[-1]:7}", flush=True)
+    with env() as bot_game, env() as rhythm_game:
+        for seed in range(1, args.seeds + 1):
+            bot_scores.append(play(bot_game, seed, rhythm=False))
+            rhythm_scores.append(play(rhythm_game, seed, rhythm=True))
+            print(f"seed {seed:3}: bot {bot_scores[-1]:7}   rhythm {rhythm_scores[-1]:7}", flush=True)
     mean = lambda xs: sum(xs) / len(xs)
     print(f"mean score over {args.seeds} seeds: bot {mean(bot_scores):.0f}, fixed rhythm {mean(rhythm_scores):.0f}")
     print(json.dumps({"seeds": args.seeds, "botMean": mean(bot_scores), "rhythmMean": mean(rhythm_scores),

@@ -11,14 +11,15 @@ namespace StarDash.Content;
 /// frames until the run is under way), so the run plays exactly as that one would; what makes it cheap is that it
 /// is all in memory (no save, settings, records or log files) and that nothing else is built.
 /// <para>A bot resets after every lost run, and the next seed is most often the one after the last (the examples'
-/// module counts up when not given one): after each reset the world for that seed is made ahead on a worker, and a
-/// reset that asks for it takes it at once. Any other seed is made there and then. Either way the world is the same:
+/// module counts up when not given one, or by the number of environments that share the seeds): after each reset
+/// the worlds for the next seeds are made ahead on workers, and a reset that asks for one takes it at once. Any other seed is made there and then. Either way the world is the same:
 /// made from nothing, by the same steps.</para>
 /// </summary>
 public sealed class FreshRun : IDisposable
 {
     // The worlds being made ahead, for the seeds after the last one asked for, in order.
     private readonly Queue<(int Seed, int Character, Task<(World? World, string? Problem)> Made)> _ahead = new();
+    private int? _lastSeed;
 
     /// <summary>A count-down that has not ended in this many frames never will.</summary>
     private const int MostCountDownFrames = 60 * 60;
@@ -77,12 +78,22 @@ public sealed class FreshRun : IDisposable
             made = (Make(seed, character, out string? why), why);
         }
 
+        // The next seed is guessed from the step between the last two: one after another for a bot alone, and
+        // as many apart as there are environments for one of several that share out the seeds between them.
+        long stride = _lastSeed is int before && seed > before && seed - before <= 1 << 16 ? seed - before : 1;
+        if (_ahead.Count > 0 && _ahead.Peek().Seed != seed + stride)
+        {
+            _ahead.Clear();
+        }
+
+        _lastSeed = seed;
         if (made.World is not null)
         {
-            int last = _ahead.Count > 0 ? _ahead.Last().Seed : seed;
-            while (_ahead.Count < MadeAhead && last < int.MaxValue)
+            long last = _ahead.Count > 0 ? _ahead.Last().Seed : seed;
+            while (_ahead.Count < MadeAhead && last + stride <= int.MaxValue)
             {
-                int ahead = ++last;
+                last += stride;
+                int ahead = (int)last;
                 _ahead.Enqueue((ahead, character, Task.Run(() => (Make(ahead, character, out string? why), why))));
             }
         }
