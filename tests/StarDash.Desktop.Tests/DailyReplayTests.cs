@@ -52,6 +52,46 @@ public sealed class DailyReplayTests : IDisposable
         Assert.DoesNotContain(start.Prefs, p => p.Key == Keys.Coins && p.Value != 0);
         Assert.Contains(start.Prefs, p => p.Key == Keys.PlayerID && p.Value == DailyDash.Character(date));
         Assert.Equal(0, ReplayRun.Run(new Options { Headless = true }, path));
+        if (!byProgram)
+        {
+            ReadByTheDocumentedReader(path, start, date);
+        }
+    }
+
+    /// <summary>The example reader, written from the format's page alone, reads the file field by field to the
+    /// checksum: the page and the file agree.</summary>
+    private static void ReadByTheDocumentedReader(string path, ReplayStart start, int date)
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "StarDash.slnx")))
+        {
+            root = Path.GetDirectoryName(root);
+        }
+
+        var run = new System.Diagnostics.ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
+        run.ArgumentList.Add(Path.Combine(root!, "examples", "replay_info.py"));
+        run.ArgumentList.Add(path);
+        System.Diagnostics.Process? process;
+        try
+        {
+            process = System.Diagnostics.Process.Start(run);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Skip("python3 is not installed");
+            return;
+        }
+
+        string output = process!.StandardOutput.ReadToEnd();
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, error);
+        using var info = System.Text.Json.JsonDocument.Parse(output);
+        var fields = info.RootElement;
+        Assert.Equal((2, "DailyRun", date, start.Seed, DailyDash.Character(date)),
+            (fields.GetProperty("format").GetInt32(), fields.GetProperty("marks")[0].GetString(), fields.GetProperty("daily_date").GetInt32(),
+            fields.GetProperty("seed").GetInt32(), fields.GetProperty("character").GetInt32()));
+        Assert.Equal(new FileInfo(path).Length, fields.GetProperty("bytes").GetInt64());
     }
 
     public void Dispose()
