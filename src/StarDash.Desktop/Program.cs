@@ -116,7 +116,19 @@ internal static class Program
             using (scriptReader == Console.In ? null : scriptReader)
             using (var signals = ShutdownSignals.Register())
             {
-                int code = Run(options, paths, saveLock, signals, scriptReader);
+                int code;
+                try
+                {
+                    code = Run(options, paths, saveLock, signals, scriptReader);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The last stop: what the run itself did not catch (a failure while it was being let go) ends
+                    // the program with its own code and words, never with the runtime's abort.
+                    Console.Error.WriteLine($"Star Dash stopped because of an error: {e}");
+                    return ExitCodes.Failed;
+                }
+
                 return signals.StopRequested ? ExitCodes.ForSignal(signals.SignalNumber) : code;
             }
         }

@@ -77,6 +77,22 @@ public sealed class RecordsFileTests : IDisposable
     }
 
     [Fact]
+    public void ARowOutOfRangeIsMendedSaidOnceAndKeptThroughAPlayedRun()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(RecordsPath, "{\"Best0Score\": 5, \"Best0Character\": 99, \"Best0Frames\": -1, \"Best0Date\": 20261201}");
+        string prefs = Path.Combine(_folder, "prefs.json");
+
+        var first = SaveFolderSession.PlayOneRun(prefs);
+        var second = SaveFolderSession.PlayOneRun(prefs);
+
+        Assert.Single(first, l => l == "The records' best run 1 (score 5) had Best0Character 99, Best0Frames -1: out of range, so it is kept with each set to 0.");
+        Assert.DoesNotContain(second, l => l.StartsWith("The records' best run", StringComparison.Ordinal));
+        var kept = Assert.Single(RecordsBook.BestRuns(new FilePrefs(RecordsPath), characters: 4), r => r.Score == 5);
+        Assert.Equal((0, 0, 20261201), (kept.Character, kept.Frames, kept.Date));
+    }
+
+    [Fact]
     public void TheLockHolderRemovesLeftoverReplayWritesAtStartAndNothingElse()
     {
         string[] leftovers = ["run-7.replay.999999.3.tmp", "run-12.replay.1.1.tmp"];

@@ -72,7 +72,7 @@ internal sealed record WindowSettings
             SafeFile.Write(path, ToJson());
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             return $"The window settings cannot be saved to {path} ({e.Message}).";
         }

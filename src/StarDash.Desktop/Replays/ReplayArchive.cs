@@ -58,7 +58,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
             SafeFile.Write(PathOf(replay), bytes);
             return replay;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             log($"The replay of this run could not be kept in {folder} ({e.Message}).");
             return 0;
@@ -176,7 +176,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
             SafeFile.Write(DailyPathOf(date), bytes);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             log($"The replay of this Daily Dash could not be kept in {folder} ({e.Message}).");
             return false;
