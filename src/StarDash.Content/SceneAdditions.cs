@@ -1,3 +1,4 @@
+using StarDash.Content.Scene;
 using StarDash.Content.Scene.Screens;
 using StarDash.Game;
 
@@ -11,6 +12,10 @@ public sealed class SceneAdditions
 
     /// <summary>Screens, each made by its function when the scene is built.</summary>
     public IReadOnlyList<Func<SceneScreen>> Screens { get; init; } = [];
+
+    /// <summary>Characters after the game's own, in the shop's order: each made by its function with the kit, its
+    /// entry naming what it brings (price, description, waves, clips; its scheme on its controller).</summary>
+    public IReadOnlyList<Func<CharacterKit, UIManager.PlayersVars>> Characters { get; init; } = [];
 
     /// <summary>Settings after the game's own, each a row of the settings screen kept in the settings file.</summary>
     public IReadOnlyList<SettingRow> Settings { get; init; } = [];

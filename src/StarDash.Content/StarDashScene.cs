@@ -56,16 +56,26 @@ public static class StarDashScene
         Missions.Build(world);
 
         var effects = new Effects(world, waves);
+        var ownWorlds = new List<(GameObject Character, OwnWorld World)>();
         var ui = SceneKit.Make(world, "UIManager").AddComponent(new UIManager
         {
-            Players = Characters.Build(world, effects, new OwnWorld(desertTile, desertWaves), new OwnWorld(caveTile, caveWaves)),
+            Players = Characters.Build(
+                world,
+                effects,
+                new OwnWorld(desertTile, desertWaves, "Desert sky", BackdropArt.DesertSky),
+                new OwnWorld(caveTile, caveWaves, "Cave back", BackdropArt.CaveBack),
+                ownWorlds,
+                additions.Characters),
             RevivePrice = 100,
             CountDownTimer = 4f,
             LoosingCountDownTimer = 5f,
             ReviveCountDownTimer = 1f,
         });
-        Backgrounds.Backdrop(world, "Desert sky", BackdropArt.DesertSky, ui.Players[2].Obj);
-        Backgrounds.Backdrop(world, "Cave back", BackdropArt.CaveBack, ui.Players[3].Obj);
+        foreach (var (character, own) in ownWorlds)
+        {
+            Backgrounds.Backdrop(world, own.BackdropName, own.Backdrop, character);
+        }
+
         level.Players = new GameObject[ui.Players.Length];
         for (int i = 0; i < ui.Players.Length; i++)
         {

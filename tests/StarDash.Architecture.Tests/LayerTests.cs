@@ -93,6 +93,20 @@ public class LayerTests
         Assert.True(unnamed.Count == 0, "not named under \"Large classes\" in docs/architecture.md: " + string.Join("; ", unnamed));
     }
 
+    /// <summary>Which scheme a character uses is the controls' own business: the rest of the game asks the scheme.</summary>
+    [Fact]
+    public void NothingOutsideTheControlsAsksWhichSchemeACharacterUses()
+    {
+        string root = SourceRoot("Game");
+        var asking = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("Player/", StringComparison.Ordinal) && !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(Path.Combine(root, f)).Contains("GameControl", StringComparison.Ordinal))
+            .ToArray();
+
+        Assert.True(asking.Length == 0, "asks a character's GameControl instead of its Scheme: " + string.Join(", ", asking));
+    }
+
     private static FolderGraph Graph(string layer) =>
         FolderGraph.Of(layer, SourceRoot(layer), Code.Types.Where(t => t.Assembly.FullName == LayerAssembly(layer).FullName));
 

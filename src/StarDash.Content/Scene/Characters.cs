@@ -6,8 +6,9 @@ using StarDash.Game;
 
 namespace StarDash.Content.Scene;
 
-/// <summary>A character's own world: the first tile of its background layer and its waves.</summary>
-internal sealed record OwnWorld(GameObject Tile, LevelManager.WaveVars[] Waves);
+/// <summary>A character's own world: the first tile of its background layer, its waves and its backdrop (the far sky
+/// shown while the character is, named and painted).</summary>
+internal sealed record OwnWorld(GameObject Tile, LevelManager.WaveVars[] Waves, string BackdropName, Sprite Backdrop);
 
 /// <summary>The playable characters, in shop order: two fliers of open space, a runner and a floating spark, each of
 /// the last two with a world of its own.</summary>
@@ -19,13 +20,18 @@ internal static class Characters
     /// <summary>The runner's ground: its top is at this height.</summary>
     public const float GroundTop = -6f;
 
-    public static UIManager.PlayersVars[] Build(World world, Effects effects, OwnWorld desert, OwnWorld cave)
+    /// <summary>The game's characters, then <paramref name="added"/>'s; each one with a world of its own is listed in
+    /// <paramref name="worlds"/> with it, for its backdrop.</summary>
+    public static UIManager.PlayersVars[] Build(World world, Effects effects, OwnWorld desert, OwnWorld cave,
+        List<(GameObject Character, OwnWorld World)> worlds, IReadOnlyList<Func<CharacterKit, UIManager.PlayersVars>> added)
     {
         var comet = Flier(world, effects, "Comet", CharacterArt.CometIdle, CharacterArt.CometUp, CharacterArt.CometDown, CharacterArt.CometDead, 0.8f, 0.7f);
         var nova = Flier(world, effects, "Nova", CharacterArt.NovaIdle, CharacterArt.NovaUp, CharacterArt.NovaDown, CharacterArt.NovaDead, 0.6f, 0.55f);
         var rover = Runner(world, effects);
         var ember = Flier(world, effects, "Ember", CharacterArt.EmberIdle, CharacterArt.EmberUp, CharacterArt.EmberDown, CharacterArt.EmberDead, 1f, 1f);
-        return
+        worlds.Add((rover, desert));
+        worlds.Add((ember, cave));
+        UIManager.PlayersVars[] own =
         [
             new UIManager.PlayersVars
             {
@@ -69,7 +75,18 @@ internal static class Characters
                 ReviveSound = SoundBank.EmberRevive,
             },
         ];
+        if (added.Count == 0)
+        {
+            return own;
+        }
+
+        var kit = new CharacterKit(world, effects);
+        return [.. own, .. added.Select(make => make(kit))];
     }
+
+    /// <summary>A flier with the first character's pictures, for <see cref="CharacterKit"/>.</summary>
+    internal static GameObject PlainFlier(World world, Effects effects, string name, float upSmooth, float downSmooth) =>
+        Flier(world, effects, name, CharacterArt.CometIdle, CharacterArt.CometUp, CharacterArt.CometDown, CharacterArt.CometDead, upSmooth, downSmooth);
 
     private static GameObject Flier(World world, Effects effects, string name, Sprite[] idle, Sprite[] up, Sprite[] down, Sprite[] dead,
         float upSmooth, float downSmooth)

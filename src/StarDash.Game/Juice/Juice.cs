@@ -200,7 +200,7 @@ public sealed class Juice : Behaviour
             return;
         }
 
-        if (run.GameControl == PlayerMovement.GameControls.UpAndDown)
+        if (run.Scheme.Feel == ControlFeel.Jet)
         {
             _sinceJet += dt;
             if (run.Pressed)

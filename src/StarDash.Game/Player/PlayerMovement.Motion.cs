@@ -6,12 +6,20 @@ namespace StarDash.Game;
 // Input, the short moves made during count-downs, the poses, and what the control schemes share.
 public partial class PlayerMovement
 {
-    /// <summary>The steering scheme of <see cref="GameControl"/>.</summary>
-    public IControlScheme Scheme => ControlSchemes.For(GameControl);
+    private IControlScheme? _scheme;
+
+    /// <summary>This character's steering scheme, its own instance: the one its entry gave it, or the built-in one
+    /// of <see cref="GameControl"/>.</summary>
+    public IControlScheme Scheme
+    {
+        get => _scheme ??= ControlSchemes.Create(GameControl);
+        set => _scheme = value;
+    }
 
     internal Body2D? Body => _body;
 
-    internal bool Pressed => FlyInput.Held(World) && !GoingDown;
+    /// <summary>The fly input as the character takes it: held, and not already knocked down.</summary>
+    public bool Pressed => FlyInput.Held(World) && !GoingDown;
 
     /// <summary>Eases the character's x to its start point during the first count-down; the height is set at once.</summary>
     private void StartSlide()

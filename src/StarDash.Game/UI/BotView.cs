@@ -10,9 +10,6 @@ namespace StarDash.Game;
 /// little time (a bot that asks after every frame should not halve the game's speed).</summary>
 public sealed class BotView
 {
-    /// <summary>A flier resting this close to its floor counts as on the ground.</summary>
-    private const float RestingMargin = 0.05f;
-
     /// <summary>Room for one object's text: its kind and four numbers at their longest.</summary>
     private const int ObjectRoom = 32 + (5 * (8 + MilliText.MaxLength)) + MaxNameRoom;
 
@@ -112,17 +109,9 @@ public sealed class BotView
         writer.WriteEndObject();
     }
 
-    private static float VerticalSpeed(PlayerMovement controller)
-    {
-        bool runner = controller.GameControl == PlayerMovement.GameControls.RunAndJump;
-        var body = controller.GetComponent<Body2D>();
-        return runner && body is not null ? body.Velocity.Y : controller.Velocity;
-    }
+    private static float VerticalSpeed(PlayerMovement controller) => controller.Scheme.VerticalSpeed(controller);
 
-    private static bool OnGround(PlayerMovement controller) =>
-        controller.GameControl == PlayerMovement.GameControls.RunAndJump
-            ? controller.Grounded
-            : !controller.DeathLimitON && controller.Transform.Position.Y <= controller.MinY + RestingMargin;
+    private static bool OnGround(PlayerMovement controller) => controller.Scheme.OnGround(controller);
 
     /// <summary>The character's size as its collider has it: what can touch, not what is drawn.</summary>
     private static (float W, float H) SizeOf(PlayerMovement controller)

@@ -50,10 +50,7 @@ public class FirstGameHint : Behaviour
 
         if (teach)
         {
-            bool runner = c.GameControl == PlayerMovement.GameControls.RunAndJump;
-            bool toggled = FlyInput.Of(World).Toggle;
-            Hint.Verb = runner || toggled ? "press" : "hold";
-            Hint.Does = runner ? "to jump" : toggled ? "to fly, again to sink" : "to fly";
+            (Hint.Verb, Hint.Does) = c.Scheme.HintWords(FlyInput.Of(World).Toggle);
         }
 
         Hint.GameObject.SetActive(teach);

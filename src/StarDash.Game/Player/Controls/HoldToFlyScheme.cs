@@ -2,14 +2,27 @@ using System.Numerics;
 
 namespace StarDash.Game;
 
-/// <summary>Hold to rise towards the top of the level, let go to sink; the body is moved by hand, never by gravity.</summary>
-internal sealed class HoldToFlyScheme : IControlScheme
+/// <summary>Hold to rise towards the top of the level, let go to sink; the body is moved by hand, never by gravity.
+/// A variant overrides what it changes.</summary>
+public class HoldToFlyScheme : IControlScheme
 {
+    /// <summary>A flier this close above the floor of its range rests on it.</summary>
+    public const float RestingMargin = 0.05f;
+
     public bool FallsUnderGravity => false;
 
-    public float ReviveHeight(PlayerMovement player) => 0f;
+    public ControlFeel Feel => ControlFeel.Jet;
 
-    public void PrepareForRun(PlayerMovement player)
+    public virtual float ReviveHeight(PlayerMovement player) => 0f;
+
+    public virtual (string Verb, string Does) HintWords(bool toggled) => toggled ? ("press", "to fly, again to sink") : ("hold", "to fly");
+
+    public virtual float VerticalSpeed(PlayerMovement player) => player.Velocity;
+
+    public virtual bool OnGround(PlayerMovement player) =>
+        !player.DeathLimitON && player.Transform.Position.Y <= player.MinY + RestingMargin;
+
+    public virtual void PrepareForRun(PlayerMovement player)
     {
         if (player.Body is not null)
         {
@@ -17,7 +30,7 @@ internal sealed class HoldToFlyScheme : IControlScheme
         }
     }
 
-    public void Step(PlayerMovement player, float dt)
+    public virtual void Step(PlayerMovement player, float dt)
     {
         var t = player.MyTransform;
         var p = t.Position;

@@ -5,14 +5,23 @@ namespace StarDash.Game;
 
 /// <summary>Run on the ground under gravity and press to jump; a solid obstacle that pushes the runner aside
 /// knocks it out of the level.</summary>
-internal sealed class RunAndJumpScheme : IControlScheme
+public class RunAndJumpScheme : IControlScheme
 {
     public bool FallsUnderGravity => true;
 
-    // Mid-height is under the runner's ceiling, and it was lost below the ground: it goes back where it stands.
-    public float ReviveHeight(PlayerMovement player) => player.DefaultPosY;
+    public ControlFeel Feel => ControlFeel.Feet;
 
-    public void PrepareForRun(PlayerMovement player)
+    // Mid-height is under the runner's ceiling, and it was lost below the ground: it goes back where it stands.
+    public virtual float ReviveHeight(PlayerMovement player) => player.DefaultPosY;
+
+    public virtual (string Verb, string Does) HintWords(bool toggled) => ("press", "to jump");
+
+    /// <summary>The body's own: the runner falls under gravity.</summary>
+    public virtual float VerticalSpeed(PlayerMovement player) => player.GetComponent<Body2D>() is { } body ? body.Velocity.Y : player.Velocity;
+
+    public virtual bool OnGround(PlayerMovement player) => player.Grounded;
+
+    public virtual void PrepareForRun(PlayerMovement player)
     {
         if (player.Body is not null)
         {
@@ -22,7 +31,7 @@ internal sealed class RunAndJumpScheme : IControlScheme
         player.GroundCheck = player.GameObject.FindChild("GroundCheck");
     }
 
-    public void Step(PlayerMovement player, float dt)
+    public virtual void Step(PlayerMovement player, float dt)
     {
         var check = player.GroundCheck;
         player.Grounded = check.Exists()
