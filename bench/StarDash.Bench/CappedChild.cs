@@ -13,7 +13,7 @@ namespace StarDash.Bench;
 internal static class CappedChild
 {
     /// <summary>The heap a replay or a player's waves may take: every allowed wave at once takes under half of it.</summary>
-    public const long HeapLimit = 256L << 20;
+    public const long HeapLimit = StarDash.Content.Replays.ReplayGame.MemoryBudget;
 
     /// <summary>Resident memory of the whole process, the runtime's own included.</summary>
     public const long ResidentLimit = 512L << 20;

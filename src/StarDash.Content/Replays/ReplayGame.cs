@@ -13,6 +13,13 @@ namespace StarDash.Content.Replays;
 /// </summary>
 public sealed class ReplayGame
 {
+    /// <summary>The memory a replay's world may hold beyond what was in use when it was opened. The limits on what a
+    /// replay carries keep the largest they let through near half of it; the child processes that play replays from
+    /// outside (the fuzzers, a verifying server) run under the same figure as the runtime's heap limit.</summary>
+    public const long MemoryBudget = 256L << 20;
+
+    private long _heapAtOpen;
+
     private ReplayGame(World world, Recording recording)
     {
         World = world;
@@ -66,7 +73,8 @@ public sealed class ReplayGame
         }
 
         GameSetup.Configure(world, waves);
-        var game = new ReplayGame(world, recording);
+        // What is live before the replay's world is counted once, exactly: the budget is the replay's alone.
+        var game = new ReplayGame(world, recording) { _heapAtOpen = GC.GetTotalMemory(forceFullCollection: true) };
 #pragma warning disable CA1031 // as in a frame: the replay's failure alone
         try
         {
@@ -93,7 +101,10 @@ public sealed class ReplayGame
 #pragma warning disable CA1031 // whatever the replay's world throws is the replay's failure, never its host's
         try
         {
-            return Player.Step();
+            if (!Player.Step())
+            {
+                return false;
+            }
         }
         catch (Exception e)
         {
@@ -101,6 +112,16 @@ public sealed class ReplayGame
             return false;
         }
 #pragma warning restore CA1031
+
+        // Now and then, and without a collection unless the heap looks past the budget: what is live decides.
+        if ((frame & 63) == 0 && GC.GetTotalMemory(forceFullCollection: false) - _heapAtOpen > MemoryBudget && GC.GetTotalMemory(forceFullCollection: true) - _heapAtOpen > MemoryBudget)
+        {
+            Failure = string.Create(CultureInfo.InvariantCulture, $"it needed more than the {MemoryBudget >> 20} MB of memory a replay may use (at frame {frame})");
+            World.Log.Write($"The replay stopped at frame {frame}: {Failure}.");
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>The score the replay's world has now (-1 when it has none to say).</summary>

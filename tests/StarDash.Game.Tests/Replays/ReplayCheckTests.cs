@@ -128,6 +128,23 @@ public partial class ReplayCheckTests
         Assert.False(game.Step());
     }
 
+    [Fact]
+    public void AWorldHoldingMoreThanTheBudgetEndsItsReplayAndSaysSo()
+    {
+        var game = ReplayGame.Open(ReplayCheck.Read(ReplayFile.Write(Base.Value)), log: null);
+        var hoard = new Hoards();
+        game.World.CreateObject("Hoard").AddComponent(hoard);
+
+        while (game.Step())
+        {
+        }
+
+        // Checked every 64 frames; the heap is the whole process's, so a test beside this one may move it a little.
+        Assert.Matches(@"^it needed more than the 256 MB of memory a replay may use \(at frame (64|128)\)$", game.Failure);
+        Assert.True(game.Player.Frame is 64 or 128);
+        hoard.Kept.Clear();
+    }
+
     private static string StarField(int side) => string.Concat(Enumerable.Repeat(new string('o', side) + "\n", side));
 
     private static Recording Start(Recording r, Func<ReplayStart, ReplayStart> change) => r with { Start = change(r.Start) };
@@ -176,6 +193,13 @@ public partial class ReplayCheckTests
         }
 
         return recorder.Take(world.FindFirst<UIManager>()!.Controller.Score)!;
+    }
+
+    private sealed class Hoards : Behaviour
+    {
+        public readonly List<byte[]> Kept = [];
+
+        protected override void Update() => Kept.Add(GC.AllocateArray<byte>(6 << 20));
     }
 
     private sealed class FailsAtFrame : Behaviour
