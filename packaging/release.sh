@@ -36,14 +36,24 @@ publish() { # rid kind folder
   fi
   # Symbols and API documentation are for developers, not players.
   find "$3" \( -name '*.pdb' -o -name '*.xml' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+  # What the runtime loads only for a debugger, a crash dump, another garbage collector (DOTNET_GCName) or QUIC:
+  # the game uses none of them.
+  local f
+  for f in createdump createdump.exe Microsoft.DiaSymReader.Native.amd64.dll mscordbi.dll libmscordbi.dylib \
+    'mscordaccore*.dll' libmscordaccore.dylib clrgc.dll clrgcexp.dll libclrgc.dylib libclrgcexp.dylib msquic.dll; do
+    find "$3" -maxdepth 1 -name "$f" -delete
+  done
 }
 
 fill() { # file : @VERSION@ and @DATE@ filled in
   sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$(date -u +%Y-%m-%d)/g" "$1"
 }
 
-notices() { # folder
-  cp LICENSE THIRD-PARTY-NOTICES.txt "$1/"
+notices() { # folder rid : the game's licence, and the notices with the runtime package's own appended word for word
+  local runtime
+  runtime=$(bash packaging/runtime-notices.sh "$2")
+  cp LICENSE "$1/"
+  cat THIRD-PARTY-NOTICES.txt "$runtime" > "$1/THIRD-PARTY-NOTICES.txt"
 }
 
 linux() {
@@ -53,7 +63,7 @@ linux() {
   fill packaging/linux/org.stardash.StarDash.metainfo.xml > "$dir/org.stardash.StarDash.metainfo.xml"
   fill packaging/linux/README.txt > "$dir/README.txt"
   mkdir -p "$dir/icons" && cp -r packaging/icons/hicolor "$dir/icons/"
-  notices "$dir"
+  notices "$dir" linux-x64
   tar -C "$stage" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
 }
 
@@ -61,7 +71,7 @@ windows() {
   local name="StarDash-$version-win-x64" dir="$stage/StarDash-$version-win-x64"
   publish win-x64 r2r "$dir"
   fill packaging/windows/README.txt > "$dir/README.txt"
-  notices "$dir"
+  notices "$dir" win-x64
   rm -f "$out/$name.zip"
   (cd "$stage" && zip -qr -X "$OLDPWD/$out/$name.zip" "$name")
 }
@@ -72,9 +82,9 @@ macos() { # rid
   mkdir -p "$app/Contents/Resources"
   fill packaging/macos/Info.plist > "$app/Contents/Info.plist"
   cp packaging/macos/StarDash.icns "$app/Contents/Resources/"
-  notices "$app/Contents/Resources"
+  notices "$app/Contents/Resources" "$1"
   fill packaging/macos/README.txt > "$stage/$1/README.txt"
-  notices "$stage/$1"
+  notices "$stage/$1" "$1"
   rm -f "$out/$name.zip"
   (cd "$stage/$1" && zip -qr -y -X "$OLDPWD/$out/$name.zip" "Star Dash.app" README.txt LICENSE THIRD-PARTY-NOTICES.txt)
 }
