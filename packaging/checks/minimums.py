@@ -4,7 +4,7 @@
                                                  of a universal file) against the app's LSMinimumSystemVersion; each
                                                  TEXT file must state that version as "macOS N"
   python3 minimums.py linux FOLDER TEXT...        the highest GLIBC_ symbol version any ELF file in FOLDER asks for,
-                                                 against the "glibc N or newer" the TEXT files state (all alike)
+                                                 against the "glibc N or newer" the TEXT files state (all alike; a C# source states it as its MinimumGlibc constant)
 
 Exits 1, naming each file that needs more than is promised, when a promise is false."""
 import os
@@ -160,7 +160,9 @@ def check_linux(folder, texts):
     claims = {}
     for text in texts:
         with open(text, encoding="utf-8", errors="replace") as f:
-            stated = set(re.findall(r"glibc (\d+\.\d+) or newer", f.read()))
+            body = f.read()
+        # A text states the claim in words, or (the program's source) as the constant its message quotes.
+        stated = set(re.findall(r"glibc (\d+\.\d+) or newer", body)) | set(re.findall(r'MinimumGlibc = "(\d+\.\d+)"', body))
         if not stated:
             problems.append(f"{text} states no \"glibc N or newer\"")
         for claim in stated:
