@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
 # The release archives, written to artifacts/ for the version in Directory.Build.props:
-#   StarDash-<version>-linux-x64.tar.gz   native AOT executable, libraylib.so, .desktop, icons, metainfo
+#   StarDash-<version>-linux-x64.tar.gz   native AOT executable, libraylib.so, .desktop, icons, metainfo, install.sh
 #   StarDash-<version>-win-x64.zip        self-contained, trimmed, ReadyToRun window program with icon and version
 #   StarDash-<version>-osx-arm64.zip      "Star Dash.app", self-contained, trimmed, ReadyToRun
 #   StarDash-<version>-osx-x64.zip        the same for Intel Macs
 # Native AOT for Windows and macOS needs their own linkers, so on Linux those two are compiled ReadyToRun instead.
+# and SHA256SUMS beside them. Two builds of one commit on one machine give the same bytes: every time in the archives
+# is the commit's (SOURCE_DATE_EPOCH when set), the entries are in name order with fixed owners and modes.
 #   bash packaging/release.sh [rid ...]     (default: all four)
+#   RELEASE_OUT=folder        writes there instead of artifacts/
+#   RELEASE_REBUILD=1         compiles everything again instead of reusing what an earlier build left
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -13,10 +17,16 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 version=$(dotnet msbuild src/StarDash.Desktop/StarDash.Desktop.csproj -getProperty:Version)
 rids=("$@")
 [ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64)
-out=artifacts
+out=${RELEASE_OUT:-artifacts}
+epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 0)}
+export SOURCE_DATE_EPOCH=$epoch
+release_date=$(date -u -d "@$epoch" +%Y-%m-%d)
+# What an earlier build compiled is thrown away, so a second build proves the same bytes come from the sources.
+[ "${RELEASE_REBUILD:-}" = 1 ] && rm -rf src/*/obj/Release src/*/bin/Release
 stage=$(mktemp -d)
 trap 'rm -rf "$stage"' EXIT
 mkdir -p "$out"
+outdir=$(cd "$out" && pwd)
 
 # Each publish keeps its whole output in artifacts/logs/<rid>.log and says its warnings and errors as they come (a
 # warning fails a release build); a failed one ends with its failing lines and the log's path.
@@ -45,8 +55,28 @@ publish() { # rid kind folder
   done
 }
 
-fill() { # file : @VERSION@ and @DATE@ filled in
-  sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$(date -u +%Y-%m-%d)/g" "$1"
+fill() { # file : @VERSION@ and @DATE@ (the commit's day) filled in
+  sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$release_date/g" "$1"
+}
+
+# The same bytes from the same files: modes that do not depend on the builder's umask, the commit's time on every
+# entry, name order, no owner names, and no time or name in the gzip header; zip without its extra time fields.
+settle() { # folder
+  chmod -R u+rwX,go+rX,go-w "$1"
+  find "$1" -exec touch -h -d "@$epoch" {} +
+}
+
+pack_tar() { # stage folder-name archive
+  settle "$1/$2"
+  tar -C "$1" --sort=name --mtime="@$epoch" --owner=0 --group=0 --numeric-owner --format=gnu -cf - "$2" | gzip -9n >"$3"
+}
+
+pack_zip() { # stage archive name...
+  local stage=$1 archive=$2 name
+  shift 2
+  rm -f "$archive"
+  for name in "$@"; do settle "$stage/$name"; done
+  (cd "$stage" && find "$@" -print | LC_ALL=C sort | TZ=UTC zip -q -X -y -@ "$archive")
 }
 
 notices() { # folder rid : the game's licence, and the notices with the runtime package's own appended word for word
@@ -59,12 +89,16 @@ notices() { # folder rid : the game's licence, and the notices with the runtime 
 linux() {
   local name="StarDash-$version-linux-x64" dir="$stage/StarDash-$version-linux-x64"
   publish linux-x64 aot "$dir"
-  cp packaging/linux/stardash.desktop "$dir/"
+  cp packaging/linux/org.stardash.StarDash.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$dir/"
   fill packaging/linux/org.stardash.StarDash.metainfo.xml > "$dir/org.stardash.StarDash.metainfo.xml"
   fill packaging/linux/README.txt > "$dir/README.txt"
-  mkdir -p "$dir/icons" && cp -r packaging/icons/hicolor "$dir/icons/"
+  local png size
+  for png in packaging/icons/hicolor/*/apps/stardash.png; do
+    size=$(basename "$(dirname "$(dirname "$png")")")
+    mkdir -p "$dir/icons/hicolor/$size/apps" && cp "$png" "$dir/icons/hicolor/$size/apps/org.stardash.StarDash.png"
+  done
   notices "$dir" linux-x64
-  tar -C "$stage" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
+  pack_tar "$stage" "$name" "$out/$name.tar.gz"
 }
 
 windows() {
@@ -72,8 +106,7 @@ windows() {
   publish win-x64 r2r "$dir"
   fill packaging/windows/README.txt > "$dir/README.txt"
   notices "$dir" win-x64
-  rm -f "$out/$name.zip"
-  (cd "$stage" && zip -qr -X "$OLDPWD/$out/$name.zip" "$name")
+  pack_zip "$stage" "$outdir/$name.zip" "$name"
 }
 
 macos() { # rid
@@ -85,8 +118,7 @@ macos() { # rid
   notices "$app/Contents/Resources" "$1"
   fill packaging/macos/README.txt > "$stage/$1/README.txt"
   notices "$stage/$1" "$1"
-  rm -f "$out/$name.zip"
-  (cd "$stage/$1" && zip -qr -y -X "$OLDPWD/$out/$name.zip" "Star Dash.app" README.txt LICENSE THIRD-PARTY-NOTICES.txt)
+  pack_zip "$stage/$1" "$outdir/$name.zip" "Star Dash.app" README.txt LICENSE THIRD-PARTY-NOTICES.txt
 }
 
 for rid in "${rids[@]}"; do
@@ -98,4 +130,6 @@ for rid in "${rids[@]}"; do
   esac
   echo "built $rid"
 done
+# Every archive of this version in the folder, built now or before.
+(cd "$out" && shopt -s nullglob && sha256sum -- StarDash-"$version"-*.tar.gz StarDash-"$version"-*.zip | LC_ALL=C sort -k2 >SHA256SUMS)
 ls -l "$out"
