@@ -90,6 +90,57 @@ public class DailyDashTests
         Assert.Equal(string.Empty, world.FindByName("RecordRow1")!.GetComponent<Label>()!.Text);
     }
 
+    [Fact]
+    public void EveryRunsSummaryShowsTheSeedItsSceneWasBuiltWithAndEachRunAfterTheFirstHasItsOwn()
+    {
+        var world = RealGame.Start();
+        world.Click("Play");
+        PlayUntilOver(world);
+        Assert.Equal("SEED 5", world.FindByName("RunSeed")!.GetComponent<Label>()!.Text);
+
+        world.Click("RestartGame");
+        RealGame.Frames(world, 2);
+        PlayUntilOver(world);
+        Assert.NotEqual(5, world.Rng.Seed);
+        Assert.Equal($"SEED {world.Rng.Seed}", world.FindByName("RunSeed")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void TwoPlayersWithDifferentSavesAndSessionsPlayTheSameDayAlike()
+    {
+        var rich = new MemoryPrefs();
+        rich.SetInt(Keys.Coins, 90000);
+        rich.SetInt("MagnetLevel", 5);
+        rich.SetInt(Keys.PlayerID, 2);
+        string[] played = [Play(new World(11, rich, new ManualClock(new DateTime(2027, 1, 3, 9, 0, 0)))),
+            Play(new World(4242, new MemoryPrefs(), new ManualClock(new DateTime(2027, 1, 3, 17, 30, 0))))];
+
+        Assert.Equal(played[0], played[1]);
+
+        static string Play(World world)
+        {
+            StarDash.Content.GameSetup.Configure(world);
+            world.Start();
+
+            // One session has played a run before, the other not.
+            RealGame.Frames(world, world.Rng.Seed == 11 ? 200 : 3);
+            world.Click("OpenDailyDash");
+            var text = new System.Text.StringBuilder();
+            for (int i = 0; i < 60 * 25; i++)
+            {
+                world.Input.PointerHeld = i % 50 < 18;
+                world.Step(World.FixedFrameTime);
+                if (i % 30 == 0 && world.FindFirst<UIManager>() is { Controller: { } c })
+                {
+                    var p = c.Transform.Position;
+                    text.Append(c.Score).Append(' ').Append(c.Coins).Append(' ').Append(p.X).Append(' ').Append(p.Y).Append(' ').Append(world.Rng.State).Append('\n');
+                }
+            }
+
+            return text.ToString();
+        }
+    }
+
     /// <summary>Lets the character fall until the try is over; its score.</summary>
     private static int PlayUntilOver(World world)
     {
