@@ -1,6 +1,7 @@
 using StarDash.Desktop.Hosting;
 using StarDash.Engine;
 using StarDash.Game;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -14,7 +15,7 @@ internal static class SaveFolderSession
     {
         var lines = new List<string>();
         var paths = AppPaths.For(prefs);
-        var taken = SaveLock.TryTake(paths.Prefs);
+        var taken = Locks.TakeAgain(paths.Prefs);
         Assert.True(taken.Lock is not null, $"the lock was not taken: {taken.Problem}");
         using (taken.Lock)
         {

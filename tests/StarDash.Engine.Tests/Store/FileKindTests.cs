@@ -140,7 +140,7 @@ public class FileKindTests
             Assert.True(refused.AlreadyRunning, what);
             Assert.Null(refused.Lock);
             first.Dispose();
-            using var after = SaveLock.TryTake(second).Lock;
+            using var after = Locks.TakeAgain(second).Lock;
             Assert.NotNull(after);
         });
     }
@@ -213,7 +213,7 @@ public class FileKindTests
             Assert.Null(second.Lock);
             Assert.True(second.AlreadyRunning);
             first.Lock.Dispose();
-            using var third = SaveLock.TryTake(path).Lock;
+            using var third = Locks.TakeAgain(path).Lock;
             Assert.NotNull(third);
         });
     }
