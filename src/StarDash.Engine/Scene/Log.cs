@@ -50,11 +50,6 @@ public sealed class Log
             if (!NeedsEscape(text, i))
             {
                 sb.Append(c);
-                if (char.IsHighSurrogate(c))
-                {
-                    sb.Append(text[++i]);
-                }
-
                 continue;
             }
 
@@ -79,6 +74,11 @@ public sealed class Log
             return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
         }
 
-        return char.IsLowSurrogate(c) || char.IsControl(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or (>= '\u202a' and <= '\u202e') or (>= '\u2066' and <= '\u2069');
+        if (char.IsLowSurrogate(c))
+        {
+            return i == 0 || !char.IsHighSurrogate(text[i - 1]);
+        }
+
+        return char.IsControl(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or (>= '\u202a' and <= '\u202e') or (>= '\u2066' and <= '\u2069');
     }
 }
