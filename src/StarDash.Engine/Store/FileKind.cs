@@ -113,6 +113,8 @@ internal static partial class NativeFiles
     private const int LockNoWait = 4;
     private const int Interrupted = 4;
     private const int AlreadyExists = 17;
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
     private const int LinuxWriteOnly = 0x1;
     private const int LinuxCreate = 0x40;
     private const int LinuxExclusive = 0x80;
@@ -240,6 +242,25 @@ internal static partial class NativeFiles
     /// <summary>Takes the exclusive advisory lock on an open descriptor without waiting.</summary>
     public static bool TryLock(int fd) => Flock(fd, LockExclusive | LockNoWait) == 0;
 
+    /// <summary>Takes the exclusive advisory lock on an open folder without waiting: taken, held by another process,
+    /// or not to be had here at all (a network file system may lock only files open for writing).</summary>
+    public static FolderLock LockFolder(int fd)
+    {
+        while (true)
+        {
+            if (Flock(fd, LockExclusive | LockNoWait) == 0)
+            {
+                return FolderLock.Taken;
+            }
+
+            int error = Marshal.GetLastPInvokeError();
+            if (error != Interrupted)
+            {
+                return error == (OperatingSystem.IsMacOS() ? MacWouldBlock : LinuxWouldBlock) ? FolderLock.Held : FolderLock.Unsupported;
+            }
+        }
+    }
+
     public static void CloseDescriptor(int fd) => _ = Close(fd);
 
     /// <summary>Takes the exclusive advisory lock on an open file without waiting; false when another process holds it.</summary>
@@ -303,4 +324,12 @@ internal static partial class NativeFiles
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);
+}
+
+/// <summary>What came of locking a folder.</summary>
+internal enum FolderLock
+{
+    Taken,
+    Held,
+    Unsupported,
 }

@@ -6,7 +6,7 @@ namespace StarDash.Engine;
 /// replays, the settings, the log, the window settings, the player's waves) and cannot be lost by deleting or
 /// replacing a file. The lock file beside the save (<c>prefs.json.lock</c>) is locked as well, for the older copies
 /// of the game that know only it. The system releases both when the process ends, however it ends, so a kill never
-/// leaves a stale lock behind. Where a folder cannot be locked (Windows), a lock file of the folder's own
+/// leaves a stale lock behind. Where a folder cannot be locked (Windows, a network file system), a lock file of the folder's own
 /// (<c>stardash.lock</c>) stands in for it beside the save's, each opened so that it cannot be deleted or replaced
 /// while it is held.
 /// </summary>
@@ -57,9 +57,15 @@ public sealed class SaveLock : IDisposable
         }
 
         int fd = lockFolder ? NativeFiles.OpenFolder(folder) : -1;
-        if (fd >= 0 && !NativeFiles.TryLock(fd))
+        var folderLock = fd >= 0 ? NativeFiles.LockFolder(fd) : FolderLock.Unsupported;
+        if (folderLock != FolderLock.Taken && fd >= 0)
         {
             NativeFiles.CloseDescriptor(fd);
+            fd = -1;
+        }
+
+        if (folderLock == FolderLock.Held)
+        {
             return new SaveLockResult(null, AlreadyRunning: true, null);
         }
 
