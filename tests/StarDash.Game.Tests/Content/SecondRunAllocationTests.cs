@@ -32,6 +32,25 @@ public class SecondRunAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void NoRunningFrameOfADailyDashTryAllocates()
+    {
+        var world = TestScene.Create(StarDashScene.Build, 7);
+        world.Frames(2);
+        world.Click("Play");
+        Play(world, out _, out _);
+        world.Click("BackToMainMenu");
+        Step(world, 2);
+        world.Click("OpenDailyDash");
+        Step(world, 2);
+
+        Play(world, out long bytes, out int counted);
+
+        Assert.True(DailySession.IsActive(world));
+        Assert.True(counted > 300, $"{counted} running frames counted");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>One run played until it is lost, flying or jumping in a steady rhythm, the revive declined; the bytes
     /// of its running frames (those a collection spoilt left out).</summary>
     private static void Play(World world, out long bytes, out int counted)
