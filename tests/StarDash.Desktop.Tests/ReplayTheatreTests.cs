@@ -212,6 +212,7 @@ public sealed partial class ReplayTheatreTests : IDisposable
         Directory.CreateDirectory(shared);
         File.WriteAllBytes(Path.Combine(shared, "friend.replay"), ReplayFile.Write(recording with { Start = recording.Start with { DisplayName = "Ada" } }));
         File.WriteAllText(Path.Combine(shared, "broken.replay"), "{\"Coins\": 99999}");
+        File.WriteAllBytes(Path.Combine(shared, "older.replay"), ReplayFile.Write(recording with { Start = recording.Start with { SimulationVersion = 1 } }));
         File.CreateSymbolicLink(Path.Combine(shared, "link.replay"), kept);
         for (int i = 0; i < 110; i++)
         {
@@ -225,7 +226,8 @@ public sealed partial class ReplayTheatreTests : IDisposable
         Assert.Equal("SHARED REPLAYS", Text(_game, "BestRunsTitle"));
         Assert.Equal("broken.replay: cannot be played", Text(_game, "RecordRow0"));
         Assert.Equal($"{recording.EndScore}  Comet  2026-12-23  Ada", Text(_game, "RecordRow1"));
-        Assert.Equal("zz000.replay: cannot be played", Text(_game, "RecordRow2"));
+        Assert.Equal("older.replay: another version of the game", Text(_game, "RecordRow2"));
+        Assert.Equal("zz000.replay: cannot be played", Text(_game, "RecordRow3"));
         var viewer = _game.GetShared<IReplayViewer>()!;
         Assert.Equal(ReplayArchive.MaxShared, viewer.SharedReplays().Count);
         Assert.True(_game.FindByName("RecordsNextPage")!.ActiveSelf);

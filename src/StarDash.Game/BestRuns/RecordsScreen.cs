@@ -48,6 +48,9 @@ public class RecordsScreen : Behaviour
 
     public const string SharedNote = "Replays dropped into replays/shared/ beside the save show here (at most 100).";
 
+    /// <summary>How the replay checker begins the reason of a replay recorded under other rules.</summary>
+    private const string AnotherVersion = "it was recorded with another version of the game";
+
     private readonly List<int> _rowNumbers = new(RecordsBook.BestRunsKept);
     private readonly List<string> _rowFiles = new(RecordsBook.BestRunsKept);
 
@@ -268,7 +271,9 @@ public class RecordsScreen : Behaviour
         if (replay.Problem is not null)
         {
             string name = replay.File.Length <= 28 ? replay.File : replay.File[..25] + "...";
-            return $"{name}: cannot be played";
+            return replay.Problem.StartsWith(AnotherVersion, StringComparison.Ordinal)
+                ? $"{name}: another version of the game"
+                : $"{name}: cannot be played";
         }
 
         string who = replay.DisplayName.Length > 0 ? replay.DisplayName : "(no name)";
