@@ -104,6 +104,7 @@ linux() {
 windows() {
   local name="StarDash-$version-win-x64" dir="$stage/StarDash-$version-win-x64"
   publish win-x64 r2r "$dir"
+  python3 packaging/windows/pe_resources.py name-exe "$dir/StarDash.exe" >/dev/null
   fill packaging/windows/README.txt > "$dir/README.txt"
   notices "$dir" win-x64
   pack_zip "$stage" "$outdir/$name.zip" "$name"

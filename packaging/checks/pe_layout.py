@@ -1,39 +1,40 @@
-"""Prints what a Windows executable says about itself: its subsystem (2 is a window program, 3 a console one) and the
-kinds of resource it carries (3 icon, 14 icon group, 16 version). Exits 1 unless it is a GUI program with an icon and
-a version resource.   python3 pe_layout.py StarDash.exe"""
-import struct
+"""Prints what a Windows executable says about itself and exits 1 unless it is a window program (subsystem 2, not a
+console one) with an icon, a version resource naming it "Star Dash" and StarDash.exe, and an application manifest
+declaring Windows 10 and 11, per-monitor DPI awareness and long paths.   python3 pe_layout.py StarDash.exe"""
+import os
+import re
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "windows"))
+import pe_resources as pe  # noqa: E402
 
-def read(path):
-    data = open(path, "rb").read()
-    pe = struct.unpack_from("<I", data, 0x3C)[0]
-    if data[pe:pe + 4] != b"PE\0\0":
-        raise SystemExit(f"{path}: not a PE file")
-    sections = struct.unpack_from("<H", data, pe + 6)[0]
-    optional_size = struct.unpack_from("<H", data, pe + 20)[0]
-    opt = pe + 24
-    magic = struct.unpack_from("<H", data, opt)[0]
-    subsystem = struct.unpack_from("<H", data, opt + 68)[0]
-    dirs = opt + (112 if magic == 0x20B else 96)
-    rsrc_rva, rsrc_size = struct.unpack_from("<II", data, dirs + 2 * 8)
-    kinds = []
-    if rsrc_rva:
-        table = opt + optional_size
-        for i in range(sections):
-            s = table + 40 * i
-            vsize, va, rawsize, raw = struct.unpack_from("<IIII", data, s + 8)
-            if va <= rsrc_rva < va + max(vsize, rawsize):
-                root = raw + (rsrc_rva - va)
-                named, ids = struct.unpack_from("<HH", data, root + 12)
-                for e in range(named + ids):
-                    ident = struct.unpack_from("<I", data, root + 16 + 8 * e)[0]
-                    if not ident & 0x80000000:
-                        kinds.append(ident)
-    return subsystem, kinds
-
-
-subsystem, kinds = read(sys.argv[1])
+data = open(sys.argv[1], "rb").read()
+kinds = pe.resources(data)
+subsystem = pe.subsystem(data)
 print(f"subsystem {subsystem}, resources {sorted(kinds)}")
-ok = subsystem == 2 and 3 in kinds and 14 in kinds and 16 in kinds
-sys.exit(0 if ok else 1)
+problems = []
+if subsystem != 2:
+    problems.append(f"subsystem {subsystem}: not a window program")
+for kind, what in ((pe.RT_ICON, "icon"), (pe.RT_GROUP_ICON, "icon group"), (pe.RT_VERSION, "version"),
+                   (pe.RT_MANIFEST, "manifest")):
+    if kind not in kinds:
+        problems.append(f"no {what} resource")
+if pe.RT_VERSION in kinds:
+    offset, size = kinds[pe.RT_VERSION][0]
+    strings = pe.version_strings(data[offset:offset + size])
+    print(f"version: {strings}")
+    for key, want in (("FileDescription", "Star Dash"), ("OriginalFilename", "StarDash.exe"), ("ProductName", "Star Dash")):
+        if strings.get(key) != want:
+            problems.append(f"{key} is {strings.get(key)!r}, not {want!r}")
+if pe.RT_MANIFEST in kinds:
+    offset, size = kinds[pe.RT_MANIFEST][0]
+    manifest = data[offset:offset + size].decode("utf-8", "replace")
+    for pattern, what in ((r'supportedOS\s+Id="\{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a\}"', "Windows 10 and 11 as supported"),
+                          (r"<dpiAwareness[^>]*>\s*PerMonitorV2", "per-monitor DPI awareness"),
+                          (r"<longPathAware[^>]*>\s*true", "long paths"),
+                          (r'requestedExecutionLevel\s+level="asInvoker"', "running as the user who starts it")):
+        if not re.search(pattern, manifest):
+            problems.append(f"the manifest does not declare {what}")
+for p in problems:
+    print(p)
+sys.exit(1 if problems else 0)

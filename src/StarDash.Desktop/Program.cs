@@ -15,6 +15,12 @@ internal static class Program
     {
         StartTrace.Mark("main entered");
         var parsed = OptionsParser.Parse(args);
+        // Only these print and end at once; a game started from a console plays in its window and says nothing there.
+        if (parsed.Options is not { Help: false, Version: false })
+        {
+            ParentConsole.Join();
+        }
+
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"StarDash: {parsed.Error}");

@@ -34,6 +34,16 @@ public class OptionsParserTests
         Assert.Equal(450, options.WindowHeight);
     }
 
+    [Fact]
+    public void AValueFollowsItsOptionAfterASpaceOrAnEqualsSignAndTwoDashesEndTheOptions()
+    {
+        var joined = Parse("--seed=-42", "--size=800x450", "--script=a=b.txt", "--headless", "--");
+        var apart = Parse("--seed", "-42", "--size", "800x450", "--script", "a=b.txt", "--headless");
+
+        Assert.Equal(apart, joined);
+        Assert.Equal("a=b.txt", joined.ScriptPath);
+    }
+
     [Theory]
     [InlineData(new[] { "--script", "-" }, true)]
     [InlineData(new[] { "--headless" }, true)]
@@ -96,6 +106,13 @@ public class OptionsParserTests
     [InlineData(new[] { "--measure", "capped", "--seconds", "0" }, "--seconds needs a number of seconds above 0")]
     [InlineData(new[] { "--seconds", "5" }, "--seconds goes with --measure")]
     [InlineData(new[] { "--measure", "capped", "--headless" }, "--measure plays in a window by itself")]
+    [InlineData(new[] { "--seed=" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed=x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed=1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--fullscreen=1" }, "Unknown option \"--fullscreen\"")]
+    [InlineData(new[] { "--", "--headless" }, "Unexpected argument \"--headless\"")]
+    [InlineData(new[] { "--headless", "--", "run.txt" }, "Unexpected argument \"run.txt\"")]
     public void AWrongArgumentIsRefusedWithAMessageNamingIt(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

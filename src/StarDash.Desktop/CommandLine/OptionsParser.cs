@@ -41,6 +41,8 @@ internal static class OptionsParser
                                 (headless runs too), whatever the Online board setting says
           --version             print the game's version and the commit it was built from
           --help                show this text
+
+        A value may also follow its option after an equals sign (--seed=5); -- ends the options.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -48,18 +50,33 @@ internal static class OptionsParser
         ArgumentNullException.ThrowIfNull(args);
         var options = new Options();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool optionsEnded = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+            // The game takes no file names or other words of its own: whatever follows "--" is one too many.
+            if (optionsEnded || (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h"))
             {
                 return ParseResult.Fail($"Unexpected argument \"{arg}\".");
             }
 
-            string name = arg == "-h" ? "--help" : arg;
+            if (arg == "--")
+            {
+                optionsEnded = true;
+                continue;
+            }
+
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            string? joined = equals > 0 ? arg[(equals + 1)..] : null;
+            string name = arg == "-h" ? "--help" : equals > 0 ? arg[..equals] : arg;
             if (!seen.Add(name))
             {
                 return ParseResult.Fail($"{name} is given more than once.");
+            }
+
+            if (joined is not null && name is "--headless" or "--help" or "--version")
+            {
+                return ParseResult.Fail($"{name} takes no value.");
             }
 
             switch (name)
@@ -77,15 +94,15 @@ internal static class OptionsParser
 
             if (!IsValueOption(name))
             {
-                return ParseResult.Fail($"Unknown option \"{arg}\".");
+                return ParseResult.Fail($"Unknown option \"{name}\".");
             }
 
-            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            if ((joined is null && (i + 1 >= args.Count || args[i + 1].Length == 0)) || joined is { Length: 0 })
             {
                 return ParseResult.Fail($"{name} needs a value.");
             }
 
-            string value = args[++i];
+            string value = joined ?? args[++i];
             string? error = null;
             switch (name)
             {
