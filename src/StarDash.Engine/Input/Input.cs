@@ -127,6 +127,13 @@ public sealed class Input
             : (action.Pointer && _pointerHeld) || KeyHeld(action.Key) || action.AnyPadHeld(this);
     }
 
+    /// <summary>One of the action's devices is down now, toggled or not: a finger or key still on it.</summary>
+    public bool IsDown(HeldAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return (action.Pointer && _pointerHeld) || KeyHeld(action.Key) || action.AnyPadHeld(this);
+    }
+
     /// <summary>A press of the action began this frame.</summary>
     public bool WasPressed(HeldAction action)
     {
@@ -337,7 +344,7 @@ public sealed class Input
         }
     }
 
-    private static bool Binds(HeldAction action, InputEvent e) => e.Device switch
+    internal static bool Binds(HeldAction action, InputEvent e) => e.Device switch
     {
         InputDevice.Key => e.Code == action.Key,
         InputDevice.Pad => action.HasPad(e.Code),

@@ -39,6 +39,10 @@ public sealed class UIFocus
     /// press nothing.</summary>
     public bool TakingKey { get; set; }
 
+    /// <summary>While true a pointer press arms no button, so its release presses none: a screen that must not be
+    /// pressed yet by a finger that was flying.</summary>
+    public bool PointerPressesIgnored { get; set; }
+
     /// <summary>True in a frame whose keys went to a full-screen advert: nothing else may act on them.</summary>
     public bool AdvertTookKeys { get; private set; }
 
@@ -71,11 +75,12 @@ public sealed class UIFocus
             return;
         }
 
-        // A full-screen advert takes every key: back and confirm close it, the way its close box does.
+        // A full-screen advert takes every key: back and confirm close it, the way its close box does; a press of a
+        // held action (flying as the run ended) never does.
         if (_world.Ads is OfflineAdService { Card: { } card })
         {
             AdvertTookKeys = true;
-            if (input.ActionPressed(InputAction.Back) || input.ActionPressed(InputAction.Confirm))
+            if (input.ActionPressed(InputAction.Back) || ConfirmPressedApartFromHeldActions(input))
             {
                 card.Close();
             }
@@ -105,6 +110,34 @@ public sealed class UIFocus
         }
     }
 
+    /// <summary>A confirm pressed this frame by a key or pad button that no held action (fly) is bound to: what may
+    /// close a full-screen advert, which a press meant for the run must never do.</summary>
+    private static bool ConfirmPressedApartFromHeldActions(Input input)
+    {
+        bool alt = input.KeyHeld(KeyCode.LeftAlt) || input.KeyHeld(KeyCode.RightAlt);
+        var events = input.Events;
+        var held = input.HeldActions;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            bool confirm = e.Down && (e.Device == InputDevice.Key
+                ? (e.Code is KeyCode.Enter or KeyCode.KeypadEnter && !alt) || (e.Code == KeyCode.Space && input.SpaceConfirms)
+                : e.Device == InputDevice.Pad && e.Code == (int)PadButton.A && input.PadSouthConfirms);
+            bool flies = false;
+            for (int j = 0; j < held.Length && !flies; j++)
+            {
+                flies = Input.Binds(held[j], e);
+            }
+
+            if (confirm && !flies)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ProcessPointer(Input input)
     {
         var events = input.Events;
@@ -118,7 +151,8 @@ public sealed class UIFocus
 
             if (e.Down)
             {
-                _armed = input.PointerTarget;
+                // Nothing under a full-screen advert is pressed through it.
+                _armed = PointerPressesIgnored || _world.Ads is OfflineAdService { Card: not null } ? null : input.PointerTarget;
             }
             else
             {

@@ -125,6 +125,8 @@ public class NoMousePlayTests
         Assert.True(c.Lost);
         play.CloseAdvert();
 
+        // The summary takes no fly input (the pad's A among them) in its first moments: the player reads it first.
+        play.Frames(45);
         Assert.Equal("RestartGame", play.Focus);
 
         // The missions screen from the end of the run, and back to it.

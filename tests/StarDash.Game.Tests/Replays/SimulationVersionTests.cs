@@ -27,6 +27,10 @@ public class SimulationVersionTests
         // Back puts the focus on the button that opened the screen, so a recorded Enter after Back (the settings of
         // a pause, then Enter) presses another button than it did. These runs use no keys: their play is the same.
         (3, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
+
+        // The fly inputs no longer resume a pause, close the end of a run's advert or press the summary in its first
+        // 45 frames, so a recorded tap there does nothing now. These runs restart with a click: their play is the same.
+        (4, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>
