@@ -301,15 +301,13 @@ internal static class Program
     /// straight after its last run); what is still waiting then goes at the next start.</summary>
     internal static void FinishBoard(World world, LogSink log)
     {
-        if (world.GetShared<StarDash.Game.Board.IWorldBoard>() is Board.WorldBoardClient board)
+        if (world.GetShared<StarDash.Game.Board.IWorldBoard>() is Board.WorldBoardClient board
+            && !board.Flush(TimeSpan.FromSeconds(5)))
         {
-            if (!board.Flush(TimeSpan.FromSeconds(5)))
-            {
-                log.Write($"Runs for the world board wait in {board.OutboxFolder}; they are sent at the next start with the board on.");
-            }
-
-            board.Dispose();
+            log.Write($"Runs for the world board wait in {board.OutboxFolder}; they are sent at the next start with the board on.");
         }
+
+        (world.GetShared<StarDash.Game.Board.IBoardSwitch>() as IDisposable)?.Dispose();
     }
 
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
@@ -367,10 +365,7 @@ internal static class Program
         archive.RemoveLeftovers();
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
-        if (board is not null)
-        {
-            world.SetShared<StarDash.Game.Board.IWorldBoard>(new Board.WorldBoardClient(board, paths.Folder, recorder, () => string.Empty, world.Log.Write));
-        }
+        world.SetShared<StarDash.Game.Board.IBoardSwitch>(new Board.BoardSwitch(world, paths.Folder, recorder, board, world.Log.Write));
 
         return world;
     }

@@ -42,15 +42,24 @@ internal sealed class BoardSender : IDisposable
     /// <summary>A run was put in the outbox: try now instead of at the end of the wait.</summary>
     public void Nudge() => _wake.Release();
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _thread.Join(TimeSpan.FromSeconds(2));
-        _stop.Dispose();
-        _wake.Dispose();
-    }
+    /// <summary>Stops sending without waiting: a request under way is cancelled, and the thread ends by itself (what
+    /// it was sending stays in the outbox).</summary>
+    public void Dispose() => _stop.Cancel();
 
     private void Run()
+    {
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            _stop.Dispose();
+            _wake.Dispose();
+        }
+    }
+
+    private void Loop()
     {
         var wait = FirstWait;
         var stop = _stop.Token;
@@ -61,7 +70,7 @@ internal sealed class BoardSender : IDisposable
             {
                 allSent = SendAll(stop);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 return;
             }

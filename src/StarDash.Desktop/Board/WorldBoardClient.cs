@@ -51,7 +51,13 @@ internal sealed class WorldBoardClient : IWorldBoard, IDisposable
         }
 
         var day = new DateOnly(date / 10000, date / 100 % 100, date % 100);
+        // Until the player chooses a name, the board shows one made from their key.
         string name = _name();
+        if (!StarDash.Game.NameSetting.IsValid(name))
+        {
+            name = "Player " + _keyId[..6];
+        }
+
         var submission = BoardSubmission.Sign(_key, day, name, ReplayFile.Write(recording));
         string id = Convert.ToHexStringLower(SHA256.HashData(submission.Replay)[..8]);
         if (_outbox.Put(id, submission.Encode()))
@@ -99,10 +105,11 @@ internal sealed class WorldBoardClient : IWorldBoard, IDisposable
         return true;
     }
 
+    /// <summary>Lets go of the board without waiting on it: the sender stops, and a reading under way ends unread.</summary>
     public void Dispose()
     {
         _sender.Dispose();
-        _http.Dispose();
+        _http.CancelPendingRequests();
         _key.Dispose();
     }
 

@@ -66,6 +66,50 @@ public class WorldBoardScreenTests
     }
 
     [Fact]
+    public void ADailyDashsSummaryOpensItAndBackReturnsToTheSummary()
+    {
+        var world = RealGame.Start();
+        world.SetShared<IWorldBoard>(new AnsweringBoard());
+        world.Click("OpenDailyDash");
+        PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
+        for (int i = 0; i < 60 * 120 && Run() is not { Lost: true }; i++)
+        {
+            RealGame.Frames(world, 1);
+        }
+
+        RealGame.Frames(world, 1);
+        Assert.True(world.IsShown("EndGameMenu"));
+        world.Click("OpenWorldBoard");
+        RealGame.Frames(world, 1);
+        Assert.True(world.IsShown("WorldBoardMenu"));
+
+        RealGame.Tap(world, KeyCode.Escape);
+        Assert.True(world.IsShown("EndGameMenu"));
+        Assert.False(world.IsShown("WorldBoardMenu"));
+    }
+
+    [Fact]
+    public void APlainRunsSummaryHasNoWayToTheBoard()
+    {
+        var world = RealGame.Start();
+        world.Click("Play");
+        PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
+        for (int i = 0; i < 60 * 120 && !world.IsShown("EndGameMenu"); i++)
+        {
+            if (Run() is { IsLoosing: true })
+            {
+                world.FindByName("SkipRevive", activeOnly: true)?.GetComponent<Button>()?.Click();
+            }
+
+            RealGame.Frames(world, 1);
+        }
+
+        Assert.True(world.IsShown("EndGameMenu"));
+        var summary = world.FindByName("EndGameMenu")!;
+        Assert.DoesNotContain(summary.Children, c => c.Name == "OpenWorldBoard" && c.ActiveSelf);
+    }
+
+    [Fact]
     public void OffAndUnreachableAreSaid()
     {
         Assert.Equal(WorldBoardPage.Off, Text(OpenBoard(null), "WorldBoardStatus"));

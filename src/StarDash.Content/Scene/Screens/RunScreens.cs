@@ -55,6 +55,10 @@ internal static class RunScreens
         var endMenu = ui.Press("BackToMainMenu", end, "MENU", 60f, 250f, 240f, 24f, m.BackToMainMenu, 16);
         ui.Press("OpenGoalsMenu", end, "MISSIONS", 60f, 278f, 115f, 20f, m.OpenGoalsMenu, 8);
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 185f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
+
+        // A try at the Daily Dash ends with the way to the day's world board; the scene is built anew for each try.
+        var board = ui.Press(WorldBoardScreen.OpenButton, end, "WORLD BOARD", 244f, 4f, 110f, 20f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
+        board.GameObject.SetActive(DailySession.IsActive(ui.World));
         end.SetActive(false);
         return endMenu;
     }

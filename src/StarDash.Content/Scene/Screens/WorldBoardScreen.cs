@@ -6,13 +6,17 @@ namespace StarDash.Content.Scene.Screens;
 
 /// <summary>The World board: the day's Daily Dash top ten and the player's rank, opened from the records screen and
 /// the Daily Dash's summary (button <c>OpenWorldBoard</c>).</summary>
-public sealed class WorldBoardScreen() : SceneScreen(ScreenId)
+public sealed class WorldBoardScreen : SceneScreen
 {
     public const int ScreenId = 12;
 
     public const string OpenButton = "OpenWorldBoard";
 
     private WorldBoardPage? _page;
+
+    // Opened over a Daily Dash's summary, Back goes back to it.
+    public WorldBoardScreen()
+        : base(ScreenId) => ClosedByBackOverRun = true;
 
     public override GameObject BuildPanel(UiKit ui, GameObject canvas, UIManager m)
     {

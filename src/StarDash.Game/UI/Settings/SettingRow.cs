@@ -149,16 +149,54 @@ public sealed class KeySetting(string name, string caption, string valueName, st
 }
 
 /// <summary>
-/// The name the player goes by, carried in every replay they record and shown by the board: 1 to 16 characters the
-/// game's font draws (printable ASCII), kept in the settings file as text. None is set until the player types one;
-/// a name edited by hand into something else reads as none. Pressing the row takes typing: letters (Shift for
-/// capitals), digits, space, '-' and '.'; Backspace removes the last, Enter keeps it, Esc leaves it as it was.
+/// A text kept in the settings file, typed on its row: pressing the row takes typing (the characters
+/// <see cref="Type"/> gives), Backspace removes the last, Enter keeps it when <see cref="Accepts"/> says it may be
+/// kept, Esc leaves it as it was. A text edited by hand into one that is refused reads as none.
 /// </summary>
-public sealed class NameSetting(string name, string caption, string valueName, string key) : SettingRow(name, caption, valueName)
+public abstract class TextSetting(string name, string caption, string valueName, string key, int mostCharacters) : SettingRow(name, caption, valueName)
+{
+    public string Key { get; } = key;
+
+    /// <summary>The longest text the row takes.</summary>
+    public int MostCharacters { get; } = mostCharacters;
+
+    /// <summary>Whether <paramref name="text"/> may be kept.</summary>
+    public abstract bool Accepts(string? text);
+
+    /// <summary>The character a key types on this row, or '\0' for one that types none.</summary>
+    public abstract char Type(int key, bool shift);
+
+    /// <summary>The text kept, or empty when none (or none that is accepted) is.</summary>
+    public string Read(World world) => world.Settings.GetText(Key) is { } kept && Accepts(kept) ? kept : string.Empty;
+
+    /// <summary>Keeps <paramref name="text"/> when it is accepted; false otherwise.</summary>
+    public bool Write(World world, string text)
+    {
+        if (!Accepts(text))
+        {
+            return false;
+        }
+
+        world.Settings.SetText(Key, text);
+        world.Settings.Save();
+        return true;
+    }
+
+    public override void Show(World world, Label label)
+    {
+        string kept = Read(world);
+        label.Text = kept.Length > 0 ? kept : "NOT SET";
+    }
+}
+
+/// <summary>
+/// The name the player goes by, carried in every replay they record and shown by the board: 1 to 16 characters the
+/// game's font draws (printable ASCII), kept in the settings file as text. None is set until the player types one.
+/// Typing takes letters (Shift for capitals), digits, space, '-' and '.'.
+/// </summary>
+public sealed class NameSetting(string name, string caption, string valueName, string key) : TextSetting(name, caption, valueName, key, MaxLength)
 {
     public const int MaxLength = 16;
-
-    public string Key { get; } = key;
 
     /// <summary>1 to <see cref="MaxLength"/> printable ASCII characters, not starting or ending with a space.</summary>
     public static bool IsValid(string? name)
@@ -179,21 +217,9 @@ public sealed class NameSetting(string name, string caption, string valueName, s
         return true;
     }
 
-    /// <summary>The name kept, or empty when none (or none that is valid) is.</summary>
-    public string Read(World world) => world.Settings.GetText(Key) is { } kept && IsValid(kept) ? kept : string.Empty;
+    public override bool Accepts(string? text) => IsValid(text);
 
-    /// <summary>Keeps <paramref name="name"/> when it is valid; false otherwise.</summary>
-    public bool Write(World world, string name)
-    {
-        if (!IsValid(name))
-        {
-            return false;
-        }
-
-        world.Settings.SetText(Key, name);
-        world.Settings.Save();
-        return true;
-    }
+    public override char Type(int key, bool shift) => Typed(key, shift);
 
     /// <summary>The character a key types, or '\0' for one that types none.</summary>
     public static char Typed(int key, bool shift) => key switch
@@ -205,12 +231,6 @@ public sealed class NameSetting(string name, string caption, string valueName, s
         '.' => '.',
         _ => '\0',
     };
-
-    public override void Show(World world, Label label)
-    {
-        string kept = Read(world);
-        label.Text = kept.Length > 0 ? kept : "NOT SET";
-    }
 
     // Every frame: the recordings begun from the next build carry the name (the same string, so nothing is made).
     public override void Apply(World world)

@@ -32,7 +32,7 @@ public class SettingsScreen : Behaviour
     {
         Click();
         var setting = Rows[row];
-        if (setting is NameSetting name)
+        if (setting is TextSetting name)
         {
             _typed = name.Read(World);
             _takingKeyFor = row;
@@ -107,7 +107,7 @@ public class SettingsScreen : Behaviour
 
         var input = World.Input;
         int key = input.FirstKeyPressed();
-        if (Rows[_takingKeyFor] is NameSetting name)
+        if (Rows[_takingKeyFor] is TextSetting name)
         {
             // Every key of the frame in order, so a quick typist (or Shift with a letter) loses none.
             if (input.PadPressed(PadButton.B) || input.PointerPressed)
@@ -142,7 +142,7 @@ public class SettingsScreen : Behaviour
 
     /// <summary>One key of a name being typed: Enter keeps it (when it is a name), Esc (the pad's B, a click) leaves
     /// it as it was; false once the typing is over.</summary>
-    private bool Type(NameSetting name, int key)
+    private bool Type(TextSetting name, int key)
     {
         var input = World.Input;
         if (key == KeyCode.Escape)
@@ -167,8 +167,8 @@ public class SettingsScreen : Behaviour
         {
             _typed = _typed[..^1];
         }
-        else if (NameSetting.Typed(key, input.KeyHeld(KeyCode.LeftShift) || input.KeyHeld(KeyCode.RightShift)) is not '\0' and var c
-            && _typed.Length < NameSetting.MaxLength)
+        else if (name.Type(key, input.KeyHeld(KeyCode.LeftShift) || input.KeyHeld(KeyCode.RightShift)) is not '\0' and var c
+            && _typed.Length < name.MostCharacters)
         {
             _typed += c;
         }
