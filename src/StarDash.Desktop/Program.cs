@@ -307,7 +307,7 @@ internal static class Program
             log.Write($"Runs for the world board wait in {board.OutboxFolder}; they are sent at the next start with the board on.");
         }
 
-        (world.GetShared<StarDash.Game.Board.IBoardSwitch>() as IDisposable)?.Dispose();
+        (world.GetShared<StarDash.Game.IBoardSwitch>() as IDisposable)?.Dispose();
     }
 
     /// <summary>The world of one launch with the game's scene builder; its log goes to <paramref name="log"/>, or is
@@ -365,7 +365,7 @@ internal static class Program
         archive.RemoveLeftovers();
         world.SetShared<IRunArchive>(archive);
         world.SetShared<IReplayViewer>(archive);
-        world.SetShared<StarDash.Game.Board.IBoardSwitch>(new Board.BoardSwitch(world, paths.Folder, recorder, board, world.Log.Write));
+        world.SetShared<StarDash.Game.IBoardSwitch>(new Board.BoardSwitch(world, paths.Folder, recorder, board, world.Log.Write));
 
         return world;
     }

@@ -1,4 +1,5 @@
 using StarDash.Engine;
+using StarDash.Game;
 using StarDash.Game.Board;
 
 namespace StarDash.Desktop.Board;

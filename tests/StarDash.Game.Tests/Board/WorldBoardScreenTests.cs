@@ -109,6 +109,64 @@ public class WorldBoardScreenTests
         Assert.DoesNotContain(summary.Children, c => c.Name == "OpenWorldBoard" && c.ActiveSelf);
     }
 
+    private sealed class RecordingSwitch : IBoardSwitch
+    {
+        public (bool On, string Address) Last { get; private set; }
+
+        public void Set(bool on, string address) => Last = (on, address);
+    }
+
+    /// <summary>The board's two settings are changed on its screen: a press turns it on, and the address is typed
+    /// (Shift and the semicolon key make the ':'); a text that is not an address is not kept.</summary>
+    [Fact]
+    public void TheScreenTurnsTheBoardOnAndTakesItsAddress()
+    {
+        var host = new RecordingSwitch();
+        var world = RealGame.Start();
+        world.SetShared<IBoardSwitch>(host);
+        world.Click("OpenRecordsMenu");
+        RealGame.Frames(world, 1);
+        world.Click("OpenWorldBoard");
+        RealGame.Frames(world, 1);
+        Assert.Equal(WorldBoardPage.Off, Text(world, "WorldBoardStatus"));
+
+        world.Click("ToggleOnlineBoard");
+        RealGame.Frames(world, 1);
+        Assert.Equal("ONLINE BOARD: ON", Text(world, "OnlineBoardText"));
+        Assert.Equal(1, world.Settings.GetInt("OnlineBoard", 0));
+        Assert.Equal(WorldBoardPage.NoAddress, Text(world, "WorldBoardStatus"));
+
+        world.Click("ChangeBoardUrl");
+        RealGame.Frames(world, 1);
+        TypeKeys(world, "nothing");
+        RealGame.Tap(world, KeyCode.Enter);
+        Assert.Null(world.Settings.GetText("BoardUrl"));
+
+        for (int i = 0; i < 7; i++)
+        {
+            RealGame.Tap(world, KeyCode.Backspace);
+        }
+
+        TypeKeys(world, "http");
+        world.Input.SetKey(KeyCode.LeftShift, true);
+        RealGame.Tap(world, ';');
+        world.Input.SetKey(KeyCode.LeftShift, false);
+        TypeKeys(world, "//board.example");
+        RealGame.Tap(world, KeyCode.Enter);
+
+        Assert.Equal("http://board.example", world.Settings.GetText("BoardUrl"));
+        Assert.Equal("http://board.example", Text(world, "BoardUrlText"));
+        Assert.Equal((true, "http://board.example"), host.Last);
+    }
+
+    private static void TypeKeys(World world, string text)
+    {
+        foreach (char c in text)
+        {
+            RealGame.Tap(world, c is >= 'a' and <= 'z' ? c - 32 : c);
+        }
+    }
+
     [Fact]
     public void OffAndUnreachableAreSaid()
     {

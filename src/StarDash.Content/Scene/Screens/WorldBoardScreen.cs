@@ -24,15 +24,20 @@ public sealed class WorldBoardScreen : SceneScreen
         var panel = ui.Panel("WorldBoardMenu", canvas, 60f, 16f, 520f, 316f, UiKit.PanelColor);
         ui.Text("WorldBoardTitle", panel, "WORLD BOARD", 0f, 6f, 520f, 18f, 16, color: UiKit.TitleColor);
         var page = panel.AddComponent(new WorldBoardPage());
-        page.DayLabel = ui.Text("WorldBoardDay", panel, string.Empty, 0f, 28f, 520f, 14f, 8, color: UiKit.HintColor);
+        page.DayLabel = ui.Text("WorldBoardDay", panel, string.Empty, 0f, 26f, 520f, 12f, 8, color: UiKit.HintColor);
         page.Rows = new Label[10];
         for (int i = 0; i < page.Rows.Length; i++)
         {
-            page.Rows[i] = ui.Text("WorldBoardRow" + i, panel, string.Empty, 40f, 48f + (i * 20f), 440f, 16f, 8, TextAlign.Left);
+            page.Rows[i] = ui.Text("WorldBoardRow" + i, panel, string.Empty, 40f, 42f + (i * 18f), 440f, 14f, 8, TextAlign.Left);
         }
 
-        page.PlayerLine = ui.Text("WorldBoardRank", panel, string.Empty, 40f, 254f, 440f, 16f, 8, TextAlign.Left, UiKit.TitleColor);
-        page.Status = ui.Text("WorldBoardStatus", panel, string.Empty, 20f, 278f, 480f, 30f, 8, color: UiKit.HintColor, wrap: true);
+        page.PlayerLine = ui.Text("WorldBoardRank", panel, string.Empty, 40f, 226f, 440f, 14f, 8, TextAlign.Left, UiKit.TitleColor);
+        page.Status = ui.Text("WorldBoardStatus", panel, string.Empty, 20f, 244f, 480f, 30f, 8, color: UiKit.HintColor, wrap: true);
+        var toggle = ui.Press("ToggleOnlineBoard", panel, string.Empty, 20f, 284f, 160f, 22f, page.ToggleOnline, 8, captionName: "OnlineBoardText");
+        page.OnlineText = toggle.GameObject.GetComponentInChildren<Label>()!;
+        var address = ui.Press("ChangeBoardUrl", panel, string.Empty, 190f, 284f, 310f, 22f, page.ChangeAddress, 8, UiKit.QuietColor, captionName: "BoardUrlText");
+        page.AddressText = address.GameObject.GetComponentInChildren<Label>()!;
+        FirstFocus = toggle;
         _page = page;
         return panel;
     }

@@ -34,7 +34,7 @@ public sealed class SettingsTable
     public static readonly SwitchSetting FirstGameSeen = new("FirstGameSeen", string.Empty, string.Empty, "FirstGameSeen", defaultOn: false, shown: false);
 
     /// <summary>The game's own settings.</summary>
-    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, DisplayName, Board.BoardSettings.OnlineBoard, Board.BoardSettings.BoardUrl, FirstGameSeen]);
+    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, DisplayName, BoardSettings.OnlineBoard, BoardSettings.BoardUrl, FirstGameSeen]);
 
     private readonly SettingRow[] _rows;
 

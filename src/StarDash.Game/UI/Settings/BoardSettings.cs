@@ -1,16 +1,17 @@
 using StarDash.Engine;
 
-namespace StarDash.Game.Board;
+namespace StarDash.Game;
 
 /// <summary>
-/// The online board's two settings: <c>OnlineBoard</c>, off until the player turns it on, and <c>BoardUrl</c>, the
-/// board's address. Every frame they hand their values to the host's <see cref="IBoardSwitch"/>, which connects or
-/// lets go only when they change.
+/// The online board's two settings, kept in the settings file: <c>OnlineBoard</c>, off until the player turns it on,
+/// and <c>BoardUrl</c>, the board's address. They are changed on the World board screen, not among the settings'
+/// rows. Every frame they hand their values to the host's <see cref="IBoardSwitch"/>, which connects or lets go
+/// only when they change.
 /// </summary>
 public static class BoardSettings
 {
     public static readonly SwitchSetting OnlineBoard = new("ToggleOnlineBoard", "ONLINE BOARD", "OnlineBoardText", "OnlineBoard", defaultOn: false,
-        (w, _) => Hand(w));
+        (w, _) => Hand(w), shown: false);
 
     public static readonly BoardAddressSetting BoardUrl = new("ChangeBoardUrl", "BOARD ADDRESS", "BoardUrlText", "BoardUrl");
 
@@ -31,6 +32,8 @@ public interface IBoardSwitch
 /// <summary>The board's address, typed on its row: http:// or https://, a host, and a port and path if need be.</summary>
 public sealed class BoardAddressSetting(string name, string caption, string valueName, string key) : TextSetting(name, caption, valueName, key, 64)
 {
+    public override bool Shown => false;
+
     public override bool Accepts(string? text) =>
         text is { Length: > 0 and <= 64 }
         && Uri.TryCreate(text, UriKind.Absolute, out var uri)
