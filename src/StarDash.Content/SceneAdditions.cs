@@ -17,6 +17,10 @@ public sealed class SceneAdditions
     /// entry naming what it brings (price, description, waves, clips; its scheme on its controller).</summary>
     public IReadOnlyList<Func<CharacterKit, UIManager.PlayersVars>> Characters { get; init; } = [];
 
+    /// <summary>Power-ups after the game's own, each with its row in the upgrades shop: made by its function with
+    /// the kit; an added kind's <see cref="LevelManager.PowerUPVars.Effect"/> says what it does.</summary>
+    public IReadOnlyList<Func<PowerUpKit, LevelManager.PowerUPVars>> PowerUps { get; init; } = [];
+
     /// <summary>Settings after the game's own, each a row of the settings screen kept in the settings file.</summary>
     public IReadOnlyList<SettingRow> Settings { get; init; } = [];
 }

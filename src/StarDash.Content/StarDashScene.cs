@@ -50,7 +50,7 @@ public static class StarDashScene
 
         var (_, desertTile, caveTile) = Backgrounds.Build(world);
         Level.Ground(world);
-        var level = Level.Build(world, WaveBuilder.Build(world, waves.Of(WaveWorld.Space), WaveBuilder.Space));
+        var level = Level.Build(world, WaveBuilder.Build(world, waves.Of(WaveWorld.Space), WaveBuilder.Space), additions.PowerUps);
         var desertWaves = WaveBuilder.Build(world, waves.Of(WaveWorld.Desert), WaveBuilder.Desert);
         var caveWaves = WaveBuilder.Build(world, waves.Of(WaveWorld.Cave), WaveBuilder.Cave);
         Missions.Build(world);

@@ -9,7 +9,10 @@ namespace StarDash.Content.Scene;
 /// clone.</summary>
 internal static class Level
 {
-    public static LevelManager Build(World world, LevelManager.WaveVars[] mainWaves)
+    public static LevelManager Build(World world, LevelManager.WaveVars[] mainWaves) => Build(world, mainWaves, []);
+
+    /// <summary>The level with the game's power-ups, then <paramref name="added"/>'s, each made with the kit.</summary>
+    public static LevelManager Build(World world, LevelManager.WaveVars[] mainWaves, IReadOnlyList<Func<PowerUpKit, LevelManager.PowerUPVars>> added)
     {
         var templates = SceneKit.Holder(world, "Level templates");
         SceneKit.Make(world, "PowerUPsManager").AddComponent(new PowerUPsManager());
@@ -24,7 +27,7 @@ internal static class Level
             RocketAlert = Alert(world, templates),
             RocketReload = 6f,
             RocketChance = 3,
-            PowerUP = PowerUps(world, templates),
+            PowerUP = [.. PowerUps(world, templates), .. Added(world, templates, added)],
             Speed = new LevelManager.SpeedVars
             {
                 Default = 7f,
@@ -155,7 +158,18 @@ internal static class Level
         },
     ];
 
-    private static GameObject Pickup(World world, GameObject templates, string name, Sprite icon)
+    private static LevelManager.PowerUPVars[] Added(World world, GameObject templates, IReadOnlyList<Func<PowerUpKit, LevelManager.PowerUPVars>> added)
+    {
+        if (added.Count == 0)
+        {
+            return [];
+        }
+
+        var kit = new PowerUpKit(world, templates);
+        return [.. added.Select(make => make(kit))];
+    }
+
+    internal static GameObject Pickup(World world, GameObject templates, string name, Sprite icon)
     {
         var obj = SceneKit.Make(world, name + " pickup", templates);
         obj.AddComponent(new LevelObj { PowerUP = true });

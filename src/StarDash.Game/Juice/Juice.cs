@@ -205,7 +205,7 @@ public sealed class Juice : Behaviour
             _sinceJet += dt;
             if (run.Pressed)
             {
-                float speed = _ui?.Level?.LastSpeed ?? 0f;
+                float speed = _ui?.Level?.ScrollSpeed ?? 0f;
                 Particles.Emit(at.X - 0.7f, at.Y - 0.35f, -speed - 2f + Particles.Spread(), -1.5f + Particles.Spread(), 0.4f, 3f,
                     Particles.Spread() > 0f ? Exhaust : ExhaustHot);
                 if (_sinceJet >= JetEvery)
@@ -221,7 +221,7 @@ public sealed class Juice : Behaviour
             if (_wasLive && _wasGrounded != run.Grounded)
             {
                 Play(run.Grounded ? LandSound : JumpSound);
-                float speed = _ui?.Level?.LastSpeed ?? 0f;
+                float speed = _ui?.Level?.ScrollSpeed ?? 0f;
                 for (int i = 0; i < 8; i++)
                 {
                     Particles.Emit(at.X + (0.4f * Particles.Spread()), at.Y - 0.7f, -speed + (2f * Particles.Spread()), 1.5f + Particles.Spread(), 0.4f, 2f, Dust, gravity: 6f);

@@ -18,7 +18,7 @@ public partial class LevelManager
         bool active = Controller.IsLive;
         if (active)
         {
-            LastX -= dt * LastSpeed;
+            LastX -= dt * ScrollSpeed;
         }
 
         // While a pickup waits for a wave with a spawn point, no new attempt is counted towards.

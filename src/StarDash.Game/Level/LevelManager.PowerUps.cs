@@ -29,7 +29,29 @@ public partial class LevelManager
         var state = p.State;
         state.Timer = p.LastAllGame ? WholeRunSeconds : World.Prefs.GetInt(Keys.PowerUPTime(p.Name), p.DefaultTime);
         state.Active = true;
+        if (p.Effect is not null)
+        {
+            WorkOutModifiers();
+            p.Effect.Started(this);
+        }
+
         GameEvents.Of(World).PowerUpStarted.Raise(new PowerUpStarted(id));
+    }
+
+    /// <summary>The scroll speed's modifier: the product of every active added effect's factor, worked out from them
+    /// all at each start and end, so the order they came and went in does not matter.</summary>
+    private void WorkOutModifiers()
+    {
+        float scroll = 1f;
+        for (int i = 0; i < PowerUP.Length; i++)
+        {
+            if (PowerUP[i] is { Effect: { } effect, State.Active: true })
+            {
+                scroll *= effect.ScrollFactor;
+            }
+        }
+
+        ScrollFactor = scroll;
     }
 
     /// <summary>Steps the run speed up once a second of active run, up to its maximum.</summary>
@@ -112,6 +134,12 @@ public partial class LevelManager
     {
         p.State.Timer = 0f;
         p.State.Active = false;
+        if (p.Effect is not null)
+        {
+            WorkOutModifiers();
+            p.Effect.Ended(this);
+        }
+
         var effects = PowerUPEffect.All;
         for (int e = 0; e < effects.Length; e++)
         {

@@ -48,6 +48,12 @@ public partial class LevelManager : Behaviour
     public bool NeededPowerUP;
     public SpeedVars Speed = new();
     public float LastSpeed;
+
+    /// <summary>What the active added effects make of the scroll speed (1 while none is active).</summary>
+    public float ScrollFactor { get; private set; } = 1f;
+
+    /// <summary>The speed the level scrolls at: <see cref="LastSpeed"/> under the added effects' modifier.</summary>
+    public float ScrollSpeed => LastSpeed * ScrollFactor;
     public PlayerMovement Controller = null!;
     public UIManager MainMenu = null!;
     public GameObject? UpLimit;

@@ -120,7 +120,7 @@ public sealed class LevelObj : Behaviour
             }
         }
 
-        float lastSpeed = Manager.LastSpeed;
+        float lastSpeed = Manager.ScrollSpeed;
         if (!Rocket)
         {
             Speed = lastSpeed;

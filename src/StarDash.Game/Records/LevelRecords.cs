@@ -44,6 +44,9 @@ public partial class LevelManager
         public bool DoubleCoins;
         public int CoinMultiplier;
 
+        /// <summary>An added kind's effect, beyond the flags above: it changes run values through modifiers.</summary>
+        public TimedEffect? Effect;
+
         /// <summary>What this kind is doing in the current scene load.</summary>
         public PowerUPRunState State = new();
 

@@ -134,7 +134,7 @@ public static class RunState
     /// <summary>How fast the level comes at the character now, in units a second: the run's speed while the level
     /// scrolls, 0 while it stands (menus, count-down, pause, a fall).</summary>
     internal static float ScrollSpeed(PlayerMovement controller, LevelManager level) =>
-        controller.LevelScrolls ? level.LastSpeed : 0f;
+        controller.LevelScrolls ? level.ScrollSpeed : 0f;
 
     private static void WriteNulls(Utf8JsonWriter writer, params ReadOnlySpan<JsonEncodedText> names)
     {
