@@ -231,6 +231,10 @@ public sealed partial class ReplayTheatreTests : IDisposable
         var viewer = _game.GetShared<IReplayViewer>()!;
         Assert.Equal(ReplayArchive.MaxShared, viewer.SharedReplays().Count);
         Assert.True(_game.FindByName("RecordsNextPage")!.ActiveSelf);
+        foreach (string outside in (string[])["../" + Path.GetFileName(kept), "..", "link.replay", string.Empty])
+        {
+            Assert.Equal("there is no such replay among the shared ones", viewer.WatchShared(outside));
+        }
 
         Press(_game, "Watch0");
         Assert.False(_theatre.BeginAsked());

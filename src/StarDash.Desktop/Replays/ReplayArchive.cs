@@ -207,6 +207,10 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
     /// <summary>At most this many files of the shared folder are read, in the order of their names.</summary>
     public const int MaxShared = 100;
 
+    /// <summary>The bytes of shared files read for one listing at most: a folder of the largest replays would
+    /// otherwise hold the records screen for minutes.</summary>
+    public const long MaxSharedBytes = 256L << 20;
+
     /// <summary>The folder others' replays are dropped into.</summary>
     public string SharedFolder => Path.Combine(folder, "shared");
 
@@ -231,6 +235,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        long budget = MaxSharedBytes;
         foreach (string name in names)
         {
             if (list.Count == MaxShared)
@@ -246,7 +251,7 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
             }
 
             seen.Add(name);
-            list.Add(Shared(name, path));
+            list.Add(Shared(name, path, ref budget));
         }
 
         foreach (string gone in _shared.Keys.Where(k => !seen.Contains(k)).ToArray())
@@ -259,17 +264,18 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
 
     public string? WatchShared(string file)
     {
-        // Only a name the list gave, so nothing outside the folder can be asked for.
-        if (file.Length == 0 || Path.GetFileName(file) != file || !_shared.ContainsKey(file))
+        // Only a file of the folder itself, as the list names them: nothing outside it can be asked for.
+        string path = Path.Combine(SharedFolder, file);
+        if (file.Length == 0 || file[0] == '.' || Path.GetFileName(file) != file || FileKinds.Of(path) != FileKind.Regular)
         {
             return "there is no such replay among the shared ones";
         }
 
-        return WatchFile(Path.Combine(SharedFolder, file));
+        return WatchFile(path);
     }
 
     /// <summary>What the records show of one shared file, read again only when the file changed.</summary>
-    private SharedReplay Shared(string name, string path)
+    private SharedReplay Shared(string name, string path, ref long budget)
     {
         DateTime written;
         long length;
@@ -288,6 +294,13 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
             return known.Replay;
         }
 
+        if (length > budget)
+        {
+            return new SharedReplay(name, 0, 0, 0, string.Empty, false, 0,
+                string.Create(CultureInfo.InvariantCulture, $"it was not read: the shared replays read at once are at most {MaxSharedBytes >> 20} MB together"));
+        }
+
+        budget -= length;
         SharedReplay replay;
         if (ReplayRun.Load(path, out string? problem) is { } recording)
         {
