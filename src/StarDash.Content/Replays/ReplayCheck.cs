@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using StarDash.Content.Waves;
 using StarDash.Engine;
 
@@ -152,23 +151,10 @@ public static class ReplayCheck
                 return $"it carries a wave named \"{Log.Escaped(Cut(name))}\", which is not a file name of a waves folder";
             }
 
-            long bytes = text.Length > WaveLimits.MaxBytes ? text.Length : Encoding.UTF8.GetByteCount(text);
-            string? beyond = WaveLimits.SizeProblem(Log.Escaped(name), bytes);
-            if (beyond is null)
+            // One that does not read is left out by the replay's world as it was by the recorded one: no refusal.
+            if (WaveSet.Admit(world, name, text) is { BeyondLimits: true, Problem: { } beyond })
             {
-                try
-                {
-                    beyond = WaveLimits.Problem(Log.Escaped(name), WaveLayout.Parse(name, text, WaveSet.NeedsSpawn(world)));
-                }
-                catch (WaveFormatException)
-                {
-                    // As the recorded game did, the replay's world leaves it out with a line: nothing to refuse.
-                }
-            }
-
-            if (beyond is not null)
-            {
-                return $"it carries a wave beyond the limits ({beyond})";
+                return $"it carries a wave beyond the limits ({Log.Escaped(beyond)})";
             }
         }
 

@@ -91,29 +91,56 @@ public sealed class WaveSet
         return new WaveSet([.. layouts.Select(l => l.ToArray())], [.. problems], [.. added]);
     }
 
-    private static bool TryAdd(List<WaveLayout> layouts, WaveWorld world, string name, string text, List<string> problems, bool builtIn)
+    /// <summary>The gate of a wave from outside the game (a player's file, or one a replay carries): the wave when it
+    /// reads and is within <see cref="WaveLimits"/>; otherwise why not, and whether it was a limit that refused it.
+    /// Its size is measured before it is read, so a huge one costs nothing but the answer.</summary>
+    public static (WaveLayout? Layout, string? Problem, bool BeyondLimits) Admit(WaveWorld world, string name, string text)
     {
-        // A player's wave is measured before it is read: a huge one costs nothing but this line.
-        string? beyond = builtIn ? null : WaveLimits.SizeProblem(name, text.Length > WaveLimits.MaxBytes ? text.Length : Encoding.UTF8.GetByteCount(text));
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(text);
+        if (WaveLimits.SizeProblem(name, text.Length > WaveLimits.MaxBytes ? text.Length : Encoding.UTF8.GetByteCount(text)) is { } tooLarge)
+        {
+            return (null, tooLarge, true);
+        }
+
         try
         {
-            if (beyond is null)
-            {
-                var layout = WaveLayout.Parse(name, text, NeedsSpawn(world));
-                beyond = builtIn ? null : WaveLimits.Problem(name, layout);
-                if (beyond is null)
-                {
-                    layouts.Add(layout);
-                    return true;
-                }
-            }
+            var layout = WaveLayout.Parse(name, text, NeedsSpawn(world));
+            return WaveLimits.Problem(name, layout) is { } beyond ? (null, beyond, true) : (layout, null, false);
         }
         catch (WaveFormatException e)
         {
-            beyond = e.Message;
+            return (null, e.Message, false);
+        }
+    }
+
+    private static bool TryAdd(List<WaveLayout> layouts, WaveWorld world, string name, string text, List<string> problems, bool builtIn)
+    {
+        WaveLayout? layout;
+        string? problem;
+        if (builtIn)
+        {
+            try
+            {
+                (layout, problem) = (WaveLayout.Parse(name, text, NeedsSpawn(world)), null);
+            }
+            catch (WaveFormatException e)
+            {
+                (layout, problem) = (null, e.Message);
+            }
+        }
+        else
+        {
+            (layout, problem, _) = Admit(world, name, text);
         }
 
-        problems.Add(Log.Escaped($"{(builtIn ? "Built-in wave" : "Wave")} left out: {beyond}."));
+        if (layout is not null)
+        {
+            layouts.Add(layout);
+            return true;
+        }
+
+        problems.Add(Log.Escaped($"{(builtIn ? "Built-in wave" : "Wave")} left out: {problem}."));
         return false;
     }
 
