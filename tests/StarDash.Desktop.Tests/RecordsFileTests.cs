@@ -95,8 +95,8 @@ public sealed class RecordsFileTests : IDisposable
     [Fact]
     public void TheLockHolderRemovesLeftoverReplayWritesAtStartAndNothingElse()
     {
-        string[] leftovers = ["run-7.replay.999999.3.tmp", "run-12.replay.1.1.tmp"];
-        string[] others = ["run-7.replay", "notes.tmp", "run-x.replay.1.1.tmp", "run-7.replay.mine.tmp"];
+        string[] leftovers = ["run-7.replay.999999.3.tmp", "run-12.replay.1.1.tmp", "daily-20261223.replay.999999.1.tmp"];
+        string[] others = ["run-7.replay", "notes.tmp", "run-7.replay.mine.tmp", "run-7.replayx.1.1.tmp"];
         Directory.CreateDirectory(ReplaysPath);
         foreach (string name in leftovers.Concat(others))
         {

@@ -94,11 +94,12 @@ internal sealed class ReplayArchive(string folder, ReplayRecorder recorder, Acti
         var finals = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            foreach (string temp in Directory.EnumerateFileSystemEntries(folder, $"{Prefix}*{Extension}.*.tmp"))
+            // A best run's or a day's replay: whatever the game writes here is NAME.replay.
+            foreach (string temp in Directory.EnumerateFileSystemEntries(folder, $"*{Extension}.*.tmp"))
             {
                 string name = Path.GetFileName(temp);
                 int end = name.IndexOf(Extension + ".", StringComparison.Ordinal);
-                if (end > 0 && Number(name.AsSpan(0, end + Extension.Length)) > 0)
+                if (end > 0)
                 {
                     finals.Add(Path.Combine(folder, name[..(end + Extension.Length)]));
                 }
