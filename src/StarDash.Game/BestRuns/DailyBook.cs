@@ -11,9 +11,11 @@ public static class DailyBook
 {
     public const int DaysKept = 100;
 
+    private const int DateKey = 3;
+
     private static readonly string[][] DayKeys = [.. Enumerable.Range(0, DaysKept).Select(i => new[]
     {
-        $"Daily{i}Date", $"Daily{i}Score", $"Daily{i}Stars", $"Daily{i}Character", $"Daily{i}Frames", $"Daily{i}Replay",
+        $"Daily{i}Score", $"Daily{i}Stars", $"Daily{i}Character", $"Daily{i}Date", $"Daily{i}Frames", $"Daily{i}Replay",
         $"Daily{i}Program", $"Daily{i}Seed",
     })];
 
@@ -26,20 +28,24 @@ public static class DailyBook
         for (int i = 0; i < DaysKept; i++)
         {
             var k = DayKeys[i];
-            if (!records.HasKey(k[0]))
+            if (!records.HasKey(k[DateKey]) || !records.HasKey(k[0]))
             {
                 continue;
             }
 
-            var run = new RunRecord(records.GetInt(k[1], -1), Math.Max(0, records.GetInt(k[2], 0)), records.GetInt(k[3], 0),
-                records.GetInt(k[0], 0), Math.Max(0, records.GetInt(k[4], 0)), records.GetInt(k[5], 0) == 1 ? 1 : 0,
-                records.GetInt(k[6], 0) != 0, records.GetInt(k[7], 0));
+            var run = RecordsBook.ReadRow(records, k);
             if (!DailyDash.IsDate(run.Date) || run.Score < 0)
             {
                 continue;
             }
 
-            run = run with { Character = (uint)run.Character < (uint)characters ? run.Character : 0 };
+            run = run with
+            {
+                Stars = Math.Max(0, run.Stars),
+                Character = (uint)run.Character < (uint)characters ? run.Character : 0,
+                Frames = Math.Max(0, run.Frames),
+                Replay = run.Replay == 1 ? 1 : 0,
+            };
             int same = days.FindIndex(d => d.Date == run.Date);
             if (same < 0)
             {
@@ -85,20 +91,12 @@ public static class DailyBook
             var k = DayKeys[i];
             if (i < days.Count)
             {
-                var d = days[i];
-                records.SetInt(k[0], d.Date);
-                records.SetInt(k[1], d.Score);
-                records.SetInt(k[2], d.Stars);
-                records.SetInt(k[3], d.Character);
-                records.SetInt(k[4], d.Frames);
-                records.SetInt(k[5], d.Replay);
-                records.SetInt(k[6], d.ByProgram ? 1 : 0);
-                records.SetInt(k[7], d.Seed);
+                RecordsBook.WriteRow(records, k, days[i]);
             }
-            else if (records.HasKey(k[0]))
+            else if (records.HasKey(k[DateKey]))
             {
                 // A store has no removal: a row below the kept ones is marked empty by a date of 0.
-                records.SetInt(k[0], 0);
+                records.SetInt(k[DateKey], 0);
             }
         }
 

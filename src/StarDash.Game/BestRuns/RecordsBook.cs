@@ -154,9 +154,25 @@ public static class RecordsBook
             return null;
         }
 
-        return new RunRecord(records.GetInt(k[0], 0), records.GetInt(k[1], 0), records.GetInt(k[2], 0),
-            records.GetInt(k[3], 0), records.GetInt(k[4], 0), records.GetInt(k[5], 0), records.GetInt(k[6], 0) != 0,
-            records.GetInt(k[7], 0));
+        return ReadRow(records, k);
+    }
+
+    /// <summary>A row's eight fields, under its keys in the order Score, Stars, Character, Date, Frames, Replay,
+    /// Program, Seed (the best runs' and the Daily Dash's rows alike); a missing field reads as 0.</summary>
+    internal static RunRecord ReadRow(IPrefs records, string[] k) =>
+        new(records.GetInt(k[0], 0), records.GetInt(k[1], 0), records.GetInt(k[2], 0), records.GetInt(k[3], 0),
+            records.GetInt(k[4], 0), records.GetInt(k[5], 0), records.GetInt(k[6], 0) != 0, records.GetInt(k[7], 0));
+
+    internal static void WriteRow(IPrefs records, string[] k, RunRecord r)
+    {
+        records.SetInt(k[0], r.Score);
+        records.SetInt(k[1], r.Stars);
+        records.SetInt(k[2], r.Character);
+        records.SetInt(k[3], r.Date);
+        records.SetInt(k[4], r.Frames);
+        records.SetInt(k[5], r.Replay);
+        records.SetInt(k[6], r.ByProgram ? 1 : 0);
+        records.SetInt(k[7], r.Seed);
     }
 
     private static void Note(IPrefs records, List<string> changes, string key, int was, int now)
@@ -208,16 +224,7 @@ public static class RecordsBook
     {
         for (int i = 0; i < runs.Count; i++)
         {
-            var k = RunKeys[i];
-            var r = runs[i];
-            records.SetInt(k[0], r.Score);
-            records.SetInt(k[1], r.Stars);
-            records.SetInt(k[2], r.Character);
-            records.SetInt(k[3], r.Date);
-            records.SetInt(k[4], r.Frames);
-            records.SetInt(k[5], r.Replay);
-            records.SetInt(k[6], r.ByProgram ? 1 : 0);
-            records.SetInt(k[7], r.Seed);
+            WriteRow(records, RunKeys[i], runs[i]);
         }
 
         // A store has no removal: a row below the kept ones is marked empty by a score below zero.

@@ -157,9 +157,8 @@ public class RecordsScreen : Behaviour
     {
         var days = DailyBook.Days(World.Records, players.Length);
         total = days.Count;
-        Page = Math.Min(Page, Math.Max(0, (total - 1) / Math.Max(1, RunRows.Length)));
         bool anyByProgram = false;
-        for (int i = Page * RunRows.Length; i < days.Count && texts.Count < RunRows.Length; i++)
+        for (int i = FirstRow(total); i < days.Count && texts.Count < RunRows.Length; i++)
         {
             var day = days[i];
             anyByProgram |= day.ByProgram;
@@ -175,9 +174,8 @@ public class RecordsScreen : Behaviour
     {
         var shared = viewer?.SharedReplays() ?? [];
         total = shared.Count;
-        Page = Math.Min(Page, Math.Max(0, (total - 1) / Math.Max(1, RunRows.Length)));
         bool anyByProgram = false;
-        for (int i = Page * RunRows.Length; i < shared.Count && texts.Count < RunRows.Length; i++)
+        for (int i = FirstRow(total); i < shared.Count && texts.Count < RunRows.Length; i++)
         {
             var replay = shared[i];
             anyByProgram |= replay.ByProgram;
@@ -188,6 +186,14 @@ public class RecordsScreen : Behaviour
         }
 
         return shared.Count == 0 ? SharedNote : Notes(anyByProgram, false);
+    }
+
+    /// <summary>The first entry of the page shown, the page kept within the list.</summary>
+    private int FirstRow(int total)
+    {
+        int rows = Math.Max(1, RunRows.Length);
+        Page = Math.Min(Page, Math.Max(0, (total - 1) / rows));
+        return Page * rows;
     }
 
     private static string Notes(bool anyByProgram, bool anyOld) =>
