@@ -14,7 +14,7 @@ namespace StarDash.Bench;
 /// recording (1) or refuse the file with a reason (2); anything else is a crash, and a child past its time or its
 /// memory is a hang or over budget. Files that found one are kept for the report.
 /// </summary>
-internal static partial class ReplayFuzz
+internal static class ReplayFuzz
 {
     /// <summary>Time a replay's child may take: its start, then a generous time a frame (a frame takes well under
     /// a millisecond, the machine may be busy).</summary>
@@ -72,7 +72,7 @@ internal static partial class ReplayFuzz
 
             if (result.Fault(0, 1, 2) is { } fault)
             {
-                faults.Add($"{fault}: replay {i} ({cases[i].What}), exit {result.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {result.Elapsed.TotalSeconds:0.0} s, {result.PeakResident >> 20} MB, kept as {path}: {Last(result.Errors)}");
+                faults.Add($"{fault}: replay {i} ({cases[i].What}), exit {result.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {result.Elapsed.TotalSeconds:0.0} s, {result.PeakResident >> 20} MB, kept as {path}: {FuzzReport.Last(result.Errors)}");
                 return;
             }
 
@@ -80,20 +80,7 @@ internal static partial class ReplayFuzz
             File.Delete(path);
         });
 
-        foreach (var (outcome, n) in outcomes.OrderByDescending(p => p.Value))
-        {
-            output.WriteLine($"  {n,5}  {outcome}");
-        }
-
-        foreach (string fault in faults.Order(StringComparer.Ordinal))
-        {
-            output.WriteLine(fault);
-        }
-
-        int crashes = faults.Count(f => f.StartsWith("crash", StringComparison.Ordinal));
-        int hangs = faults.Count(f => f.StartsWith("hang", StringComparison.Ordinal));
-        int over = faults.Count(f => f.StartsWith("over budget", StringComparison.Ordinal));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay fuzz: {count} replays, {crashes} crashes, {hangs} hangs, {over} over budget; peak resident {peak >> 20} MB, slowest {slowest:0.0} s, {clock.Elapsed.TotalSeconds:0} s in all"));
+        FuzzReport.Write(output, "replay fuzz", $"{count} replays", outcomes, faults, peak, slowest, clock.Elapsed);
         if (faults.IsEmpty)
         {
             Directory.Delete(folder, recursive: true);
@@ -127,15 +114,9 @@ internal static partial class ReplayFuzz
         int cut = reason.IndexOfAny(['(', '"', '\n']);
         reason = (cut > 0 ? reason[..cut] : reason).TrimEnd('.', ' ');
 
-        // Numbers differ from file to file; the rule does not.
-        return "refused: " + Numbers().Replace(reason, "N");
+        return "refused: " + FuzzReport.Kind(reason);
     }
 
-    private static string Last(string text)
-    {
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return lines.Length == 0 ? "(nothing on standard error)" : string.Join(" | ", lines[^Math.Min(3, lines.Length)..]);
-    }
 
     private static readonly Mutation[] Mutations =
     [
@@ -154,7 +135,7 @@ internal static partial class ReplayFuzz
         },
         (ref Recording r, Rng d, Known k) =>
         {
-            double time = Pick(d, double.NaN, double.PositiveInfinity, -1, 1e300, 1e8, d.NextFloat() * 1e6);
+            double time = FuzzReport.Pick(d, double.NaN, double.PositiveInfinity, -1, 1e300, 1e8, d.NextFloat() * 1e6);
             r = r with { Start = r.Start with { Time = time } };
             return $"world time {time}";
         },
@@ -165,15 +146,15 @@ internal static partial class ReplayFuzz
         },
         (ref Recording r, Rng d, Known k) =>
         {
-            int v = Pick(d, 0, 2, -1, int.MaxValue, Simulation.Version);
+            int v = FuzzReport.Pick(d, 0, 2, -1, int.MaxValue, Simulation.Version);
             r = r with { Start = r.Start with { SimulationVersion = v } };
             return $"simulation {v}";
         },
         (ref Recording r, Rng d, Known k) =>
         {
             var marks = (ReplayMarks)d.Range(0, 8);
-            int day = Pick(d, 0, 20270103, 20271340, int.MaxValue, -5);
-            string name = Pick(d, string.Empty, "Ada", "\u001b[31mred", new string('x', 40), "a\u0000b");
+            int day = FuzzReport.Pick(d, 0, 20270103, 20271340, int.MaxValue, -5);
+            string name = FuzzReport.Pick(d, string.Empty, "Ada", "\u001b[31mred", new string('x', 40), "a\u0000b");
             r = r with { Start = r.Start with { Marks = marks, DailyDate = day, DisplayName = name } };
             return $"marks {marks}, day {day}, name of {name.Length}";
         },
@@ -185,7 +166,7 @@ internal static partial class ReplayFuzz
             int n = d.Range(1, 8);
             for (int i = 0; i < n; i++)
             {
-                prefs.Add(new(k.Keys[d.Range(0, k.Keys.Length)], Pick(d, -1, 0, 1, 2, 3, 99, int.MinValue, int.MaxValue, d.Range(-1000, 1000))));
+                prefs.Add(new(k.Keys[d.Range(0, k.Keys.Length)], FuzzReport.Pick(d, -1, 0, 1, 2, 3, 99, int.MinValue, int.MaxValue, d.Range(-1000, 1000))));
             }
 
             r = r with { Start = r.Start with { Prefs = Distinct(prefs) } };
@@ -198,7 +179,7 @@ internal static partial class ReplayFuzz
             {
                 if (d.Range(0, 2) == 0)
                 {
-                    settings.Add(new(key, Pick(d, -1, 0, 1, 2, 100, 1000, int.MinValue, int.MaxValue, d.Range(0, 600))));
+                    settings.Add(new(key, FuzzReport.Pick(d, -1, 0, 1, 2, 100, 1000, int.MinValue, int.MaxValue, d.Range(0, 600))));
                 }
             }
 
@@ -241,7 +222,7 @@ internal static partial class ReplayFuzz
             int n = d.Range(1, 4);
             for (int i = 0; i < n; i++)
             {
-                files.Add((Pick(d, "Space", "Desert", "Cave"), $"waves/Space/f{i}.txt", WaveFuzz.RandomWave(d)));
+                files.Add((FuzzReport.Pick(d, "Space", "Desert", "Cave"), $"waves/Space/f{i}.txt", WaveFuzz.RandomWave(d)));
             }
 
             r = r with { Start = r.Start with { Files = files } };
@@ -262,11 +243,11 @@ internal static partial class ReplayFuzz
                     what = "a thousand waves";
                     break;
                 case 2:
-                    files.Add((Pick(d, "1", "space", "Moon", string.Empty), "a.txt", "..P\n"));
+                    files.Add((FuzzReport.Pick(d, "1", "space", "Moon", string.Empty), "a.txt", "..P\n"));
                     what = "a wave of no world";
                     break;
                 case 3:
-                    files.Add(("Space", Pick(d, "../../etc/passwd.txt", "/tmp/a.txt", "waves\\Space\\..\\x.txt", "a\u0000.txt", "C:a.txt", ".txt"), "..P\n"));
+                    files.Add(("Space", FuzzReport.Pick(d, "../../etc/passwd.txt", "/tmp/a.txt", "waves\\Space\\..\\x.txt", "a\u0000.txt", "C:a.txt", ".txt"), "..P\n"));
                     what = "a wave named by a path";
                     break;
                 default:
@@ -286,7 +267,7 @@ internal static partial class ReplayFuzz
             int n = d.Range(1, 4);
             for (int i = 0; i < n && frames.Length > 0; i++)
             {
-                frames[d.Range(0, frames.Length)] = Pick(d, float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0.01f, 0f, 0.1f, 0.2f, float.MaxValue, float.Epsilon, d.NextFloat() * 0.1f);
+                frames[d.Range(0, frames.Length)] = FuzzReport.Pick(d, float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0.01f, 0f, 0.1f, 0.2f, float.MaxValue, float.Epsilon, d.NextFloat() * 0.1f);
             }
 
             r = r with { FrameTimes = frames };
@@ -340,7 +321,7 @@ internal static partial class ReplayFuzz
             switch (d.Range(0, 7))
             {
                 case 0:
-                    entries[at] = e with { Frame = Pick(d, -1, 0, r.EndFrame, r.EndFrame + 1, int.MaxValue, e.Frame + d.Range(-30, 30)) };
+                    entries[at] = e with { Frame = FuzzReport.Pick(d, -1, 0, r.EndFrame, r.EndFrame + 1, int.MaxValue, e.Frame + d.Range(-30, 30)) };
                     what = $"an entry's frame to {entries[at].Frame}";
                     break;
                 case 1:
@@ -352,11 +333,11 @@ internal static partial class ReplayFuzz
                     what = $"an entry's device to {(int)entries[at].Input.Device}";
                     break;
                 case 3:
-                    entries[at] = e with { Input = e.Input with { Code = Pick(d, -1, 0, 1, 255, 256, 511, 512, int.MaxValue, d.Range(0, 600)) } };
+                    entries[at] = e with { Input = e.Input with { Code = FuzzReport.Pick(d, -1, 0, 1, 255, 256, 511, 512, int.MaxValue, d.Range(0, 600)) } };
                     what = $"an entry's code to {entries[at].Input.Code}";
                     break;
                 case 4:
-                    entries[at] = e with { Button = Pick(d, null, string.Empty, "NoSuchButton", "Play\u0000", new string('b', 1000), k.Buttons[d.Range(0, k.Buttons.Length)]) };
+                    entries[at] = e with { Button = FuzzReport.Pick(d, null, string.Empty, "NoSuchButton", "Play\u0000", new string('b', 1000), k.Buttons[d.Range(0, k.Buttons.Length)]) };
                     what = "an entry's button";
                     break;
                 case 5:
@@ -400,8 +381,6 @@ internal static partial class ReplayFuzz
         BitConverter.TryWriteBytes(bytes.AsSpan(bytes.Length - 8), hash);
         return $"{n} bytes flipped";
     }
-
-    private static T Pick<T>(Rng d, params T[] choices) => choices[d.Range(0, choices.Length)];
 
     private static List<KeyValuePair<string, int>> Distinct(List<KeyValuePair<string, int>> pairs) =>
         [.. pairs.GroupBy(p => p.Key, StringComparer.Ordinal).Select(g => g.Last())];
@@ -511,7 +490,4 @@ internal static partial class ReplayFuzz
 
         return pressable;
     }
-
-    [System.Text.RegularExpressions.GeneratedRegex("[0-9]+(\\.[0-9]+)?")]
-    private static partial System.Text.RegularExpressions.Regex Numbers();
 }

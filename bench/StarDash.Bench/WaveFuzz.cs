@@ -12,7 +12,7 @@ namespace StarDash.Bench;
 /// should be), each played by the real game headless in a child under a time and memory cap: it must start, play a
 /// run of the character whose world the waves are for, quit with 0, and keep its log free of raw control bytes.
 /// </summary>
-internal static partial class WaveFuzz
+internal static class WaveFuzz
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
@@ -55,7 +55,7 @@ internal static partial class WaveFuzz
                 ?? (!result.Output.Contains("\"frame\":", StringComparison.Ordinal) ? "no state printed" : null);
             if (fault is not null)
             {
-                faults.Add($"{fault}: folder {folder} ({what}), exit {result.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {result.Elapsed.TotalSeconds:0.0} s, {result.PeakResident >> 20} MB: {Last(result.Errors)}");
+                faults.Add($"{fault}: folder {folder} ({what}), exit {result.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none"}, {result.Elapsed.TotalSeconds:0.0} s, {result.PeakResident >> 20} MB: {FuzzReport.Last(result.Errors)}");
                 return;
             }
 
@@ -71,21 +71,7 @@ internal static partial class WaveFuzz
         });
 
         output.WriteLine("  lines of waves left out, by kind:");
-        foreach (var (kind, n) in leftOut.OrderByDescending(p => p.Value))
-        {
-            output.WriteLine($"  {n,6}  {kind}");
-        }
-
-        foreach (string fault in faults.Order(StringComparer.Ordinal))
-        {
-            output.WriteLine(fault);
-        }
-
-        int crashes = faults.Count(f => f.StartsWith("crash", StringComparison.Ordinal));
-        int hangs = faults.Count(f => f.StartsWith("hang", StringComparison.Ordinal));
-        int over = faults.Count(f => f.StartsWith("over budget", StringComparison.Ordinal));
-        int other = faults.Count - crashes - hangs - over;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave fuzz: {count} save folders, {crashes} crashes, {hangs} hangs, {over} over budget, {other} other faults; peak resident {peak >> 20} MB, slowest {slowest:0.0} s, {clock.Elapsed.TotalSeconds:0} s in all"));
+        FuzzReport.Write(output, "wave fuzz", $"{count} save folders", leftOut, faults, peak, slowest, clock.Elapsed);
         if (faults.IsEmpty)
         {
             Directory.Delete(root, recursive: true);
@@ -118,10 +104,10 @@ internal static partial class WaveFuzz
             text.Append('\uFEFF');
         }
 
-        string[] headers = ["name: " + Junk(d), "posy: " + Pick(d, "0", "-5.5", "NaN", "1e39", "-1e30", "x", string.Empty), "anchor: " + Pick(d, "ground", "centre", "sky", string.Empty), Junk(d) + ": 1", "; " + Junk(d)];
+        string[] headers = ["name: " + Junk(d), "posy: " + FuzzReport.Pick(d, "0", "-5.5", "NaN", "1e39", "-1e30", "x", string.Empty), "anchor: " + FuzzReport.Pick(d, "ground", "centre", "sky", string.Empty), Junk(d) + ": 1", "; " + Junk(d)];
         for (int i = d.Range(0, 4); i > 0; i--)
         {
-            text.Append(Pick(d, headers)).Append(d.Range(0, 3) == 0 ? "\r\n" : "\n");
+            text.Append(FuzzReport.Pick(d, headers)).Append(d.Range(0, 3) == 0 ? "\r\n" : "\n");
         }
 
         int rows = d.Range(0, 5) == 0 ? d.Range(60, 90) : d.Range(1, 20);
@@ -154,7 +140,7 @@ internal static partial class WaveFuzz
         int files = d.Range(0, 12) == 0 ? d.Range(30, 300) : d.Range(1, 6);
         for (int i = 0; i < files; i++)
         {
-            string path = Path.Combine(d.Range(0, 6) == 0 ? Path.Combine(folder, "waves", Pick(d, Worlds)) : waves, $"{i:000}-{Name(d)}.txt");
+            string path = Path.Combine(d.Range(0, 6) == 0 ? Path.Combine(folder, "waves", FuzzReport.Pick(d, Worlds)) : waves, $"{i:000}-{Name(d)}.txt");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             switch (d.Range(0, 20))
             {
@@ -181,7 +167,7 @@ internal static partial class WaveFuzz
                     what.Add("a FIFO");
                     break;
                 case 3:
-                    File.CreateSymbolicLink(path, Pick(d, "/dev/zero", "/etc/passwd", "/nonexistent"));
+                    File.CreateSymbolicLink(path, FuzzReport.Pick(d, "/dev/zero", "/etc/passwd", "/nonexistent"));
                     what.Add("a link");
                     break;
                 case 4:
@@ -209,10 +195,10 @@ internal static partial class WaveFuzz
         string rest = colon > 0 ? line[(colon + 4)..] : line;
         int quote = rest.IndexOfAny(['\'', '(', '"']);
         rest = quote > 0 ? rest[..quote] : rest;
-        return Numbers().Replace(rest, "N").Trim();
+        return FuzzReport.Kind(rest);
     }
 
-    private static string Name(Rng d) => Pick(d, "gate", "wave", "x\u001by", "\u00e9t\u00e9", "a b", "-", "\u202emirror");
+    private static string Name(Rng d) => FuzzReport.Pick(d, "gate", "wave", "x\u001by", "\u00e9t\u00e9", "a b", "-", "\u202emirror");
 
     private static string Junk(Rng d)
     {
@@ -224,15 +210,4 @@ internal static partial class WaveFuzz
 
         return text.ToString();
     }
-
-    private static T Pick<T>(Rng d, params T[] choices) => choices[d.Range(0, choices.Length)];
-
-    private static string Last(string text)
-    {
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return lines.Length == 0 ? "(nothing on standard error)" : string.Join(" | ", lines[^Math.Min(3, lines.Length)..]);
-    }
-
-    [System.Text.RegularExpressions.GeneratedRegex("[0-9]+(\\.[0-9]+)?")]
-    private static partial System.Text.RegularExpressions.Regex Numbers();
 }
