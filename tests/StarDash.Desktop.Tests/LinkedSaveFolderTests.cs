@@ -13,10 +13,10 @@ public sealed class LinkedSaveFolderTests : IDisposable
         "prefs.json", "prefs.json.bak", "prefs.json.lock", "prefs.json.damaged",
         "records.json", "records.json.bak", "records.json.damaged",
         "settings.json", "settings.json.bak", "settings.json.damaged",
-        "stardash.log", "stardash.log.1", "window.json",
+        "stardash.log", "stardash.log.1", "window.json", "board-key.p8", "board-key.p8.damaged",
     ];
 
-    private static readonly string[] FolderNames = ["replays", "waves"];
+    private static readonly string[] FolderNames = ["replays", "waves", "outbox"];
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "stardash-linked-" + Guid.NewGuid().ToString("N"));
 
@@ -47,11 +47,13 @@ public sealed class LinkedSaveFolderTests : IDisposable
         var before = Tree(outside);
         string prefs = Path.Combine(save, "prefs.json");
 
-        var log = SaveFolderSession.PlayOneRun(prefs);
+        // With the world board on (nowhere to be reached), so its key and its outbox are made too.
+        var log = SaveFolderSession.PlayOneRun(prefs, board: new Uri("http://127.0.0.1:9/"));
         var paths = AppPaths.For(prefs);
         Assert.Null(WindowSettings.Load(paths.WindowSettings, out _).Save(paths.WindowSettings));
 
         Assert.Equal(before, Tree(outside));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(Path.Combine(save, "board-key.p8")));
         Assert.Single(log, l => l.StartsWith($"Replays are not kept: {paths.Replays} is a symbolic link", StringComparison.Ordinal));
         Assert.Single(log, l => l.StartsWith($"Player waves are not read: {Path.Combine(save, "waves")} is a symbolic link", StringComparison.Ordinal));
 

@@ -11,7 +11,7 @@ namespace StarDash.Desktop.Tests;
 internal static class SaveFolderSession
 {
     /// <summary>Plays one run to its end on the save at <paramref name="prefs"/>; returns the log's lines.</summary>
-    public static List<string> PlayOneRun(string prefs, int seed = 3)
+    public static List<string> PlayOneRun(string prefs, int seed = 3, Uri? board = null)
     {
         var lines = new List<string>();
         var paths = AppPaths.For(prefs);
@@ -20,7 +20,7 @@ internal static class SaveFolderSession
         using (taken.Lock)
         {
             using var log = new LogSink(new LinesWriter(lines), paths.Log);
-            var world = Program.MakeWorld(seed, paths, new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0)), taken.Lock, log);
+            var world = Program.MakeWorld(seed, paths, new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0)), taken.Lock, log, board);
             world.Start();
             world.Step(World.FixedFrameTime);
             Press(world, "Play");
@@ -37,6 +37,7 @@ internal static class SaveFolderSession
             world.Prefs.Save();
             world.Records.Save();
             world.Settings.Save();
+            (world.GetShared<StarDash.Game.Board.IWorldBoard>() as IDisposable)?.Dispose();
         }
 
         return lines;
