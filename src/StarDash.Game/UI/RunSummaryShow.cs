@@ -22,7 +22,25 @@ public sealed class RunSummaryShow : Behaviour
     private int _score;
     private float _shown = -1f;
 
-    protected override void Awake() => GameEvents.Of(World).RunEnded.Subscribe(Begin);
+    // A Daily Dash try plays on a fresh save, whose best is always beaten: its "New best!" is the day's, taken as the
+    // try starts so it does not matter who hears the end first.
+    private int _dayBestBefore = -1;
+
+    protected override void Awake()
+    {
+        var events = GameEvents.Of(World);
+        events.RunStarted.Subscribe(TakeTheDaysBest);
+        events.RunEnded.Subscribe(Begin);
+    }
+
+    private void TakeTheDaysBest(RunStarted run)
+    {
+        if (!run.AfterRevive && World.GetShared<DailySession>() is { Active: true } daily)
+        {
+            int characters = World.FindFirst<UIManager>()?.Players.Length ?? 0;
+            _dayBestBefore = DailyBook.Best(World.Records, daily.Date, characters) is { } best ? best.Score : -1;
+        }
+    }
 
     protected override void Update()
     {
@@ -61,7 +79,8 @@ public sealed class RunSummaryShow : Behaviour
 
         if (NewBest.Exists())
         {
-            NewBest!.GameObject.SetActive(run.NewHighScore);
+            bool daily = DailySession.IsActive(World);
+            NewBest!.GameObject.SetActive(daily ? run.Score > Math.Max(0, _dayBestBefore) : run.NewHighScore);
             NewBest.FontSize = 8;
         }
     }

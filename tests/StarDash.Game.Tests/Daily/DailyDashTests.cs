@@ -64,6 +64,7 @@ public class DailyDashTests
         Assert.Equal($"DAILY {DailyDash.Text(date)}\nSEED {DailyDash.Seed(date)}", world.FindByName("RunSeed")!.GetComponent<Label>()!.Text);
         var day = Assert.Single(DailyBook.Days(world.Records, 4));
         Assert.Equal((date, score), (day.Date, day.Score));
+        Assert.True(world.FindByName("NewBest")!.ActiveSelf, "the day's first try is its best");
         Assert.Empty(RecordsBook.BestRuns(world.Records, 4));
 
         // Another try is the same run again, on a save as fresh as the first.
@@ -71,7 +72,10 @@ public class DailyDashTests
         RealGame.Frames(world, 2);
         Assert.Equal((DailyDash.Seed(date), 0), (world.Rng.Seed, world.Prefs.GetInt(Keys.Coins, 0)));
         Assert.True(world.UI().Controller.CountDown > 0f);
-        PlayUntilOver(world);
+        Assert.Equal(score, PlayUntilOver(world));
+
+        // The same try again only ties the day's best: no "New best!", though the fresh save's best is beaten.
+        Assert.False(world.FindByName("NewBest")!.ActiveSelf);
         world.Click("BackToMainMenu");
         RealGame.Frames(world, 2);
 
