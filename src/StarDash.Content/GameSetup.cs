@@ -11,10 +11,14 @@ public static class GameSetup
     /// left out and said so in the world's log. Returns the waves in play, whose player files are the ones a
     /// recording of this world must carry. <paramref name="additions"/> adds screens and the like to the game's own
     /// (the tests' extensions).</summary>
-    public static WaveSet Configure(World world, IReadOnlyList<WaveFile>? playerWaves = null, SceneAdditions? additions = null)
+    public static WaveSet Configure(World world, IReadOnlyList<WaveFile>? playerWaves = null, SceneAdditions? additions = null) =>
+        Configure(world, playerWaves is null || playerWaves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(playerWaves), additions);
+
+    /// <summary>As above, with the waves already read (a replay's, a single wave tried alone).</summary>
+    public static WaveSet Configure(World world, WaveSet waves, SceneAdditions? additions = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var waves = playerWaves is null || playerWaves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(playerWaves);
+        ArgumentNullException.ThrowIfNull(waves);
         foreach (var problem in waves.Problems)
         {
             world.Log.Write(problem);

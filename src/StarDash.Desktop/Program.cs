@@ -148,6 +148,14 @@ internal static class Program
         // A player gets a new level each launch; a headless run replays unless told otherwise.
         int seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount);
 
+        // A wave tried alone is read before anything else, so a file that cannot be played says all that is wrong
+        // with it and the game does not start.
+        StarDash.Content.Waves.WaveSet? alone = null;
+        if (options.WavePath is { } wavePath && !MakerTrial.TryRead(wavePath, Console.Error, out alone))
+        {
+            return ExitCodes.Usage;
+        }
+
         // With the lock held, no other copy can be writing the window settings.
         SafeFile.RemoveLeftovers(paths.WindowSettings, lockHeld: true);
 
@@ -156,7 +164,7 @@ internal static class Program
         var prepared = options.Headless ? null : Task.Run(() =>
         {
             StartTrace.Mark("worker started");
-            var world = MakeWorld(seed, paths, clock, saveLock, log: null, options.Board);
+            var world = options.Trial ? MakerTrial.MakeWorld(seed, paths, clock, log: null, options.Practice, alone) : MakeWorld(seed, paths, clock, saveLock, log: null, options.Board);
             StartTrace.Mark("world made");
             world.Start();
             StartTrace.Mark("world started");
@@ -188,7 +196,8 @@ internal static class Program
             World? world = null;
             try
             {
-                world = MakeWorld(seed, paths, clock, saveLock, log, options.Board, out var waves);
+                IReadOnlyList<StarDash.Content.Waves.WaveFile> waves = [];
+                world = options.Trial ? MakerTrial.MakeWorld(seed, paths, clock, log, options.Practice, alone) : MakeWorld(seed, paths, clock, saveLock, log, options.Board, out waves);
                 using var fresh = new FreshRun(MakeClock, waves);
                 return RunHeadless(world, scriptReader!, signals, log, fresh);
             }
@@ -352,6 +361,13 @@ internal static class Program
 
         var inPlay = GameSetup.Configure(world, read);
         waves = inPlay.Added;
+        if (read.Count > 0 || unreadable.Count > 0)
+        {
+            foreach (string line in inPlay.PlayerWavesRead())
+            {
+                world.Log.Write(line);
+            }
+        }
 
         // Every stretch of play is recorded, so a run that ends among the best keeps its replay; it carries only the
         // waves in play, which are within the limits a replay is checked against.

@@ -69,6 +69,15 @@ public class OptionsParserTests
     public void VersionIsRecognised() => Assert.True(Parse("--version").Version);
 
     [Fact]
+    public void AMakersTrialNamesItsWaveAndPractice()
+    {
+        var options = Parse("--wave", "waves/Space/gate.txt", "--practice", "--headless");
+
+        Assert.Equal(("waves/Space/gate.txt", true, true), (options.WavePath, options.Practice, options.Trial));
+        Assert.False(Parse().Trial);
+    }
+
+    [Fact]
     public void AMeasurementNamesItsModeAndLength()
     {
         var options = Parse("--measure", "uncapped", "--seconds", "2.5");
@@ -113,6 +122,9 @@ public class OptionsParserTests
     [InlineData(new[] { "--fullscreen=1" }, "Unknown option \"--fullscreen\"")]
     [InlineData(new[] { "--", "--headless" }, "Unexpected argument \"--headless\"")]
     [InlineData(new[] { "--headless", "--", "run.txt" }, "Unexpected argument \"run.txt\"")]
+    [InlineData(new[] { "--wave" }, "--wave needs a value")]
+    [InlineData(new[] { "--wave", "w.txt", "--replay", "r.replay" }, "--wave plays a run of its own: it goes with neither --replay nor --measure")]
+    [InlineData(new[] { "--practice", "--measure", "capped" }, "--practice plays a run of its own")]
     public void AWrongArgumentIsRefusedWithAMessageNamingIt(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

@@ -23,7 +23,7 @@ public sealed class PlayerWavesTests : IDisposable
             [(WaveWorld.Space, Path.Combine("waves", "Space", "a.txt")), (WaveWorld.Space, Path.Combine("waves", "Space", "b.txt"))],
             files.Select(f => (f.World, f.Name)));
         Assert.Equal("o.P\n", files[0].Text);
-        Assert.StartsWith($"Wave left out: {Path.Combine("waves", "Cave", "bad-bytes.txt")} cannot be read", Assert.Single(problems), StringComparison.Ordinal);
+        Assert.Equal($"Wave left out: {Path.Combine("waves", "Cave", "bad-bytes.txt")} line 1, column 2: bytes that are not UTF-8 (0xFF); save the file as UTF-8.", Assert.Single(problems));
     }
 
     [Fact]

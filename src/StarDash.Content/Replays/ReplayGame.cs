@@ -72,7 +72,7 @@ public sealed class ReplayGame
             DailySession.Replay(world, recording.Start.DailyDate);
         }
 
-        GameSetup.Configure(world, waves);
+        GameSetup.Configure(world, waves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(waves, fromReplay: true));
         // What is live before the replay's world is counted once, exactly: the budget is the replay's alone.
         var game = new ReplayGame(world, recording) { _heapAtOpen = GC.GetTotalMemory(forceFullCollection: true) };
 #pragma warning disable CA1031 // as in a frame: the replay's failure alone

@@ -29,6 +29,16 @@ internal sealed record Options
     /// <summary>A replay file to play instead of the game.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A wave file to try alone, again and again, on a save in memory.</summary>
+    public string? WavePath { get; init; }
+
+    /// <summary>Nothing ends the run; on a save in memory.</summary>
+    public bool Practice { get; init; }
+
+    /// <summary>A maker's trial (<see cref="WavePath"/> or <see cref="Practice"/>): the save, settings and records are
+    /// in memory, and nothing of the run is kept.</summary>
+    public bool Trial => WavePath is not null || Practice;
+
     /// <summary>Print the game's version and commit, and exit.</summary>
     public bool Version { get; init; }
 

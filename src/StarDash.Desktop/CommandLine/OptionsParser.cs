@@ -37,6 +37,11 @@ internal static class OptionsParser
           --seconds N           how long --measure plays (default 10)
           --replay PATH         play a recorded run again (in a window: P pauses, 1, 2 and 4 set the speed;
                                 headless: prints the final state); never opens or writes the save
+          --wave PATH           play the wave file at PATH alone, again and again with open space between (its
+                                world from its folder: waves/Space, waves/Desert or waves/Cave; Space otherwise),
+                                on a save in memory: nothing is kept
+          --practice            nothing ends the run (the log says where each hit would have been), on a save in
+                                memory: nothing is kept
           --board URL           send Daily Dash runs to the world board at URL and read it, for this start
                                 (headless runs too), whatever the Online board setting says
           --version             print the game's version and the commit it was built from
@@ -74,7 +79,7 @@ internal static class OptionsParser
                 return ParseResult.Fail($"{name} is given more than once.");
             }
 
-            if (joined is not null && name is "--headless" or "--help" or "--version")
+            if (joined is not null && name is "--headless" or "--help" or "--version" or "--practice")
             {
                 return ParseResult.Fail($"{name} takes no value.");
             }
@@ -89,6 +94,9 @@ internal static class OptionsParser
                     continue;
                 case "--version":
                     options = options with { Version = true };
+                    continue;
+                case "--practice":
+                    options = options with { Practice = true };
                     continue;
             }
 
@@ -114,6 +122,9 @@ internal static class OptionsParser
                     break;
                 case "--replay":
                     options = options with { ReplayPath = value };
+                    break;
+                case "--wave":
+                    options = options with { WavePath = value };
                     break;
                 case "--board":
                     if (Uri.TryCreate(value, UriKind.Absolute, out var board) && board.Scheme is "http" or "https" && board.Query.Length == 0)
@@ -208,11 +219,16 @@ internal static class OptionsParser
             return ParseResult.Fail("--measure plays in a window by itself: it goes with neither --headless nor --script.");
         }
 
+        if ((options.WavePath is not null || options.Practice) && (options.ReplayPath is not null || options.Measure is not null))
+        {
+            return ParseResult.Fail($"{(options.WavePath is not null ? "--wave" : "--practice")} plays a run of its own: it goes with neither --replay nor --measure.");
+        }
+
         return ParseResult.Ok(options);
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--script" or "--prefs" or "--replay" or "--board" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
+        name is "--script" or "--prefs" or "--replay" or "--wave" or "--board" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
 
     private static bool TryParseSize(string value, out int width, out int height)
     {

@@ -1,4 +1,3 @@
-using System.Text;
 using StarDash.Content.Waves;
 using StarDash.Engine;
 
@@ -68,15 +67,10 @@ internal static class PlayerWaves
 
             foreach (var file in first)
             {
-                var (wave, problem) = Read(folder, world, file);
+                var wave = Read(folder, world, file, problems);
                 if (wave is not null)
                 {
                     files.Add(wave);
-                }
-
-                if (problem is not null)
-                {
-                    problems.Add(problem);
                 }
             }
 
@@ -89,14 +83,32 @@ internal static class PlayerWaves
         return (files, problems);
     }
 
-    private static (WaveFile? Wave, string? Problem) Read(string folder, WaveWorld world, string file)
+    /// <summary>One wave file anywhere, for trying it alone (<c>--wave</c>): its world is its folder's name when that
+    /// is one of the worlds, else Space; messages name it as <paramref name="path"/> was given.</summary>
+    public static WaveFile? ReadOne(string path, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        var world = StarDash.Content.Replays.ReplayCheck.TryWorld(Path.GetFileName(folder), out var named) ? named : WaveWorld.Space;
+        if (!File.Exists(full) && !Directory.Exists(full))
+        {
+            problems.Add(Log.Escaped($"The wave {path} cannot be read: there is no such file."));
+            return null;
+        }
+
+        return Read(folder, world, Path.GetFileName(full), problems, path);
+    }
+
+    private static WaveFile? Read(string folder, WaveWorld world, string file, List<string> problems, string? shownAs = null)
     {
         string path = Path.Combine(folder, file);
-        string name = Path.Combine("waves", world.ToString(), file);
+        string name = shownAs ?? Path.Combine("waves", world.ToString(), file);
         var kind = FileKinds.Of(path);
         if (kind != FileKind.Regular)
         {
-            return (null, Log.Escaped($"Wave left out: {name} is {FileKinds.Describe(kind)}, not an ordinary file."));
+            problems.Add(Log.Escaped($"Wave left out: {name} is {FileKinds.Describe(kind)}, not an ordinary file."));
+            return null;
         }
 
         try
@@ -105,15 +117,28 @@ internal static class PlayerWaves
             var info = new FileInfo(path);
             if (info.Exists && WaveLimits.SizeProblem(name, info.Length) is { } tooLarge)
             {
-                return (null, Log.Escaped($"Wave left out: {tooLarge}."));
+                problems.Add(Log.Escaped($"Wave left out: {tooLarge}."));
+                return null;
             }
 
             var bytes = SafeFile.ReadAll(path, WaveLimits.MaxBytes);
-            return (bytes is null ? null : new WaveFile(world, name, new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes)), null);
+            if (bytes is null)
+            {
+                return null;
+            }
+
+            string? text = WaveText.Decode(name, bytes, out var notText);
+            foreach (var problem in notText)
+            {
+                problems.Add(Log.Escaped($"Wave left out: {problem}."));
+            }
+
+            return text is null ? null : new WaveFile(world, name, text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, Log.Escaped($"Wave left out: {name} cannot be read ({e.Message})."));
+            problems.Add(Log.Escaped($"Wave left out: {name} cannot be read ({e.Message})."));
+            return null;
         }
     }
 

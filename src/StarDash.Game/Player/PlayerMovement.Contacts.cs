@@ -48,6 +48,10 @@ public partial class PlayerMovement
             BreakObstacle(o);
             EndOneHitProtections(Manager);
         }
+        else if (World.GetShared<PracticeMode>() is { } practice)
+        {
+            practice.Passed(World, o, Score);
+        }
         else
         {
             TakeHit(o);

@@ -94,6 +94,12 @@ public partial class PlayerMovement : Behaviour
     /// <summary>Set-up: the day roll-over, hidden effects, the managers, a fresh run state and the blink timer.</summary>
     protected override void Awake()
     {
+        // In practice the floor holds the character up instead of ending the run under it.
+        if (World.GetShared<PracticeMode>() is not null)
+        {
+            DeathLimitON = false;
+        }
+
         DailyChallenge.UpdateChallengeDate(World);
         if (Bubble.Exists())
         {

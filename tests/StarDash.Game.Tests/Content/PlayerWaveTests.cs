@@ -36,6 +36,7 @@ public class PlayerWaveTests
         Assert.Equal(
             [
                 "Wave left out: waves/Space/b-broken.txt line 3, column 3: unknown cell 'X' (known: . o # * ^ P).",
+                "Wave left out: waves/Space/b-broken.txt line 2, column 1: a flier's wave needs a spawn point 'P' in its grid.",
                 "Wave left out: waves/Cave/no-spawn.txt line 1, column 1: a flier's wave needs a spawn point 'P' in its grid.",
             ],
             lines);
@@ -70,7 +71,8 @@ public class PlayerWaveTests
         // Exactly at the limits: as wide and tall as allowed, as many objects as allowed.
         var cells = Enumerable.Range(0, WaveLimits.MaxRows * WaveLimits.MaxColumns)
             .Select(i => i == 0 ? 'P' : i < WaveLimits.MaxObjects ? 'o' : '.').ToArray();
-        string text = string.Concat(cells.Chunk(WaveLimits.MaxColumns).Select(row => new string(row) + "\n"));
+        // Its objects are all in its top row, brought down into the view.
+        string text = "posy: -31\n" + string.Concat(cells.Chunk(WaveLimits.MaxColumns).Select(row => new string(row) + "\n"));
         Assert.True(text.Length <= WaveLimits.MaxBytes);
 
         var set = WaveSet.Load([new WaveFile(WaveWorld.Space, "waves/Space/full.txt", text)]);

@@ -97,3 +97,117 @@ public class WaveLayoutTests
         }
     }
 }
+
+/// <summary>What a maker is told of a wave that cannot be played, and how a wave is tried alone.</summary>
+public class WaveMakerTests
+{
+    [Fact]
+    public void EveryProblemOfAFileIsReportedAtOnceEachWithItsLineAndColumn()
+    {
+        const string text = "name: Many\nspeed: 3\n..q..\n.....\n....z\nposy: 1\n";
+
+        var error = Assert.Throws<WaveFormatException>(() => WaveLayout.Parse("many.txt", text, needsSpawn: true));
+
+        Assert.Equal([(2, 1), (3, 3), (5, 5), (6, 1), (3, 1)], error.Problems.Select(p => (p.Line, p.Column)));
+        string[] says = ["unknown key 'speed'", "unknown cell 'q'", "unknown cell 'z'", "a header line", "needs a spawn point 'P'"];
+        Assert.All(error.Problems.Zip(says), pair => Assert.Contains(pair.Second, pair.First.Text, StringComparison.Ordinal));
+        Assert.Equal("many.txt line 2, column 1: unknown key 'speed' (known: name, posy, anchor)", error.Messages().First());
+        Assert.Equal(5, error.Messages().Count());
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsSkippedAndAMarkElsewhereIsNamedByItsCode()
+    {
+        Assert.Equal("Marked", WaveLayout.Parse("bom.txt", "\uFEFFname: Marked\no.P\n", needsSpawn: true).Name);
+
+        var error = Assert.Throws<WaveFormatException>(() => WaveLayout.Parse("inside.txt", "name: A\n\uFEFFposy: 1\no\n"));
+        Assert.Contains("unknown key 'U+FEFFposy'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x6f, 0x0a, 0x2e, 0x2e, 0xe9, 0x0a }, 2, 3, "0xE9")]
+    [InlineData(new byte[] { 0xef, 0xbb, 0xbf, 0x6f, 0xc3, 0x28 }, 1, 2, "0xC3")]
+    [InlineData(new byte[] { 0xff, 0xfe, 0x6f, 0x00 }, 1, 1, "0xFF")]
+    public void BytesThatAreNotUtf8AreFoundByLineAndColumn(byte[] bytes, int line, int column, string shown)
+    {
+        Assert.Null(WaveText.Decode("w.txt", bytes, out var problems));
+        Assert.StartsWith($"w.txt line {line}, column {column}: bytes that are not UTF-8 ({shown}", problems[0], StringComparison.Ordinal);
+
+        Assert.Equal("\uFEFFo.P\n", WaveText.Decode("w.txt", "\uFEFFo.P\n"u8, out var none));
+        Assert.Empty(none);
+    }
+
+    [Fact]
+    public void BadBytesPastTwentyAreCountedNotListed()
+    {
+        Assert.Null(WaveText.Decode("w.txt", Enumerable.Repeat((byte)0xff, 25).ToArray(), out var problems));
+        Assert.Equal(WaveLayout.MostProblemsListed + 1, problems.Count);
+        Assert.Equal("w.txt: 5 more places with bytes that are not UTF-8", problems[^1]);
+    }
+
+    [Theory]
+    [InlineData(WaveWorld.Space, "name: Wall\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n###P\n", "line 2, column 1: columns 1 to 4 leave a flier no way through")]
+    [InlineData(WaveWorld.Cave, "name: High\nposy: 500\n..o..P\n", "line 2, column 7: with posy 500 the whole wave is outside the view")]
+    [InlineData(WaveWorld.Space, "name: Two rows\n...ooo...\n..P......\n", null)]
+    [InlineData(WaveWorld.Desert, "anchor: ground\nposy: -5.5\n####\n####\n####\n####\n", null)]
+    public void AFliersWaveMustLeaveAWayThroughEveryColumnAndEveryWaveMustBeInView(WaveWorld world, string text, string? says)
+    {
+        var set = WaveSet.Load([new WaveFile(world, "mine.txt", text)]);
+
+        if (says is null)
+        {
+            Assert.Empty(set.Problems);
+            Assert.Single(set.Added);
+        }
+        else
+        {
+            Assert.Empty(set.Added);
+            Assert.StartsWith($"Wave left out: mine.txt {says}", Assert.Single(set.Problems), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(2, "Wave left out: tall.txt line 1, column 3: column 3 leaves a flier no way through: every column needs a gap of 3 cells, one above another, between the heights -7 and 8 (the widest here is 2, with posy 0).")]
+    [InlineData(3, null)]
+    public void AColumnAsTallAsTheViewNeedsAGapOfThreeCells(int gap, string? says)
+    {
+        // Twenty rows centred on 0 reach past the flier's heights above and below: only the gap is free.
+        var rows = Enumerable.Range(0, 20).Select(r => r >= 9 && r < 9 + gap ? "....P" : "..#..");
+        var set = WaveSet.Load([new WaveFile(WaveWorld.Space, "tall.txt", string.Join('\n', rows) + "\n")]);
+
+        Assert.Equal(says is null ? [] : [says], set.Problems);
+    }
+
+    [Fact]
+    public void AReplaysWaveIsTakenAsItWasRecordedBeforeTheWayThroughWasChecked()
+    {
+        var wall = new WaveFile(WaveWorld.Space, "wall.txt", "####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n####\n###P\n");
+
+        Assert.Empty(WaveSet.Load([wall]).Added);
+        Assert.Single(WaveSet.Load([wall], fromReplay: true).Added);
+    }
+
+    [Fact]
+    public void AWaveTriedAloneIsItsWorldsOnlyWaveBesideOpenSpaceAndTheLogListsThePlayersWaves()
+    {
+        var file = new WaveFile(WaveWorld.Cave, "gate.txt", "name: Gate\n..#..\n.....\n.....\n.....\n.o.P.\n");
+        var alone = WaveSet.Alone(file);
+
+        Assert.Equal(["Gate", "open space"], alone.Of(WaveWorld.Cave).Select(l => l.Name));
+        Assert.Equal(WaveSet.BuiltIn.Of(WaveWorld.Space).Count, alone.Of(WaveWorld.Space).Count);
+        Assert.Equal(3, WaveSet.CharacterOf(WaveWorld.Cave));
+
+        var bad = WaveSet.Alone(file with { Text = "name: Gate\n..x..\n" });
+        Assert.Empty(bad.Added);
+        Assert.Equal(2, bad.Problems.Count);
+
+        var read = WaveSet.Load([file, new WaveFile(WaveWorld.Space, "waves/Space/plain.txt", "o.P\n")]);
+        Assert.Equal(
+            [
+                $"Player waves for Space: 1 in play after the {WaveSet.BuiltIn.Of(WaveWorld.Space).Count} built-in ones: waves/Space/plain.txt.",
+                "Player waves for Desert: none.",
+                $"Player waves for Cave: 1 in play after the {WaveSet.BuiltIn.Of(WaveWorld.Cave).Count} built-in ones: gate.txt (\"Gate\").",
+            ],
+            read.PlayerWavesRead());
+    }
+}

@@ -484,3 +484,24 @@ public class PlayerContactTests
         Assert.Equal(1f, scene.Player.Protection);
     }
 }
+
+/// <summary>Practice: nothing the character touches ends the run, and each would-be hit is said.</summary>
+public class PracticeTests
+{
+    [Fact]
+    public void InPracticeAnObstacleLetsTheCharacterPassAndTheLogSaysWhere()
+    {
+        var practice = new PracticeMode();
+        var scene = PlayerScene.Create(extra: w => w.SetShared(practice));
+        scene.StartRun();
+        var obstacle = scene.AddLevelObj("Rock", scene.Player.Transform.Position, o => o.Obstacle = true);
+
+        scene.World.Frames(3);
+
+        Assert.False(scene.Player.GoingDown || scene.Player.IsLoosing);
+        Assert.True(obstacle.ActiveSelf);
+        Assert.Equal(1, practice.Hits);
+        Assert.Contains(scene.World.Log.Recent, l => l.StartsWith("Practice: Rock at x -10.0", StringComparison.Ordinal));
+        Assert.False(scene.Player.DeathLimitON);
+    }
+}
