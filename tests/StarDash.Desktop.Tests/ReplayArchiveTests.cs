@@ -1,4 +1,5 @@
 using StarDash.Content;
+using StarDash.Content.Replays;
 using StarDash.Desktop.Replays;
 using StarDash.Engine;
 
@@ -21,6 +22,27 @@ public sealed class ReplayArchiveTests : IDisposable
 
         Assert.False(File.Exists(archive.PathOf(1)));
         Assert.StartsWith("The replay of this run is not kept: it could not be played back (", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHundredMegabytesOfPlayerWavesStillGiveABestRunAReplayThatPlays()
+    {
+        // A hundred waves of a megabyte each (sparse: their size is what counts) beside two a player drew by hand.
+        string space = Path.Combine(_folder, "waves", "Space");
+        Directory.CreateDirectory(space);
+        for (int i = 0; i < 100; i++)
+        {
+            using var huge = File.Create(Path.Combine(space, $"big-{i:000}.txt"));
+            huge.SetLength(1 << 20);
+        }
+
+        File.WriteAllText(Path.Combine(space, "a-hand-drawn.txt"), "o.o\n...\n");
+
+        SaveFolderSession.PlayOneRun(Path.Combine(_folder, "prefs.json"));
+
+        var bytes = File.ReadAllBytes(Path.Combine(_folder, "replays", "run-1.replay"));
+        Assert.InRange(bytes.Length, 1, 1 << 20);
+        Assert.NotNull(ReplayCheck.Read(bytes));
     }
 
     public void Dispose()
