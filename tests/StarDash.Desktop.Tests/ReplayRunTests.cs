@@ -1,4 +1,5 @@
 using StarDash.Content;
+using StarDash.Content.Replays;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
 using StarDash.Desktop.Replays;
@@ -8,7 +9,7 @@ namespace StarDash.Desktop.Tests;
 
 /// <summary>--replay plays from the file alone: it ends as recorded, writes nothing beside the replay (no save, no
 /// log, no lock) and refuses a file it cannot play with exit code 2.</summary>
-public sealed class ReplayRunTests : IDisposable
+public sealed partial class ReplayRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stardash-replayrun-" + Guid.NewGuid().ToString("N"));
 
@@ -84,6 +85,28 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(ExitCodes.Usage, ReplayRun.Run(new Options { Headless = true }, path));
         Assert.Null(ReplayRun.Load(path, out string? problem));
         Assert.Equal("its clock is in the year 9999, and the game's clock goes no later than 9998", problem);
+    }
+
+    [Fact]
+    public void AReplayWhoseWorldFailsEndsThereWithExitTwoAndNothingEscapes()
+    {
+        var recording = ReplayRun.Load(WriteReplay(GameVersion.Number), out _)!;
+        var game = ReplayGame.Open(recording, log: null);
+        game.World.CreateObject("Fault").AddComponent(new FailsAtFrame());
+
+        Assert.Equal(ExitCodes.Usage, ReplayRun.Headless(game, "crafted.replay"));
+        Assert.Equal("it failed at frame 40", game.Failure);
+    }
+
+    private sealed class FailsAtFrame : Behaviour
+    {
+        protected override void Update()
+        {
+            if (World.FrameCount == 40)
+            {
+                throw new InvalidOperationException("a fault the recording led the game into");
+            }
+        }
     }
 
     public void Dispose()

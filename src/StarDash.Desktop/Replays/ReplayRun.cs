@@ -64,7 +64,7 @@ internal static class ReplayRun
         return ExitCodes.Usage;
     }
 
-    private static int Headless(ReplayGame game, string path)
+    internal static int Headless(ReplayGame game, string path)
     {
         while (game.Step())
         {
