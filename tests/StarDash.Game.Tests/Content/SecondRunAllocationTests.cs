@@ -51,6 +51,44 @@ public class SecondRunAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>With the online board on, its settings are handed to the host every frame: that costs nothing.</summary>
+    [Fact]
+    public void NoRunningFrameOfADailyDashWithTheOnlineBoardOnAllocates()
+    {
+        var world = TestScene.Create(StarDashScene.Build, 7);
+        world.Settings.SetInt(BoardSettings.OnlineBoard.Key, 1);
+        world.Settings.SetText(BoardSettings.BoardUrl.Key, "http://127.0.0.1:5080");
+        var host = new QuietBoard();
+        world.SetShared<IBoardSwitch>(host);
+        world.SetShared<StarDash.Game.Board.IWorldBoard>(host);
+        world.Frames(2);
+        world.Click("OpenDailyDash");
+        Step(world, 2);
+
+        Play(world, out long bytes, out int counted);
+
+        Assert.True(host.Handed > 300, $"the settings were handed over {host.Handed} times");
+        Assert.True(counted > 300, $"{counted} running frames counted");
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class QuietBoard : IBoardSwitch, StarDash.Game.Board.IWorldBoard
+    {
+        public int Handed { get; private set; }
+
+        public StarDash.Game.Board.WorldBoardView? View => null;
+
+        public void Set(bool on, string address) => Handed++;
+
+        public void RunFinished(int date, int score)
+        {
+        }
+
+        public void Refresh(int date)
+        {
+        }
+    }
+
     /// <summary>One run played until it is lost, flying or jumping in a steady rhythm, the revive declined; the bytes
     /// of its running frames (those a collection spoilt left out).</summary>
     private static void Play(World world, out long bytes, out int counted)

@@ -34,12 +34,28 @@ public sealed class BoardAddressSetting(string name, string caption, string valu
 {
     public override bool Shown => false;
 
-    public override bool Accepts(string? text) =>
-        text is { Length: > 0 and <= 64 }
-        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
-        && uri.Scheme is "http" or "https"
-        && uri.Host.Length > 0
-        && uri.Query.Length == 0;
+    // The kept address is read every frame: the last one accepted is remembered, so reading it makes nothing.
+    private string? _lastAccepted;
+
+    public override bool Accepts(string? text)
+    {
+        if (text is null || ReferenceEquals(text, Volatile.Read(ref _lastAccepted)))
+        {
+            return text is not null;
+        }
+
+        bool accepted = text.Length is > 0 and <= 64
+            && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            && uri.Scheme is "http" or "https"
+            && uri.Host.Length > 0
+            && uri.Query.Length == 0;
+        if (accepted)
+        {
+            Volatile.Write(ref _lastAccepted, text);
+        }
+
+        return accepted;
+    }
 
     // An address is written in lower case; Shift makes the ':' of the semicolon key.
     public override char Type(int key, bool shift) => key switch
