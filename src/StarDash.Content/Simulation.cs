@@ -8,5 +8,5 @@ namespace StarDash.Content;
 /// </summary>
 public static class Simulation
 {
-    public const int Version = 4;
+    public const int Version = 5;
 }

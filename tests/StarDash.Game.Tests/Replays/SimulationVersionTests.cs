@@ -31,6 +31,10 @@ public class SimulationVersionTests
         // The fly inputs no longer resume a pause, close the end of a run's advert or press the summary in its first
         // 45 frames, so a recorded tap there does nothing now. These runs restart with a click: their play is the same.
         (4, ["F0A04ECA52885FD3", "FC59958358E54047", "FF2CC0288E51C62F", "67443F3FE0225C93"]),
+
+        // Each world's first wave brings something to dodge within 5 s of Go: a mine in the star line, the hop's
+        // crate sooner, a cinder at the cave's mouth.
+        (5, ["027EC4576842CEE2", "3DBFA746500F3B56", "634830EB7925DDF4", "7B4ABE201EDD79DD"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>
