@@ -36,7 +36,7 @@ public sealed class ReplayArchiveTests : IDisposable
             huge.SetLength(1 << 20);
         }
 
-        File.WriteAllText(Path.Combine(space, "a-hand-drawn.txt"), "o.o\n...\n");
+        File.WriteAllText(Path.Combine(space, "a-hand-drawn.txt"), "o.P\n");
 
         SaveFolderSession.PlayOneRun(Path.Combine(_folder, "prefs.json"));
 
