@@ -22,6 +22,7 @@ public sealed partial class ReplayTheatreTests : IDisposable
     private readonly List<string> _log = [];
     private readonly World _game;
     private readonly ReplayTheatre _theatre;
+    private readonly ReplayArchive _archive;
 
     public ReplayTheatreTests()
     {
@@ -30,7 +31,7 @@ public sealed partial class ReplayTheatreTests : IDisposable
         _game = new World(7, prefs, new ManualClock(new DateTime(2026, 12, 23, 20, 0, 0)));
         GameSetup.Configure(_game);
         var recorder = new ReplayRecorder(_game, GameVersion.Number, () => []);
-        var archive = new ReplayArchive(_folder, recorder, _log.Add);
+        var archive = _archive = new ReplayArchive(_folder, recorder, _log.Add);
         _game.SetShared<IRunArchive>(archive);
         _game.SetShared<IReplayViewer>(archive);
         _theatre = new ReplayTheatre(archive, _game);
@@ -274,6 +275,18 @@ public sealed partial class ReplayTheatreTests : IDisposable
         Press(_game, "Back");
         Steps(_game, 2);
         Assert.Equal(1, _game.FindFirst<UIManager>()!.MenuID);
+    }
+
+    [Fact]
+    public void ARecordingHandedOverUncheckedIsRefusedAsAnyOtherAndTheGameGoesOn()
+    {
+        var recording = ReplayFile.Read(File.ReadAllBytes(Directory.GetFiles(_folder).Single()));
+
+        _archive.Viewer!(recording with { Start = recording.Start with { Clock = new DateTime(9999, 12, 31, 23, 0, 0) } });
+
+        Assert.False(_theatre.BeginAsked());
+        Assert.Null(_theatre.Viewing);
+        Assert.Equal("This replay cannot be played: its clock is in the year 9999, and the game's clock goes no later than 9998.", Text(_game, "RecordsNote"));
     }
 
     [Theory]

@@ -48,7 +48,17 @@ internal sealed class ReplayTheatre
         }
 
         _asked = null;
-        Viewing = ReplayViewing.Of(recording, log: null);
+        try
+        {
+            Viewing = ReplayViewing.Of(recording, log: null);
+        }
+        catch (ReplayFormatException e)
+        {
+            // Whoever asked should have checked it; the checker refuses it here all the same, and the game goes on.
+            Said(e.Message);
+            return false;
+        }
+
         if (Viewing.Failure is not null)
         {
             Failed();
@@ -78,8 +88,13 @@ internal sealed class ReplayTheatre
     {
         string failure = Viewing!.Failure!;
         Viewing = null;
-        _game?.Log.Write($"A replay watched from the records cannot be played: {failure}.");
-        _game?.FindFirst<RecordsScreen>()?.Refused(failure);
+        Said(failure);
+    }
+
+    private void Said(string problem)
+    {
+        _game?.Log.Write($"A replay watched from the records cannot be played: {problem}.");
+        _game?.FindFirst<RecordsScreen>()?.Refused(problem);
     }
 
     public void TogglePause() => Viewing?.TogglePause();
