@@ -16,6 +16,7 @@ public static class WindowMeasure
     {
         string mode = "capped";
         double seconds = 10;
+        int width = 1280, height = 720;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--mode")
@@ -26,11 +27,17 @@ public static class WindowMeasure
             {
                 seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
+            else if (args[i] == "--size")
+            {
+                string[] size = args[i + 1].Split('x');
+                width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                height = int.Parse(size[1], CultureInfo.InvariantCulture);
+            }
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Star Dash floor");
+        Raylib.InitWindow(width, height, "Star Dash floor");
         Raylib.SetTargetFPS(mode == "uncapped" ? 0 : 60);
 
         var intervals = new List<double>(capacity: (int)(seconds * 70) + 16);

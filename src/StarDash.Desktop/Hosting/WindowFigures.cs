@@ -28,6 +28,7 @@ internal sealed record WindowFigures(
     double BytesPerFrame,
     double CpuMsPerFrame,
     double ReserveBytesPerFrame,
+    double BytesPerFrameWholeProcess,
     int SettledCollections,
     double SmallObjectsMb,
     double LargeArraysMb);

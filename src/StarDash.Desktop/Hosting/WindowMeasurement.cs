@@ -32,6 +32,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
     private int _endCollections = -1;
     private long _settledReserveBytes;
     private long _endReserveBytes = -1;
+    private long _settledProcessBytes;
+    private long _endProcessBytes = -1;
     private TimeSpan _endCpu;
 
     /// <summary>From here on a running frame should allocate nothing: templates, pools and textures are made.</summary>
@@ -80,6 +82,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             _settledBytes = GC.GetAllocatedBytesForCurrentThread();
             _settledCollections = GC.CollectionCount(0);
             _settledReserveBytes = world.BytesPreparingClones;
+            // Every thread's bytes, the clone reserve's and the sound's included: what a player's process allocates.
+            _settledProcessBytes = GC.GetTotalAllocatedBytes(precise: true);
         }
 
         if (_clock.Elapsed.TotalSeconds < seconds)
@@ -91,6 +95,7 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
         _endBytes = GC.GetAllocatedBytesForCurrentThread();
         _endCollections = GC.CollectionCount(0);
         _endReserveBytes = world.BytesPreparingClones;
+        _endProcessBytes = GC.GetTotalAllocatedBytes(precise: true);
         _endCpu = ProcessorTime();
         return true;
     }
@@ -132,6 +137,8 @@ internal sealed class WindowMeasurement(MeasureMode mode, double seconds) : IWin
             BytesPerFrame: settled > 0 ? Math.Round((bytesNow - _settledBytes - reserve) / (double)settled, 2) : -1,
             CpuMsPerFrame: settled > 0 ? Math.Round((cpuNow - _settledCpu).TotalMilliseconds / settled, 3) : -1,
             ReserveBytesPerFrame: settled > 0 ? Math.Round(reserve / (double)settled, 2) : -1,
+            BytesPerFrameWholeProcess: settled > 0 && _endProcessBytes >= 0
+                ? Math.Round((_endProcessBytes - _settledProcessBytes) / (double)settled, 2) : -1,
             SettledCollections: settled > 0 ? (_endCollections >= 0 ? _endCollections : GC.CollectionCount(0)) - _settledCollections : -1,
             SmallObjectsMb: Math.Round(small / (1024.0 * 1024.0), 2),
             LargeArraysMb: Math.Round(large / (1024.0 * 1024.0), 2));
