@@ -9,9 +9,11 @@ public class WavImageTests
     public void TheFileIsMono16BitPcmWithClampedSamples()
     {
         float[] samples = [0f, 1f, -1f, 2f, -3f, float.NaN, 0.5f];
-        var bytes = new byte[WavImage.SizeFor(samples.Length)];
+        var block = new byte[WavImage.SizeWhileWriting(samples.Length)];
+        samples.CopyTo(WavImage.Samples(block, samples.Length));
 
-        WavImage.Write(samples, 22050, bytes);
+        WavImage.Finish(block, samples.Length, 22050);
+        var bytes = block[..WavImage.SizeFor(samples.Length)];
 
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));

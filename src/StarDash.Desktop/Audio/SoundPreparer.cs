@@ -36,24 +36,24 @@ internal sealed unsafe class SoundPreparer : IDisposable
 
     private static NativeBlock Write(AudioClip clip, bool music)
     {
-        var samples = NativeBlock.Alloc(clip.SampleCount * sizeof(float));
+        var block = NativeBlock.Alloc(music ? WavImage.SizeWhileWriting(clip.SampleCount) : clip.SampleCount * sizeof(float));
         try
         {
-            var span = new Span<float>(samples.Data, clip.SampleCount);
-            clip.WriteSamples(span);
             if (!music)
             {
-                return samples;
+                clip.WriteSamples(new Span<float>(block.Data, clip.SampleCount));
+                return block;
             }
 
-            var wav = NativeBlock.Alloc(WavImage.SizeFor(clip.SampleCount));
-            WavImage.Write(span, clip.SampleRate, new Span<byte>(wav.Data, wav.Bytes));
-            samples.Free();
-            return wav;
+            var bytes = new Span<byte>(block.Data, block.Bytes);
+            clip.WriteSamples(WavImage.Samples(bytes, clip.SampleCount));
+            WavImage.Finish(bytes, clip.SampleCount, clip.SampleRate);
+            // The floats' second half is no longer needed: the block keeps the image alone.
+            return block.Shrink(WavImage.SizeFor(clip.SampleCount));
         }
         catch
         {
-            samples.Free();
+            block.Free();
             throw;
         }
     }

@@ -12,6 +12,9 @@ internal readonly unsafe struct NativeBlock(byte* data, int bytes)
     public static NativeBlock Alloc(int bytes) => new((byte*)NativeMemory.Alloc((nuint)Math.Max(bytes, 1)), bytes);
 
     public void Free() => NativeMemory.Free(Data);
+
+    /// <summary>The same block cut to its first <paramref name="bytes"/>; this one is not used again.</summary>
+    public NativeBlock Shrink(int bytes) => new((byte*)NativeMemory.Realloc(Data, (nuint)Math.Max(bytes, 1)), bytes);
 }
 
 /// <summary>
