@@ -10,7 +10,8 @@ public static class BoardApp
 {
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Its settings file is the one beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = BoardOptions.From(builder.Configuration);
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 4L * StarDash.Game.Board.BoardSubmission.MaxBytes);
