@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 
 namespace StarDash.Board.Tests;
@@ -17,7 +16,7 @@ public sealed class BoardProcessTests : IDisposable
     public async Task ARunAnswered202SurvivesKillNineAndIsVerifiedAfterTheRestart()
     {
         var today = DateOnly.FromDateTime(DateTime.UtcNow);
-        int port = FreePort();
+        int port = BoardServer.FreePort();
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
         using var player = new Player("Ada");
         var submission = player.Sign(today, TestRuns.DailyDash(today, rhythm: 40).Replay);
@@ -48,7 +47,7 @@ public sealed class BoardProcessTests : IDisposable
     [Fact]
     public async Task AWrongArgumentIsSaidAndTheServerDoesNotStart()
     {
-        using var server = Launch(FreePort(), "--workers", "many");
+        using var server = Launch(BoardServer.FreePort(), "--workers", "many");
         string errors = await server.StandardError.ReadToEndAsync(Ct);
         await server.WaitForExitAsync(Ct);
         Assert.Equal(2, server.ExitCode);
@@ -61,13 +60,6 @@ public sealed class BoardProcessTests : IDisposable
         {
             Directory.Delete(_data, recursive: true);
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private async Task<Process> Start(int port, params string[] extra)

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using StarDash.Content;
 using StarDash.Desktop.Board;
 using StarDash.Engine;
@@ -32,7 +30,7 @@ public sealed class GameClientTests : IDisposable
     [Fact]
     public async Task ARunFinishedWhileTheBoardIsAwayWaitsInTheOutboxAndArrivesWhenItIsBack()
     {
-        int port = FreePort();
+        int port = BoardServer.FreePort();
         using var client = PlayOneDailyDash(new Uri($"http://127.0.0.1:{port}/"), out int score);
         Assert.False(client.Flush(TimeSpan.FromSeconds(1)));
         Assert.Single(Directory.GetFiles(client.OutboxFolder, "*.run"));
@@ -66,13 +64,6 @@ public sealed class GameClientTests : IDisposable
         }
 
         throw new TimeoutException("the run never reached the board");
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <summary>A Daily Dash of the test's day played to its end by a rhythm of holds, handed to the client as the
