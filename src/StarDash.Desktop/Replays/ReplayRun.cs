@@ -88,12 +88,12 @@ internal static class ReplayRun
 
     private static int Windowed(Options options, ReplayGame game, string path)
     {
-        // The window's own files go to a folder of the replay's, so nothing beside the save is written.
-        string folder = Path.Combine(Path.GetTempPath(), $"stardash-replay-{Environment.ProcessId}");
+        // The window's own files go to a folder of the replay's, so nothing beside the save is written. It is a new
+        // folder no one else can have made (a name guessed from the process id could be a link planted in the
+        // shared temporary folder); made, so that the window's size saved on closing lands there.
+        string folder = Directory.CreateTempSubdirectory("stardash-replay-").FullName;
         var paths = AppPaths.For(Path.Combine(folder, "prefs.json"));
 
-        // Made, so that the window's size saved on closing lands there instead of failing with a message.
-        Directory.CreateDirectory(folder);
         using var log = new LogSink(Console.Out, filePath: null, headerLater: true);
         using var signals = ShutdownSignals.Register();
         var host = new WindowHost(Task.FromResult(game.World), paths, log, signals);
