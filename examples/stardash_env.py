@@ -80,6 +80,10 @@ class Game:
 
     def answer(self):
         """The next answer: a JSON line or a line of numbers (the game's log lines between them are skipped)."""
+        return self.answer_bytes().decode()
+
+    def answer_bytes(self):
+        """The next answer as bytes (a line of numbers is read from them as it is)."""
         while True:
             line = self.proc.stdout.readline()
             if not line:
@@ -89,7 +93,7 @@ class Game:
                 raise GameError(said or f"the game ended (exit {self.proc.returncode})")
             first = line[:1]
             if first == b"{" or first == b"-" or first.isdigit():
-                return line.decode()
+                return line
 
     def ask(self, line):
         self.send(line)
@@ -108,7 +112,8 @@ class Game:
 
 
 def parse_compact(line):
-    return [float(v) for v in line.split()]
+    """A compact line (bytes or text) as a list of floats."""
+    return list(map(float, line.split()))
 
 
 class StarDashEnv:
@@ -159,7 +164,7 @@ class StarDashEnv:
         self.game.send(f"step {move} {self.frame_skip}" + (" compact" if self.compact else ""))
 
     def _read_step(self):
-        line = self.game.answer()
+        line = self.game.answer_bytes()
         self.steps += 1
         if self.compact:
             obs = parse_compact(line)
@@ -174,7 +179,7 @@ class StarDashEnv:
 
     def _observation(self, line):
         if self.compact:
-            return parse_compact(line)
+            return parse_compact(line.encode() if isinstance(line, str) else line)
         obs = json.loads(line)
         self.score = obs["Score"] or 0
         return obs
