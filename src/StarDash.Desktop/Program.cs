@@ -359,6 +359,7 @@ internal static class Program
             world.Log.Write(problem);
         }
 
+        world.SetShared(new StarDash.Game.GameAbout(GameVersion.Line));
         var inPlay = GameSetup.Configure(world, read);
         waves = inPlay.Added;
         if (read.Count > 0 || unreadable.Count > 0)

@@ -29,6 +29,9 @@ internal static class SettingsScreenBuilder
         var screen = panel.AddComponent(new SettingsScreen());
         ui.Text("SettingsTitle", panel, "SETTINGS", 0f, 6f, 400f, 18f, 16, color: UiKit.TitleColor);
 
+        // The screens beyond the settings themselves, in the corner beside the title.
+        ui.Press(AboutScreen.OpenButton, panel, "ABOUT", 320f, 6f, 70f, 18f, () => OpenAdded(m, AboutScreen.ScreenId), 8, UiKit.QuietColor);
+
         var shown = SettingsTable.Of(ui.World).Rows.Where(s => s.Shown).ToArray();
         var (gap, height) = Layout(shown.Length);
         screen.Rows = shown;
@@ -62,6 +65,14 @@ internal static class SettingsScreenBuilder
         ui.Text("SettingsHint", panel, "volumes go from 0 to 100 in steps of 10", 0f, HintY, 400f, 16f, 8, color: UiKit.HintColor);
         panel.SetActive(false);
         return screen;
+    }
+
+    private static void OpenAdded(UIManager m, int id)
+    {
+        if (m.Screens.Find(id) is { } screen)
+        {
+            m.OpenScreen(screen);
+        }
     }
 
     /// <summary>The step from one row to the next and a row's height for <paramref name="rows"/> rows: the roomy
