@@ -17,6 +17,10 @@ internal interface IGuestWorld
     /// <summary>The guest's step for this drawn frame.</summary>
     void Step();
 
+    /// <summary>Whether the guest still shows its world after its step: one that failed in it lets the world go, and
+    /// the window draws the game's in its place from this frame on.</summary>
+    bool Showing { get; }
+
     /// <summary>Whether the guest world's own screens are drawn this frame, under the guest's controls.</summary>
     bool ShowsWorldScreens { get; }
 

@@ -293,6 +293,14 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
         if (guest is not null)
         {
             Guest!.Step();
+
+            // A guest whose world failed in its step is never drawn again: the game's world is, as after Back.
+            if (!Guest.Showing)
+            {
+                guest = null;
+                shown = _world;
+                Show(shown, _shown);
+            }
         }
         else if (Stepper is { } stepper)
         {

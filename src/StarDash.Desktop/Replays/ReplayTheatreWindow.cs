@@ -66,6 +66,8 @@ internal sealed class ReplayTheatreWindow(IInputSource source) : IGuestWorld
 
     public void Step() => _theatre?.Step();
 
+    public bool Showing => _theatre?.Viewing is not null;
+
     public bool ShowsWorldScreens => _theatre?.ShowsReplayedScreens ?? true;
 
     public void DrawOver(UiRenderer ui)
