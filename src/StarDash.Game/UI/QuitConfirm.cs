@@ -30,7 +30,7 @@ public class QuitConfirm : Behaviour
             return true;
         }
 
-        if (_ui is null || !_ui.MainMenu || !Menu.Exists() || !Menu!.ActiveInHierarchy)
+        if (_ui is null || !_ui.MainMenu || !Menu.Exists() || _ui.Screens.View is not { MenuID: (int)ScreenId.MainMenu, Face: ScreenFace.Screen })
         {
             return false;
         }
