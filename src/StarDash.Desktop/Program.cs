@@ -64,7 +64,9 @@ internal static class Program
         var paths = AppPaths.For(options.PrefsPath);
         if (PrefsPathCheck.Problem(options.PrefsPath ?? paths.Prefs) is { } prefsProblem)
         {
-            Console.Error.WriteLine($"StarDash: {prefsProblem}");
+            Console.Error.WriteLine(options.PrefsPath is null
+                ? $"StarDash: the save cannot be kept at its usual place {paths.Prefs}: it is no place for a file the game may write and replace{AtUsualPlace()}."
+                : $"StarDash: {prefsProblem}");
             return ExitCodes.Usage;
         }
 
@@ -94,7 +96,7 @@ internal static class Program
 
         if (taken.Lock is not { } saveLock)
         {
-            Console.Error.WriteLine($"StarDash: the save {paths.Prefs} cannot be used: {taken.Problem}.");
+            Console.Error.WriteLine($"StarDash: the save {paths.Prefs} cannot be used: {taken.Problem}{(options.PrefsPath is null ? AtUsualPlace() : string.Empty)}.");
             return ExitCodes.Usage;
         }
 
@@ -139,6 +141,11 @@ internal static class Program
             }
         }
     }
+
+    /// <summary>For a save at its usual place: the setting that puts it there, and the way out.</summary>
+    private static string AtUsualPlace() => PrefsLocation.DefaultOrigin() is { } origin
+        ? $" ({origin}); set it to another folder, or give --prefs PATH"
+        : "; give --prefs PATH for another place";
 
     private static int Run(Options options, AppPaths paths, SaveLock saveLock, ShutdownSignals signals, TextReader? scriptReader)
     {

@@ -30,6 +30,27 @@ public static class PrefsLocation
         return Path.Combine(baseDir ?? Environment.CurrentDirectory, FolderName, FileName);
     }
 
+    /// <summary>The setting the save's usual place on this machine comes from, as "NAME is \"value\"", or null when
+    /// none decides it (a folder the system gives, or the working folder).</summary>
+    public static string? DefaultOrigin() =>
+        Origin(
+            OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux,
+            Environment.GetEnvironmentVariable);
+
+    /// <inheritdoc cref="DefaultOrigin"/>
+    public static string? Origin(PlatformKind platform, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (platform == PlatformKind.Windows)
+        {
+            return null;
+        }
+
+        string? data = platform == PlatformKind.Linux ? Absolute(environment("XDG_DATA_HOME")) : null;
+        return data is not null ? $"XDG_DATA_HOME is \"{data}\""
+            : NonEmpty(environment("HOME")) is { } home ? $"HOME is \"{home}\"" : null;
+    }
+
     /// <summary>Why the save cannot be kept at its usual place on this machine, naming the setting that sends it
     /// there, or null.</summary>
     public static string? DefaultProblem() =>
