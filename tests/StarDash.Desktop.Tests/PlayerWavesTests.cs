@@ -111,6 +111,21 @@ public sealed class PlayerWavesTests : IDisposable
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, said, path, Path.Combine("waves", "Space", "a.txt")), Assert.Single(problems));
     }
 
+    [Fact]
+    public void ABestRunsReplayCarriesOnlyTheWavesInPlayAndPlaysBack()
+    {
+        Write("waves/Space/a-good.txt", "name: Good\n..oo..P\n"u8);
+        Write("waves/Space/b-wide.txt", System.Text.Encoding.UTF8.GetBytes("P" + new string('o', WaveLimits.MaxColumns) + "\n"));
+        Write("waves/Space/c-broken.txt", "..X..P\n"u8);
+
+        var log = SaveFolderSession.PlayOneRun(Path.Combine(_folder, "prefs.json"));
+
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(_folder, "replays")));
+        var recording = StarDash.Content.Replays.ReplayCheck.Read(File.ReadAllBytes(replay));
+        Assert.Equal([Path.Combine("waves", "Space", "a-good.txt")], recording.Start.Files.Select(f => f.Name));
+        Assert.Contains(log, l => l.Contains("b-wide.txt is 257 cells wide", StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))
