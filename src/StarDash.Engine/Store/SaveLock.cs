@@ -73,15 +73,16 @@ public sealed class SaveLock : IDisposable
         FileStream? folderFile = null;
         if (fd < 0)
         {
-            folderFile = LockFile(Path.Combine(folder, FolderLockName), out bool folderHeld, out _, out _);
-            if (folderHeld)
+            folderFile = LockFile(Path.Combine(folder, FolderLockName), out bool otherCopy, out _, out _);
+            if (otherCopy)
             {
                 return new SaveLockResult(null, AlreadyRunning: true, null);
             }
         }
 
         var file = LockFile(path, out bool heldElsewhere, out string? problem, out bool notAFile);
-        if (heldElsewhere || (file is null && fd < 0))
+        bool folderHeld = fd >= 0 || folderFile is not null;
+        if (heldElsewhere || (file is null && !folderHeld))
         {
             if (fd >= 0)
             {
@@ -94,8 +95,9 @@ public sealed class SaveLock : IDisposable
 
         // With the folder locked, a lock file that cannot be used costs only the older copies' view of it; something
         // planted at its name is said (a read-only folder, which takes no new file, is not worth a line).
-        string? note = fd >= 0 && notAFile ? $"The lock file is left as it is: {problem}; the folder's lock holds." : null;
-        return new SaveLockResult(new SaveLock(fd >= 0 ? folder : path, file, folderFile, fd, note), AlreadyRunning: false, null);
+        string? note = folderHeld && notAFile ? $"The lock file is left as it is: {problem}; the folder's lock holds." : null;
+        string locked = fd >= 0 ? folder : folderFile?.Name ?? path;
+        return new SaveLockResult(new SaveLock(locked, file, folderFile, fd, note), AlreadyRunning: false, null);
     }
 
     public void Dispose()

@@ -222,8 +222,11 @@ public class FileKindTests
     public void WhereTheFolderCannotBeLockedTheFoldersOwnLockFileStillRefusesAnotherSaveName()
     {
         using var dir = new TempFolder();
+        File.CreateSymbolicLink(dir.File("a.json.lock"), dir.File("elsewhere"));
         using var first = SaveLock.TryTake(dir.File("a.json"), lockFolder: false).Lock;
         Assert.NotNull(first);
+        Assert.Contains("a.json.lock", first.Note, StringComparison.Ordinal);
+        Assert.False(File.Exists(dir.File("elsewhere")));
 
         Assert.True(SaveLock.TryTake(dir.File("b.json"), lockFolder: false).AlreadyRunning);
         Assert.True(File.Exists(dir.File(SaveLock.FolderLockName)));
