@@ -77,6 +77,23 @@ public sealed class RecordsFileTests : IDisposable
     }
 
     [Fact]
+    public void AReplayTwoHandEditedRowsShareIsKeptWhileOneOfThemIsStillAmongTheBest()
+    {
+        // Ten rows, the best and the last (pushed out by the next run) naming one replay.
+        Directory.CreateDirectory(ReplaysPath);
+        var rows = Enumerable.Range(0, 10).Select(i => $"\"Best{i}Score\": {10 - i}, \"Best{i}Replay\": {(i is 0 or 9 ? 5 : 0)}");
+        File.WriteAllText(RecordsPath, "{" + string.Join(", ", rows) + ", \"NextReplay\": 6}");
+        File.WriteAllText(Replay(5), "the best run's replay");
+
+        SaveFolderSession.PlayOneRun(Path.Combine(_folder, "prefs.json"));
+
+        var best = RecordsBook.BestRuns(new FilePrefs(RecordsPath), characters: 4);
+        Assert.DoesNotContain(best, r => r.Score == 1);
+        Assert.Contains(best, r => r.Score == 10 && r.Replay == 5);
+        Assert.Equal("the best run's replay", File.ReadAllText(Replay(5)));
+    }
+
+    [Fact]
     public void ARowOutOfRangeIsMendedSaidOnceAndKeptThroughAPlayedRun()
     {
         Directory.CreateDirectory(_folder);
