@@ -71,7 +71,11 @@ class Game:
         if clock:
             args += ["--clock", clock]
         self.errors = open(os.path.join(self.folder.name, "errors.txt"), "w+b")
-        self.proc = subprocess.Popen(args, stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=self.errors)
+        # Each reset builds a whole world, with a few arrays just over the runtime's large-object size: left there,
+        # every few resets set off a full collection of every world alive. Raised to 2 MB, they die young instead.
+        env = dict(os.environ)
+        env.setdefault("DOTNET_GCLOHThreshold", "0x200000")
+        self.proc = subprocess.Popen(args, stdin=subprocess.PIPE, stdout=subprocess.PIPE, stderr=self.errors, env=env)
 
     def send(self, line):
         """Sends one line without waiting for its answer."""
