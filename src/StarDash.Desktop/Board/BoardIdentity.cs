@@ -47,11 +47,7 @@ internal static class BoardIdentity
         var made = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         try
         {
-            SafeFile.Write(path, made.ExportPkcs8PrivateKey());
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
+            SafeFile.Write(path, made.ExportPkcs8PrivateKey(), secret: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

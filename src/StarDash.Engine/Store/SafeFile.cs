@@ -63,8 +63,10 @@ public static class SafeFile
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> whole; throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot, leaving what was there.
-    /// <paramref name="beforeRename"/> runs once the new file is on disk (tests stop a write there).</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, Action? beforeRename = null)
+    /// <paramref name="beforeRename"/> runs once the new file is on disk (tests stop a write there). A
+    /// <paramref name="secret"/> file is readable by its owner alone from the moment it exists, not only once it is
+    /// in place, so no other user can read it between its creation and a change of its mode.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action? beforeRename = null, bool secret = false)
     {
         var kind = FileKinds.Of(path);
         if (!FileKinds.MayHoldAFile(kind))
@@ -72,7 +74,7 @@ public static class SafeFile
             throw new IOException($"{path} is {FileKinds.Describe(kind)}, not an ordinary file");
         }
 
-        string temp = CreateTemp(path, out var stream);
+        string temp = CreateTemp(path, secret, out var stream);
         try
         {
             using (stream)
@@ -142,14 +144,20 @@ public static class SafeFile
 
     /// <summary>A new file beside <paramref name="path"/> named after this process, created so that nothing that
     /// stands there already (a stale file, a planted link) is ever opened.</summary>
-    private static string CreateTemp(string path, out FileStream stream)
+    private static string CreateTemp(string path, bool secret, out FileStream stream)
     {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (secret && !OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
         for (int attempt = 0; ; attempt++)
         {
             string temp = TempNameFor(path);
             try
             {
-                stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                stream = new FileStream(temp, options);
                 return temp;
             }
             catch (IOException) when (attempt < 8 && FileKinds.Of(temp) != FileKind.Missing)
