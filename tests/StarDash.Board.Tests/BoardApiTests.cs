@@ -132,6 +132,37 @@ public sealed class BoardApiTests
         Assert.Equal("Bot", bots.GetProperty("entries")[0].GetProperty("name").GetString());
     }
 
+    /// <summary>Two servers on one database share one queue: every run is verified once, by one of them.</summary>
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task TwoServersOnOneDatabaseVerifyEachRunOnce(StoreKind kind)
+    {
+        await using var first = await BoardServer.Start(kind, Noon);
+        await using var second = await first.AnotherOnTheSameStore();
+        var runs = Enumerable.Range(0, 12).Select(i => TestRuns.DailyDash(Day, rhythm: 15 + (i * 7)).Replay).ToList();
+        var players = runs.Select((_, i) => new Player("P" + i)).ToList();
+        var ids = new List<string>();
+        for (int i = 0; i < runs.Count; i++)
+        {
+            using var sent = await (i % 2 == 0 ? first : second).Send(players[i].Sign(Day, runs[i]));
+            ids.Add((await sent.Content.ReadFromJsonAsync<JsonElement>(Ct)).GetProperty("id").GetString()!);
+        }
+
+        foreach (string id in ids)
+        {
+            AssertVerified(await first.Verdict(id));
+        }
+
+        double verdicts = Metric(await first.Client.GetStringAsync("/metrics", Ct)) + Metric(await second.Client.GetStringAsync("/metrics", Ct));
+        Assert.Equal(runs.Count, verdicts);
+        Assert.Equal(runs.Count, (await second.GetJson("/v1/boards/2027-01-03")).GetProperty("total").GetInt32());
+        players.ForEach(p => p.Dispose());
+    }
+
+    private static double Metric(string metrics) =>
+        double.Parse(metrics.Split('\n').First(l => l.StartsWith("stardash_board_verifications_total ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
     [InlineData("")]
     [InlineData("Seventeen letters")]

@@ -6,15 +6,20 @@ namespace StarDash.Board.Tests;
 
 /// <summary>The board as its own process, as it runs on a machine: a run answered 202 survives the process being
 /// killed with kill -9 at once, and is verified after the start that follows; a wrong argument is said plainly.</summary>
-public sealed class BoardProcessTests : IDisposable
+public sealed class BoardProcessTests : IAsyncDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "stardash-board-process-" + Guid.NewGuid().ToString("N"));
+    private string[] _store = [];
+    private string? _folder;
+    private string? _database;
 
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
 
-    [Fact]
-    public async Task ARunAnswered202SurvivesKillNineAndIsVerifiedAfterTheRestart()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task ARunAnswered202SurvivesKillNineAndIsVerifiedAfterTheRestart(StoreKind kind)
     {
+        (_store, _folder, _database) = await BoardServer.NewStore(kind);
         var today = DateOnly.FromDateTime(DateTime.UtcNow);
         int port = BoardServer.FreePort();
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
@@ -47,6 +52,7 @@ public sealed class BoardProcessTests : IDisposable
     [Fact]
     public async Task AWrongArgumentIsSaidAndTheServerDoesNotStart()
     {
+        (_store, _folder, _database) = await BoardServer.NewStore(StoreKind.Sqlite);
         using var server = Launch(BoardServer.FreePort(), "--workers", "many");
         string errors = await server.StandardError.ReadToEndAsync(Ct);
         await server.WaitForExitAsync(Ct);
@@ -54,13 +60,7 @@ public sealed class BoardProcessTests : IDisposable
         Assert.Contains("--workers needs a whole number from 1 to 256, not \"many\"", errors, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public async ValueTask DisposeAsync() => await BoardServer.DropStore(_folder, _database);
 
     private async Task<Process> Start(int port, params string[] extra)
     {
@@ -95,7 +95,7 @@ public sealed class BoardProcessTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "StarDash.Board.dll"), "--urls", $"http://127.0.0.1:{port}", "--data", _data, .. extra])
+        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "StarDash.Board.dll"), "--urls", $"http://127.0.0.1:{port}", .. _store, .. extra])
         {
             start.ArgumentList.Add(arg);
         }

@@ -27,8 +27,9 @@ internal sealed class BoardServer : IAsyncDisposable
     private readonly string? _folder;
     private readonly string? _database;
 
-    private BoardServer(WebApplication app, string? folder, string? database, ManualTime time)
+    private BoardServer(WebApplication app, string? folder, string? database, ManualTime time, string[] storeArgs)
     {
+        StoreArgs = storeArgs;
         _app = app;
         _folder = folder;
         _database = database;
@@ -39,6 +40,9 @@ internal sealed class BoardServer : IAsyncDisposable
     public HttpClient Client { get; }
 
     public ManualTime Time { get; }
+
+    /// <summary>The arguments that name this server's store, for another process on it.</summary>
+    public string[] StoreArgs { get; }
 
     public IServiceProvider Services => _app.Services;
 
@@ -59,45 +63,67 @@ internal sealed class BoardServer : IAsyncDisposable
     /// <paramref name="keptFolder"/> when given (it is then the caller's to remove).</summary>
     public static async Task<BoardServer> Start(StoreKind kind, DateTimeOffset now, int port, string? keptFolder, params string[] extra)
     {
-        string? folder = null;
-        string? database = null;
-        var args = new List<string> { "--urls", $"http://127.0.0.1:{port}", "--workers", "2" };
-        if (kind == StoreKind.Postgres)
-        {
-            string? server = PostgresServer;
-            if (server is null)
-            {
-                Assert.Skip($"the PostgreSQL case needs a server named by {PostgresVariable} (.ci/run starts one and sets it)");
-            }
+        var (store, folder, database) = await NewStore(kind, keptFolder);
+        return await Launch(now, port, store, extra, keptFolder is null ? folder : null, database);
+    }
 
-            database = "board_test_" + Guid.NewGuid().ToString("N");
-            await using (var c = new NpgsqlConnection(server))
-            {
-                await c.OpenAsync();
-                await using var create = new NpgsqlCommand($"CREATE DATABASE {database}", c);
-                await create.ExecuteNonQueryAsync();
-            }
-
-            args.AddRange(["--postgres", new NpgsqlConnectionStringBuilder(server) { Database = database }.ToString()]);
-        }
-        else
+    /// <summary>A fresh store: the arguments that name it, and the folder or database to remove after. The test is
+    /// skipped, saying why, when the store asked for is not on this machine.</summary>
+    public static async Task<(string[] Args, string? Folder, string? Database)> NewStore(StoreKind kind, string? folder = null)
+    {
+        if (kind == StoreKind.Sqlite)
         {
-            folder = keptFolder ?? Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
-            args.AddRange(["--data", folder]);
-            if (keptFolder is not null)
-            {
-                folder = null;
-            }
+            folder ??= Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
+            return (["--data", folder], folder, null);
         }
 
-        args.AddRange(extra);
+        string? server = PostgresServer;
+        if (server is null)
+        {
+            Assert.Skip($"the PostgreSQL case needs a server named by {PostgresVariable} (.ci/run starts one and sets it)");
+        }
+
+        string database = "board_test_" + Guid.NewGuid().ToString("N");
+        await using (var c = new NpgsqlConnection(server))
+        {
+            await c.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE DATABASE {database}", c);
+            await create.ExecuteNonQueryAsync();
+        }
+
+        return (["--postgres", new NpgsqlConnectionStringBuilder(server) { Database = database }.ToString()], null, database);
+    }
+
+    /// <summary>Removes what <see cref="NewStore"/> made.</summary>
+    public static async Task DropStore(string? folder, string? database)
+    {
+        if (folder is not null && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        if (database is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var c = new NpgsqlConnection(PostgresServer);
+            await c.OpenAsync();
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {database} WITH (FORCE)", c);
+            await drop.ExecuteNonQueryAsync();
+        }
+    }
+
+    /// <summary>A second server on this one's store, as a second process on a shared database would be.</summary>
+    public Task<BoardServer> AnotherOnTheSameStore() => Launch(Time.Now, 0, StoreArgs, [], null, null);
+
+    private static async Task<BoardServer> Launch(DateTimeOffset now, int port, string[] store, string[] extra, string? folder, string? database)
+    {
         var time = new ManualTime(now);
-        var app = BoardApp.Build([.. args], b =>
+        var app = BoardApp.Build(["--urls", $"http://127.0.0.1:{port}", "--workers", "2", .. store, .. extra], b =>
         {
             b.Services.AddSingleton<TimeProvider>(time);
         });
         await app.StartAsync();
-        return new BoardServer(app, folder, database, time);
+        return new BoardServer(app, folder, database, time, store);
     }
 
     private static CancellationToken Ct => TestContext.Current.CancellationToken;
@@ -137,19 +163,7 @@ internal sealed class BoardServer : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        if (_folder is not null && Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-
-        if (_database is not null)
-        {
-            NpgsqlConnection.ClearAllPools();
-            await using var c = new NpgsqlConnection(PostgresServer);
-            await c.OpenAsync();
-            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
-            await drop.ExecuteNonQueryAsync();
-        }
+        await DropStore(_folder, _database);
     }
 }
 
