@@ -33,6 +33,8 @@ outdir=$(cd "$out" && pwd)
 publish() { # rid kind folder
   local log="$out/logs/$1.log"
   mkdir -p "$out/logs"
+  # Made before the build starts, so the reader below never looks for a file that is not there yet.
+  : >"$log"
   dotnet publish src/StarDash.Desktop -c Release -r "$1" -p:ReleaseKind="$2" -o "$3" -v minimal -nologo -tl:off \
     -clp:NoSummary >"$log" 2>&1 &
   local pid=$!
