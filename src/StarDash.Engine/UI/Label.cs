@@ -121,13 +121,15 @@ public sealed class Label : UIElement
     /// <summary>Encodes the text as UTF-8 with a closing zero into <paramref name="into"/>, growing it when short; returns the byte count.</summary>
     public int EncodeUtf8(ref byte[] into)
     {
-        int needed = Encoding.UTF8.GetMaxByteCount(_length) + 1;
+        // Sized from the text shown: a text given whole is not in the buffer, and _length is the buffer's.
+        var chars = Chars;
+        int needed = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
         if (into.Length < needed)
         {
             into = new byte[needed * 2];
         }
 
-        int n = Encoding.UTF8.GetBytes(Chars, into);
+        int n = Encoding.UTF8.GetBytes(chars, into);
         into[n] = 0;
         return n;
     }

@@ -5,8 +5,8 @@ namespace StarDash.Engine.Tests.UI;
 [Collection(AllocationProbe.Collection)]
 public class LabelTests
 {
-    /// <summary>A text given whole and the buffer writes mix in any order: what is shown is always the last text
-    /// with what was appended after it.</summary>
+    /// <summary>A text given whole and the buffer writes mix in any order: what is shown, and what the drawer encodes
+    /// into a buffer that starts too short, is always the last text with what was appended after it.</summary>
     [Theory]
     [InlineData("text:abc|append:de", "abcde")]
     [InlineData("text:abc|clear|append:x", "x")]
@@ -30,7 +30,11 @@ public class LabelTests
             }
         }
 
-        Assert.Equal((shown, shown), (label.Chars.ToString(), label.Text));
+        byte[] utf8 = new byte[1];
+        int n = label.EncodeUtf8(ref utf8);
+
+        Assert.Equal((shown, shown, shown), (label.Chars.ToString(), label.Text, System.Text.Encoding.UTF8.GetString(utf8, 0, n)));
+        Assert.Equal(0, utf8[n]);
     }
 
     [Fact]
