@@ -25,6 +25,40 @@ public sealed class GameClientTests : IDisposable
         var board = await WaitForBoard(server, 1);
         Assert.Equal(score, board.GetProperty("entries")[0].GetProperty("score").GetInt32());
         Assert.Empty(Directory.GetFiles(client.OutboxFolder));
+
+        // The World board screen's reading: the day's top and the player's own place, read off the game's thread.
+        int date = Verification.RunVerifier.DateNumber(Day);
+        client.Refresh(date);
+        for (int i = 0; i < 500 && client.View is null; i++)
+        {
+            await Task.Delay(10, Ct);
+        }
+
+        Assert.NotNull(client.View);
+        Assert.True(client.View.Reached);
+        Assert.Equal(date, client.View.Date);
+        Assert.Equal(0, client.View.Waiting);
+        Assert.Equal(new StarDash.Game.Board.WorldBoardLine(1, "Tester", score), client.View.Top[0]);
+        Assert.Equal(client.View.Top[0], client.View.Player);
+    }
+
+    [Fact]
+    public async Task TheBoardUnreachableIsAViewThatSaysSo()
+    {
+        using var client = new WorldBoardClient(new Uri($"http://127.0.0.1:{BoardServer.FreePort()}/"), CreatedSave(), new ReplayRecorder(new World(1, new MemoryPrefs(), new ManualClock(TestRuns.LocalNoon(Day))), "test", () => []), () => "Tester", _ => { });
+        client.Refresh(20270103);
+        for (int i = 0; i < 500 && client.View is null; i++)
+        {
+            await Task.Delay(10, Ct);
+        }
+
+        Assert.False(client.View!.Reached);
+    }
+
+    private string CreatedSave()
+    {
+        Directory.CreateDirectory(_save);
+        return _save;
     }
 
     [Fact]
@@ -54,7 +88,7 @@ public sealed class GameClientTests : IDisposable
     {
         for (int i = 0; i < 500; i++)
         {
-            var board = await server.GetJson("/v1/boards/2027-01-03?bots=1");
+            var board = await server.GetJson("/v1/boards/2027-01-03");
             if (board.GetProperty("total").GetInt32() >= runs)
             {
                 return board;
@@ -73,7 +107,6 @@ public sealed class GameClientTests : IDisposable
         Directory.CreateDirectory(_save);
         var world = new World(3, new MemoryPrefs(), new ManualClock(TestRuns.LocalNoon(Day)));
         GameSetup.Configure(world);
-        world.MarkDrivenByProgram();
         var recorder = new ReplayRecorder(world, TestRuns.Version, () => []);
         world.SetShared(recorder);
         var client = new WorldBoardClient(board, _save, recorder, () => "Tester", _ => { });

@@ -32,7 +32,8 @@ internal sealed class WorldBoardClient : IWorldBoard, IDisposable
         _log = log;
         _key = BoardIdentity.LoadOrCreate(folder, log);
         _keyId = BoardSubmission.KeyId(_key.ExportSubjectPublicKeyInfo());
-        _http = new HttpClient { BaseAddress = board, Timeout = TimeSpan.FromSeconds(15) };
+        // A board's answers are a few kilobytes: one that is not is not read.
+        _http = new HttpClient { BaseAddress = board, Timeout = TimeSpan.FromSeconds(15), MaxResponseContentBufferSize = 1 << 20 };
         _outbox = new BoardOutbox(Path.Combine(folder, "outbox"), log);
         _sender = new BoardSender(_outbox, _http, log);
     }
@@ -126,12 +127,13 @@ internal sealed class WorldBoardClient : IWorldBoard, IDisposable
             var player = around.GetProperty("player") is { ValueKind: JsonValueKind.Object } p ? Line(p) : null;
             return new WorldBoardView(date, true, lines, player, top.GetProperty("total").GetInt32(), _sender.Waiting);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             return new WorldBoardView(date, false, [], null, 0, _outbox.Pending().Length);
         }
     }
 
+    // A name is shown only if the game's font draws it, whatever the board sent.
     private static WorldBoardLine Line(JsonElement e) =>
-        new(e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString() ?? "", e.GetProperty("score").GetInt32());
+        new(e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString() is { } name && StarDash.Game.NameSetting.IsValid(name) ? name : "?", e.GetProperty("score").GetInt32());
 }
