@@ -8,5 +8,5 @@ namespace StarDash.Content;
 /// </summary>
 public static class Simulation
 {
-    public const int Version = 5;
+    public const int Version = 6;
 }

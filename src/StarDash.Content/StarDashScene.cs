@@ -16,7 +16,7 @@ public static class StarDashScene
 
     /// <summary>The screens added to the built-in ones, in the order of their main menu buttons: a new screen is its
     /// own file under <c>Scene/Screens</c> and one line here.</summary>
-    public static IReadOnlyList<Func<SceneScreen>> Screens { get; } = [() => new WorldBoardScreen(), () => new AboutScreen()];
+    public static IReadOnlyList<Func<SceneScreen>> Screens { get; } = [() => new WorldBoardScreen(), () => new ControlsMenuScreen(), () => new AboutScreen()];
 
     /// <summary>The scene with the given waves (the built-in ones and the player's own).</summary>
     public static void Build(World world, WaveSet waves) => Build(world, waves, SceneAdditions.None);

@@ -16,12 +16,16 @@ public class PadMappingTests
     [InlineData(GamepadButton.LeftFaceLeft, PadButton.Left)]
     [InlineData(GamepadButton.LeftFaceRight, PadButton.Right)]
     [InlineData(GamepadButton.RightTrigger2, PadButton.Trigger)]
+    [InlineData(GamepadButton.RightFaceLeft, PadButton.X)]
+    [InlineData(GamepadButton.RightFaceUp, PadButton.Y)]
+    [InlineData(GamepadButton.LeftTrigger1, PadButton.LeftShoulder)]
+    [InlineData(GamepadButton.RightTrigger1, PadButton.RightShoulder)]
     public void EachButtonTheGameUsesHasItsRawButton(GamepadButton raw, PadButton game) => Assert.Equal(game, PadMapping.ButtonFor(raw));
 
     [Theory]
-    [InlineData(GamepadButton.RightFaceUp)]
     [InlineData(GamepadButton.MiddleLeft)]
-    [InlineData(GamepadButton.LeftTrigger1)]
+    [InlineData(GamepadButton.LeftTrigger2)]
+    [InlineData(GamepadButton.LeftThumb)]
     public void OtherButtonsDoNothing(GamepadButton raw) => Assert.Null(PadMapping.ButtonFor(raw));
 
     [Theory]

@@ -27,6 +27,10 @@ internal static class PadMapping
         (GamepadButton.LeftFaceLeft, PadButton.Left),
         (GamepadButton.LeftFaceRight, PadButton.Right),
         (GamepadButton.RightTrigger2, PadButton.Trigger),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     ];
 
     /// <summary>The game's buttons and the library's buttons that press them.</summary>

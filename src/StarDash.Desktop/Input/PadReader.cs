@@ -14,7 +14,7 @@ internal sealed class PadReader
 {
     public const int MaxPads = 4;
 
-    private const int Buttons = 8;
+    private const int Buttons = 12;
 
     private readonly DirectionRepeat _repeat = new();
     private readonly bool[] _connected = new bool[MaxPads];

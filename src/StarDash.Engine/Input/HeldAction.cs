@@ -22,6 +22,22 @@ public sealed class HeldAction
     /// <summary>The key bound to it.</summary>
     public int Key { get; set; }
 
+    /// <summary>Its first pad button (the one a controls screen rebinds); any others stay as they were bound.</summary>
+    public PadButton Pad
+    {
+        get => _pads.Length > 0 ? _pads[0] : PadButton.A;
+        set
+        {
+            if (_pads.Length > 0)
+            {
+                _pads[0] = value;
+            }
+        }
+    }
+
+    /// <summary>The pad buttons bound to it.</summary>
+    public ReadOnlySpan<PadButton> Pads => _pads;
+
     /// <summary>The primary pointer is bound to it.</summary>
     public bool Pointer { get; }
 

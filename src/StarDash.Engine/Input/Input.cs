@@ -13,7 +13,7 @@ public sealed class Input
     /// <summary>Changes kept per frame; a frame with more keeps the states and drops the rest of the list.</summary>
     public const int MaxEventsPerFrame = 64;
 
-    private const int PadButtons = 8;
+    private const int PadButtons = 12;
 
     private readonly bool[] _keys = new bool[KeyCode.Count];
     private readonly bool[] _pad = new bool[PadButtons];
@@ -73,8 +73,12 @@ public sealed class Input
     /// <summary>Space confirms as Enter does. The game sets it on screens where no held action of its needs it.</summary>
     public bool SpaceConfirms { get; set; }
 
-    /// <summary>The pad's south button confirms; the game sets it where no held action of its needs it.</summary>
+    /// <summary>The pad's confirm button confirms where a held action shares it (the south button flies); the game
+    /// sets it where no held action of its needs it.</summary>
     public bool PadSouthConfirms { get; set; }
+
+    /// <summary>The keys and pad buttons of confirm, back, pause and full screen.</summary>
+    public MenuBindings Menu { get; } = new();
 
     /// <summary>Which glyphs the connected pad's buttons carry.</summary>
     public PadStyle PadStyle { get; set; }
@@ -169,10 +173,10 @@ public sealed class Input
         bool shift = KeyHeld(KeyCode.LeftShift) || KeyHeld(KeyCode.RightShift);
         return action switch
         {
-            InputAction.Confirm => ConfirmKeyPressed(KeyCode.Enter) || ConfirmKeyPressed(KeyCode.KeypadEnter)
-                || (SpaceConfirms && KeyPressed(KeyCode.Space)) || (PadSouthConfirms && PadPressed(PadButton.A)),
-            InputAction.Back => KeyPressed(KeyCode.Escape) || PadPressed(PadButton.B),
-            InputAction.Pause => PadPressed(PadButton.Start),
+            InputAction.Confirm => ConfirmKeyPressed(Menu.ConfirmKey) || (Menu.ConfirmKey == KeyCode.Enter && ConfirmKeyPressed(KeyCode.KeypadEnter))
+                || (SpaceConfirms && KeyPressed(KeyCode.Space)) || (PadSouthConfirms && PadPressed(Menu.ConfirmPad)),
+            InputAction.Back => KeyPressed(Menu.BackKey) || PadPressed(Menu.BackPad),
+            InputAction.Pause => PadPressed(Menu.PausePad) || KeyPressed(Menu.PauseKey),
             InputAction.Up => KeyPressed(KeyCode.Up) || PadPressed(PadButton.Up),
             InputAction.Down => KeyPressed(KeyCode.Down) || PadPressed(PadButton.Down),
             InputAction.Left => KeyPressed(KeyCode.Left) || PadPressed(PadButton.Left),

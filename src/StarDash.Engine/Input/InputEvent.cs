@@ -24,6 +24,15 @@ public enum PadButton : byte
 
     /// <summary>The right trigger.</summary>
     Trigger,
+
+    /// <summary>The west face button (X, Square): bound to nothing unless the player binds it.</summary>
+    X,
+
+    /// <summary>The north face button (Y, Triangle).</summary>
+    Y,
+
+    LeftShoulder,
+    RightShoulder,
 }
 
 /// <summary>What the menus ask of the input, whichever device gave it. (The game's own held actions are bound with

@@ -120,9 +120,10 @@ public sealed class UIFocus
         for (int i = 0; i < events.Length; i++)
         {
             var e = events[i];
+            var menu = input.Menu;
             bool confirm = e.Down && (e.Device == InputDevice.Key
-                ? (e.Code is KeyCode.Enter or KeyCode.KeypadEnter && !alt) || (e.Code == KeyCode.Space && input.SpaceConfirms)
-                : e.Device == InputDevice.Pad && e.Code == (int)PadButton.A && input.PadSouthConfirms);
+                ? (menu.Confirms(e.Code) && !alt) || (e.Code == KeyCode.Space && input.SpaceConfirms)
+                : e.Device == InputDevice.Pad && e.Code == (int)menu.ConfirmPad && input.PadSouthConfirms);
             bool flies = false;
             for (int j = 0; j < held.Length && !flies; j++)
             {

@@ -25,14 +25,21 @@ public class ControlHint : Behaviour
     public string Verb = "hold";
     public string Does = "to fly or jump";
 
-    /// <summary>The key named for the keyboard; <see cref="KeyCode.None"/> names the fly key.</summary>
+    /// <summary>The key named for the keyboard; <see cref="KeyCode.None"/> names the key bound to <see cref="Action"/>.</summary>
     public int Key = KeyCode.None;
+
+    /// <summary>The action whose key and pad button the hint names, as the player bound them.</summary>
+    public BoundAction Action = BoundAction.Fly;
+
+    /// <summary>The pad button <see cref="LetterGlyph"/> draws; bound to another, the hint names that one in words.</summary>
+    public PadButton GlyphButton = PadButton.A;
 
     /// <summary>How the mouse's control is named, or null to hide the hint while the mouse is in use.</summary>
     public string? MouseWords = "the mouse button";
 
     private LastDevice _device = (LastDevice)255;
     private int _key = -1;
+    private PadButton? _pad;
     private PadStyle _style;
     private string _verb = string.Empty;
     private string _does = string.Empty;
@@ -45,19 +52,25 @@ public class ControlHint : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (input.LastDevice == _device && FlyInput.Of(input).Key == _key && input.PadStyle == _style
+        int key = Key != KeyCode.None ? Key : ControlBindings.Key(World, Action);
+        var padButton = ControlBindings.Pad(World, Action);
+        if (input.LastDevice == _device && key == _key && padButton == _pad && input.PadStyle == _style
             && ReferenceEquals(Verb, _verb) && ReferenceEquals(Does, _does))
         {
             return;
         }
 
         _device = input.LastDevice;
-        _key = FlyInput.Of(input).Key;
+        _key = key;
+        _pad = padButton;
         bool hidden = _device == LastDevice.Mouse && MouseWords is null;
         _style = input.PadStyle;
         _verb = Verb;
         _does = Does;
-        bool pad = _device == LastDevice.Pad && PadGlyph.Exists();
+
+        // The pad's glyph while the action keeps the button it draws; another button is named in words.
+        bool padWords = _device == LastDevice.Pad && padButton != GlyphButton;
+        bool pad = _device == LastDevice.Pad && PadGlyph.Exists() && !padWords;
         Visibility.Set(Words, !pad && !hidden);
         Visibility.Set(PadBefore, pad);
         Visibility.Set(PadAfter, pad);
@@ -75,7 +88,8 @@ public class ControlHint : Behaviour
         }
 
         Words.Clear().Append(Verb).Append(" ")
-            .Append(_device == LastDevice.Keyboard ? KeyCode.Caption(Key == KeyCode.None ? _key : Key) : MouseWords)
+            .Append(padWords ? (padButton is { } b ? ControlBindings.PadCaption(b) : "?")
+                : _device == LastDevice.Keyboard || _device == LastDevice.Pad ? KeyCode.Caption(_key) : MouseWords)
             .Append(" ").Append(Does);
     }
 }

@@ -14,7 +14,8 @@ public class AddedScreenTests
 {
     private sealed class HelpScreen() : SceneScreen(HelpId)
     {
-        public const int HelpId = 8;
+        // Past the game's own added screens (the controls 8, about 9, the world board 12).
+        public const int HelpId = 20;
 
         public int Entries { get; private set; }
 

@@ -35,6 +35,10 @@ public class SimulationVersionTests
         // Each world's first wave brings something to dodge within 5 s of Go: a mine in the star line, the hop's
         // crate sooner, a cinder at the cave's mouth.
         (5, ["027EC4576842CEE2", "3DBFA746500F3B56", "634830EB7925DDF4", "7B4ABE201EDD79DD"]),
+
+        // P pauses, and every key and pad button of the menus' actions is the player's to bind, so a recorded P or a
+        // rebound key plays otherwise. These runs press neither: their play is the same.
+        (6, ["027EC4576842CEE2", "3DBFA746500F3B56", "634830EB7925DDF4", "7B4ABE201EDD79DD"]),
     ];
 
     /// <summary>A seed and a character each, so every control scheme and every world's waves are met.</summary>

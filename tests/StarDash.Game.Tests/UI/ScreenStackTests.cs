@@ -102,9 +102,9 @@ public class ScreenStackTests
         var world = RealGame.Start();
         var screens = world.UI().Screens;
         int before = screens.Added.Count;
-        screens.Register(new Screen(8));
+        screens.Register(new Screen(20));
 
-        Assert.Throws<ArgumentException>(() => screens.Register(new Screen(8)));
+        Assert.Throws<ArgumentException>(() => screens.Register(new Screen(20)));
         Assert.Equal(before + 1, screens.Added.Count);
     }
 }

@@ -21,7 +21,8 @@ internal static class RunScreens
         var resume = Hints.Build(ui, pause, "ResumeKeys", 0f, 168f, 200f, UiKit.HintColor, PadGlyphArt.B, PadGlyphArt.CircleGlyph);
         resume.Verb = "press";
         resume.Does = "to resume";
-        resume.Key = KeyCode.Escape;
+        resume.Action = BoundAction.Back;
+        resume.GlyphButton = PadButton.B;
         resume.MouseWords = null;
         pause.SetActive(false);
 

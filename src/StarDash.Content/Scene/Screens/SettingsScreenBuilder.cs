@@ -30,6 +30,7 @@ internal static class SettingsScreenBuilder
         ui.Text("SettingsTitle", panel, "SETTINGS", 0f, 6f, 400f, 18f, 16, color: UiKit.TitleColor);
 
         // The screens beyond the settings themselves, in the corner beside the title.
+        ui.Press(ControlsMenuScreen.OpenButton, panel, "CONTROLS", 10f, 6f, 80f, 18f, () => OpenAdded(m, ControlsMenuScreen.ScreenId), 8, UiKit.QuietColor);
         ui.Press(AboutScreen.OpenButton, panel, "ABOUT", 320f, 6f, 70f, 18f, () => OpenAdded(m, AboutScreen.ScreenId), 8, UiKit.QuietColor);
 
         var shown = SettingsTable.Of(ui.World).Rows.Where(s => s.Shown).ToArray();

@@ -33,8 +33,11 @@ public sealed class SettingsTable
     /// <summary>The first game (the one that teaches) has been played; kept, never shown.</summary>
     public static readonly SwitchSetting FirstGameSeen = new("FirstGameSeen", string.Empty, string.Empty, "FirstGameSeen", defaultOn: false, shown: false);
 
+    /// <summary>The keys and pad buttons of fly, confirm, back, pause and full screen (the controls screen's).</summary>
+    public static readonly ControlBindingsSetting Controls = new();
+
     /// <summary>The game's own settings.</summary>
-    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, DisplayName, BoardSettings.OnlineBoard, BoardSettings.BoardUrl, FirstGameSeen]);
+    public static readonly SettingsTable BuiltIn = new([MusicVolume, EffectsVolume, Fullscreen, VSync, ScreenShake, FlyToggle, FlyKey, DisplayName, BoardSettings.OnlineBoard, BoardSettings.BoardUrl, FirstGameSeen, Controls]);
 
     private readonly SettingRow[] _rows;
 
