@@ -156,4 +156,10 @@ if (damaged > 0)
     return DamagedSaves.Run(damaged, seed, Console.Out);
 }
 
-return randomHours > 0 ? RandomPlay.Run(randomHours, seed, Console.Out) : UpdateBench.Run(minutes, seed, Console.Out, listAllocations, unshielded);
+if (randomHours > 0)
+{
+    return RandomPlay.Run(randomHours, seed, Console.Out);
+}
+
+// Bytes per frame are the game's only when the JIT does nothing behind the game's back: see SettledJit.
+return SettledJit.IsSettled() ? UpdateBench.Run(minutes, seed, Console.Out, listAllocations, unshielded) : SettledJit.RunSettled(args);

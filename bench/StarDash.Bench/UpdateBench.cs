@@ -120,6 +120,7 @@ internal static class UpdateBench
         var json = new Dictionary<string, object>
         {
             ["minutes"] = minutes,
+            ["jit"] = Environment.GetEnvironmentVariable("STARDASH_BENCH_JIT_AS_IS") == "1" ? "as is" : "settled",
             ["seed"] = seed,
             ["frames"] = totalFrames,
             ["updateMeanUs"] = Math.Round(mean, 3),
