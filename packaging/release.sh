@@ -4,10 +4,11 @@
 #   StarDash-<version>-win-x64.zip        self-contained, trimmed, ReadyToRun window program with icon and version
 #   StarDash-<version>-osx-arm64.zip      "Star Dash.app", self-contained, trimmed, ReadyToRun
 #   StarDash-<version>-osx-x64.zip        the same for Intel Macs
+#   StarDash-Board-<version>-linux-x64.tar.gz   the world board server, self-contained, with its systemd unit
 # Native AOT for Windows and macOS needs their own linkers, so on Linux those two are compiled ReadyToRun instead.
 # and SHA256SUMS beside them. Two builds of one commit on one machine give the same bytes: every time in the archives
 # is the commit's (SOURCE_DATE_EPOCH when set), the entries are in name order with fixed owners and modes.
-#   bash packaging/release.sh [rid ...]     (default: all four)
+#   bash packaging/release.sh [rid ...]     (default: all four and board)
 #   RELEASE_OUT=folder        writes there instead of artifacts/
 #   RELEASE_REBUILD=1         compiles everything again instead of reusing what an earlier build left
 set -euo pipefail
@@ -16,7 +17,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 version=$(dotnet msbuild src/StarDash.Desktop/StarDash.Desktop.csproj -getProperty:Version)
 rids=("$@")
-[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64 board)
 out=${RELEASE_OUT:-artifacts}
 epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 0)}
 export SOURCE_DATE_EPOCH=$epoch
@@ -124,15 +125,40 @@ macos() { # rid
   pack_zip "$stage/$1" "$outdir/$name.zip" "Star Dash.app" README.txt LICENSE THIRD-PARTY-NOTICES.txt
 }
 
+# The world board server: self-contained for Linux, with its systemd unit, its README and its own notices.
+board() {
+  local name="StarDash-Board-$version-linux-x64" dir="$stage/StarDash-Board-$version-linux-x64" log="$out/logs/board.log"
+  mkdir -p "$out/logs"
+  if ! dotnet publish server/StarDash.Board -c Release -r linux-x64 --self-contained -p:ReleaseKind=server -o "$dir" \
+    -v minimal -nologo -tl:off -clp:NoSummary >"$log" 2>&1; then
+    echo "release.sh: the board build failed:" >&2
+    grep -E ': error |error [A-Z]+[0-9]+|MSB[0-9]+:' "$log" | sort -u | head -40 >&2
+    echo "release.sh: the build's whole output is in $log" >&2
+    exit 1
+  fi
+  grep -E ': (warning|error) ' "$log" | sed "s|^|board: |" >&2 || true
+  # The web SDK publishes every JSON file beside the project, the lock files too; and the same debugging files as
+  # the game's builds carry go.
+  find "$dir" \( -name '*.pdb' -o -name '*.xml' -o -name 'packages*.lock.json' -o -name '*.dbg' \) -delete
+  local f
+  for f in createdump libmscordbi.so libmscordaccore.so libclrgc.so libclrgcexp.so; do rm -f "$dir/$f"; done
+  cp packaging/board/stardash-board.service LICENSE "$dir/"
+  fill packaging/board/README.txt > "$dir/README.txt"
+  cat packaging/board/THIRD-PARTY-NOTICES.txt "$(bash packaging/runtime-notices.sh linux-x64 aspnetcore)" \
+    "$(bash packaging/runtime-notices.sh linux-x64 runtime)" > "$dir/THIRD-PARTY-NOTICES.txt"
+  pack_tar "$stage" "$name" "$out/$name.tar.gz"
+}
+
 for rid in "${rids[@]}"; do
   case "$rid" in
+    board) board ;;
     linux-x64) linux ;;
     win-x64) windows ;;
     osx-arm64 | osx-x64) macos "$rid" ;;
-    *) echo "release.sh: no release is made for \"$rid\" (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;;
+    *) echo "release.sh: no release is made for \"$rid\" (linux-x64, win-x64, osx-arm64, osx-x64, board)" >&2; exit 2 ;;
   esac
   echo "built $rid"
 done
 # Every archive of this version in the folder, built now or before.
-(cd "$out" && shopt -s nullglob && sha256sum -- StarDash-"$version"-*.tar.gz StarDash-"$version"-*.zip | LC_ALL=C sort -k2 >SHA256SUMS)
+(cd "$out" && shopt -s nullglob && sha256sum -- StarDash-"$version"-*.tar.gz StarDash-"$version"-*.zip StarDash-Board-"$version"-*.tar.gz | LC_ALL=C sort -k2 >SHA256SUMS)
 ls -l "$out"

@@ -5,7 +5,8 @@
 FOLDER is an unpacked archive. Its THIRD-PARTY-NOTICES.txt (the one at the top; every other copy inside must be the
 same) must
   - name, on one of its "Files:" lines, every executable, assembly and native library the archive holds;
-  - end with RUNTIME_NOTICES, the .NET runtime package's own THIRD-PARTY-NOTICES.TXT, word for word;
+  - end with RUNTIME_NOTICES, the .NET runtime package's own THIRD-PARTY-NOTICES.TXT, word for word (several files
+    joined by commas: their texts in that order);
   - name every package of LOCK_FILE (the program's NuGet lock file for that system) whose code ships.
 LICENSE must be beside it. Prints each file and the part that covers it; exits 1 on the first kind of gap found."""
 import fnmatch
@@ -79,8 +80,10 @@ def main(argv):
                 problems.append(f"{rel} is named by no part of {NOTICES}")
     if binaries == 0:
         problems.append(f"{folder}: no executable or library found")
-    with open(runtime, encoding="utf-8") as f:
-        runtime_text = f.read()
+    runtime_text = ""
+    for part in runtime.split(","):
+        with open(part, encoding="utf-8") as f:
+            runtime_text += f.read()
     if not text.endswith(runtime_text):
         problems.append(f"{NOTICES} does not end with the runtime package's notices ({runtime})")
     if lock:
