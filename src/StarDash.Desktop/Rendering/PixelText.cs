@@ -20,7 +20,18 @@ internal sealed unsafe class PixelText
     private byte[] _utf8 = new byte[256];
     private Font _font;
 
+    /// <summary>The height of a line of Raylib's built-in font, in font pixels, as <see cref="Load"/> finds it.</summary>
+    public const int DefaultFontBaseSize = 10;
+
     public int BaseSize => _font.BaseSize;
+
+    /// <summary>How high <paramref name="lines"/> lines of a label of <paramref name="fontSize"/> are drawn, in
+    /// virtual pixels: a line is the font's height and the gap, which the label's size only scales.</summary>
+    public static int BlockHeight(int lines, int fontSize, int baseSize = DefaultFontBaseSize)
+    {
+        int scale = ScaleFor(fontSize);
+        return (lines * (baseSize + LineGap) * scale) - (LineGap * scale);
+    }
 
     public void Load()
     {
@@ -68,7 +79,7 @@ internal sealed unsafe class PixelText
         Layout(chars, wrap ? rect.Width : float.PositiveInfinity, scale);
 
         int lineHeight = (_font.BaseSize + LineGap) * scale;
-        int blockHeight = (_lines.Count * lineHeight) - (LineGap * scale);
+        int blockHeight = BlockHeight(_lines.Count, fontSize, _font.BaseSize);
         float y = MathF.Floor(rect.Y + ((rect.Height - blockHeight) / 2f));
         bool shadow = (color.R * 3) + (color.G * 6) + color.B > 1280;
         // The smallest text is one pixel thick: over a bright sky (the desert's) only a solid shadow keeps it

@@ -14,8 +14,10 @@ public sealed class AboutScreen : SceneScreen
 
     public const string OpenButton = "OpenAboutMenu";
 
-    // The text's room: 21 lines of the small font, 84 characters wide.
-    private const int Lines = 21;
+    // The text's room: 18 lines of the small font, 84 characters wide. The window draws its lines 12 pixels apart
+    // (the font's 10 and a gap of 2), so 18 fill the room between the version line and the page buttons.
+    private const int Lines = 18;
+    private const float LineSpacing = 12f;
     private const int Columns = 84;
 
     private TextPages? _pages;
@@ -47,7 +49,7 @@ public sealed class AboutScreen : SceneScreen
         var panel = ui.Panel("AboutMenu", canvas, 40f, 12f, 560f, 312f, UiKit.PanelColor);
         ui.Text("AboutTitle", panel, "ABOUT", 0f, 4f, 560f, 18f, 16, color: UiKit.TitleColor);
         ui.Text("AboutVersion", panel, about.VersionLine, 0f, 24f, 560f, 12f, 8);
-        _page = ui.Text("AboutText", panel, string.Empty, 20f, 40f, 520f, Lines * 10f, 8, TextAlign.Left);
+        _page = ui.Text("AboutText", panel, string.Empty, 20f, 40f, 520f, (Lines * LineSpacing) - 2f, 8, TextAlign.Left);
         _previous = ui.Press("ScrollAboutUp", panel, "PREVIOUS PAGE", 20f, 256f, 150f, 22f, () => Turn(-1), 8, UiKit.QuietColor);
         _next = ui.Press("ScrollAboutDown", panel, "NEXT PAGE", 390f, 256f, 150f, 22f, () => Turn(+1), 8, UiKit.QuietColor);
         _previous.Adjust = Turn;

@@ -1,0 +1,80 @@
+using StarDash.Content;
+using StarDash.Content.Scene.Screens;
+using StarDash.Desktop.Rendering;
+using StarDash.Engine;
+
+namespace StarDash.Desktop.Tests;
+
+/// <summary>A label of several lines is drawn within its box on every screen, so its first and last lines never run
+/// over the title above or the buttons below: the window draws a line as the font's height and a gap, taller than the
+/// label's size says.</summary>
+public class TextFitTests
+{
+    [Theory]
+    [InlineData("OpenCharactersMenu")]
+    [InlineData("OpenUpgradesMenu")]
+    [InlineData("OpenGoalsMenu")]
+    [InlineData("OpenDailyChallengeMenu")]
+    [InlineData("OpenSettingsMenu")]
+    [InlineData("OpenRecordsMenu")]
+    [InlineData("OpenSettingsMenu", AboutScreen.OpenButton)]
+    [InlineData("OpenRecordsMenu", WorldBoardScreen.OpenButton)]
+    public void EveryLineOfAScreensLabelsIsDrawnInsideTheirBox(params string[] opened)
+    {
+        var world = new World(3, new MemoryPrefs(), new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0))) { SceneBuilder = StarDashScene.Build };
+        world.Start();
+        Step(world, 2);
+        AssertFits(world, "the main menu");
+        foreach (string button in opened)
+        {
+            Assert.True(world.FindByName(button, activeOnly: true)!.GetComponent<Button>()!.Click(), button);
+            Step(world, 2);
+        }
+
+        string screen = string.Join(" > ", opened);
+        AssertFits(world, screen);
+
+        // Every page of a paged text fits as its first does.
+        if (world.FindByName("ScrollAboutDown", activeOnly: true)?.GetComponent<Button>() is { } next)
+        {
+            for (int page = 0; page < 500 && !next.LooksUnavailable; page++)
+            {
+                Assert.True(next.Click());
+                Step(world, 1);
+                AssertFits(world, $"{screen}, page {page + 2}");
+            }
+
+            Assert.True(next.LooksUnavailable, "the about pages never end");
+        }
+    }
+
+    private static void AssertFits(World world, string where)
+    {
+        var drawn = new UiDrawList();
+        drawn.Build(world);
+        int seen = 0;
+        foreach (var element in drawn.Elements)
+        {
+            if (element is not Label { Wrap: false } label || label.Chars.IsEmpty)
+            {
+                continue;
+            }
+
+            int lines = label.Chars.Count('\n') + 1;
+            int height = PixelText.BlockHeight(lines, label.FontSize);
+            Assert.True(height <= label.Rect.Height + 0.5f,
+                $"{where}: {label.GameObject.Name}'s {lines} lines are drawn {height} pixels high in a box of {label.Rect.Height}");
+            seen++;
+        }
+
+        Assert.True(seen > 0, $"{where}: no label shown");
+    }
+
+    private static void Step(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+    }
+}
