@@ -7,7 +7,8 @@ namespace StarDash.Desktop.Tests;
 
 /// <summary>A label of several lines is drawn within its box on every screen, so its first and last lines never run
 /// over the title above or the buttons below: the window draws a line as the font's height and a gap, taller than the
-/// label's size says.</summary>
+/// label's size says. And no screen puts a button under the score or the star counter, which stay over every screen
+/// and grow with the numbers.</summary>
 public class TextFitTests
 {
     [Theory]
@@ -68,7 +69,25 @@ public class TextFitTests
         }
 
         Assert.True(seen > 0, $"{where}: no label shown");
+
+        foreach (string counter in (string[])["ScoreInfo", "CoinsInfo"])
+        {
+            var label = world.FindByName(counter, activeOnly: true)!.GetComponent<Label>()!;
+            int height = PixelText.BlockHeight(1, label.FontSize);
+            var box = label.Rect;
+            var text = new UIRect(box.X, box.Y + ((box.Height - height) / 2f), box.Width, height);
+            foreach (var element in drawn.Elements)
+            {
+                if (element is Button { Interactable: true } button && Overlap(text, button.Rect))
+                {
+                    Assert.Fail($"{where}: {button.GameObject.Name} at {button.Rect} is under the {counter} drawn at {text}");
+                }
+            }
+        }
     }
+
+    private static bool Overlap(UIRect a, UIRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static void Step(World world, int frames)
     {

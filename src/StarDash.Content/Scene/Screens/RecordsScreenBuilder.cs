@@ -41,7 +41,8 @@ internal static class RecordsScreenBuilder
             screen.StatLines[i] = ui.Text("RecordStat" + i, panel, string.Empty, 396f, 48f + (i * RowHeight), 196f, RowHeight - 4f, 8, TextAlign.Left);
         }
 
-        ui.Press(WorldBoardScreen.OpenButton, panel, "WORLD BOARD", 472f, 4f, 120f, 22f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
+        // Below the figures: the top of the screen is the score's and the star counter's, which grow with their numbers.
+        ui.Press(WorldBoardScreen.OpenButton, panel, "WORLD BOARD", 472f, 264f, 120f, 22f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
         screen.Note = ui.Text("RecordsNote", panel, string.Empty, 12f, 290f, 576f, 20f, 8, TextAlign.Left, UiKit.TitleColor, wrap: true);
         panel.SetActive(false);
         return screen;
