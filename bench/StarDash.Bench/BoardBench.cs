@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using StarDash.Board.Storage;
 using StarDash.Board.Verification;
 using StarDash.Content;
 using StarDash.Engine;
@@ -51,7 +52,34 @@ internal static class BoardBench
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"board verify: {n} runs of {points.Min(p => p.Frames)}-{longest.Frames} frames on one thread; {fixedMs:0.0} ms to build the scene + {slope * 1000:0.0} us a frame; the longest ({longest.Frames / 60.0:0} s) took {longest.Ms:0.0} ms"));
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"board verify: a 3-minute run (10800 frames) takes {fixedMs + (slope * 10800):0} ms of one core; load average {LoadAverage()}"));
+            $"board verify: by that line a 3-minute run (10800 frames) takes {fixedMs + (slope * 10800):0} ms of one core; load average {LoadAverage()}"));
+
+        // And one that really lasts three minutes (after its count-down), looked for over a week of days.
+        for (int d = 0; d < 7; d++)
+        {
+            var day = Today.AddDays(d);
+            if (BoardRuns.Lasting(day, 10800 + 240, 2500) is not { } lasting)
+            {
+                continue;
+            }
+
+            byte[] bytes = ReplayFile.Write(lasting);
+            var times = new List<double>();
+            Verdict? last = null;
+            for (int i = 0; i < 5; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                last = verifier.Verify(bytes, day, string.Empty, day);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+
+            times.Sort();
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"board verify: the Daily Dash of {day:yyyy-MM-dd} played {lasting.EndFrame} frames ({lasting.EndFrame / 3600.0:0.0} minutes, score {lasting.EndScore}, {bytes.Length / 1024} KB): verified {(last!.Verified ? "yes" : "NO: " + last.Reason)} in {times[2]:0.0} ms (median of 5); load average {LoadAverage()}"));
+            return last.Verified ? 0 : 1;
+        }
+
+        o.WriteLine("board verify: no run lasting 3 minutes was found in a week of days");
         return 0;
     }
 

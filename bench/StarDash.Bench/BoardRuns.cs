@@ -36,6 +36,87 @@ internal static class BoardRuns
         return recorder.Take(Run()!.Score)!;
     }
 
+    // What a segment of play does with the fly input, frame by frame within it.
+    private static readonly Func<int, bool>[] Patterns =
+    [
+        f => f % 20 < 8, f => false, f => f % 10 < 5, f => f < 10, f => f >= 10, f => f % 20 < 12, f => true,
+        f => f < 4, f => f is >= 8 and < 12, f => f % 5 < 2, f => f < 16, f => f >= 4,
+    ];
+
+    private const int Segment = 20;
+
+    /// <summary>A run of the day that lasts at least <paramref name="frames"/> frames and then ends (the input let
+    /// go): found by playing again and again from the start, changing the segments before each hit (further back the
+    /// longer one place keeps killing), since the game plays the same for the same input. Null when none was found
+    /// in <paramref name="attempts"/> tries.</summary>
+    public static Recording? Lasting(DateOnly day, int frames, int attempts)
+    {
+        var choices = new List<int>();
+        var random = new Random(day.DayNumber);
+        int stuck = 0;
+        int farthest = 0;
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            int death = PlayChoices(day, choices, frames, record: false).Death;
+            if (death < 0)
+            {
+                return PlayChoices(day, choices, frames, record: true).Recording;
+            }
+
+            stuck = death <= farthest ? stuck + 1 : 0;
+            farthest = Math.Max(farthest, death);
+            int back = random.Next(0, 1 + Math.Min(40, stuck / 6));
+            int k = Math.Max(0, (death / Segment) - 1 - back);
+            while (choices.Count < k)
+            {
+                choices.Add(0);
+            }
+
+            choices.RemoveRange(k, choices.Count - k);
+            for (int i = 0; i <= back; i++)
+            {
+                choices.Add(random.Next(Patterns.Length));
+            }
+        }
+
+        return null;
+    }
+
+    private static (int Death, Recording? Recording) PlayChoices(DateOnly day, List<int> choices, int frames, bool record)
+    {
+        var world = new World(1, new MemoryPrefs(), new ManualClock(LocalNoon(day)));
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, "bench", () => []);
+        world.SetShared(recorder);
+        world.Start();
+        world.Step(World.FixedFrameTime);
+        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
+        for (int i = 0; i < frames; i++)
+        {
+            int k = i / Segment;
+            world.Input.PointerHeld = Patterns[k < choices.Count ? choices[k] : 0](i % Segment);
+            world.Step(World.FixedFrameTime);
+            if (Run() is { GoingDown: true } or { Lost: true })
+            {
+                return (i, null);
+            }
+        }
+
+        if (!record)
+        {
+            return (-1, null);
+        }
+
+        world.Input.PointerHeld = false;
+        for (int i = 0; i < 60 * 600 && Run() is not { Lost: true }; i++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        return (-1, recorder.Take(Run()!.Score));
+    }
+
     /// <summary><paramref name="count"/> distinct runs of the day (their rhythms and phases drawn from
     /// <paramref name="seed"/>), as replay files.</summary>
     public static List<byte[]> Many(DateOnly day, int count, int seed)
