@@ -60,10 +60,13 @@ public sealed class VerificationWorkers(
             {
                 return;
             }
-            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException or IOException)
+#pragma warning disable CA1031 // a verifier that stopped would stop the whole server with it
+            catch (Exception e) when (!stop.IsCancellationRequested)
+#pragma warning restore CA1031
             {
-                // The database went away (restarted, unreachable): keep trying, less often, until it is back.
-                log.LogWarning("The verifier cannot reach the database, trying again in {Pause} ms: {Message}", pause.TotalMilliseconds, e.Message);
+                // The database went away (restarted, unreachable), or something else failed: keep trying, less often,
+                // until it works again; the run in hand is claimed again when its lease runs out.
+                log.LogWarning("The verifier failed ({Kind}), trying again in {Pause} ms: {Message}", e.GetType().Name, pause.TotalMilliseconds, e.Message);
                 await Task.Delay(pause, stop).ContinueWith(_ => { }, TaskScheduler.Default);
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, TimeSpan.FromSeconds(5).Ticks));
             }
