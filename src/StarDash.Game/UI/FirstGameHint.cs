@@ -62,8 +62,10 @@ public class FirstGameHint : Behaviour
 
     private void OnHit(CharacterHit hit)
     {
+        // The floor's crystals are what struck, not a crate or a cinder met low down (the runner is always low).
         var c = _ui.Controller;
-        if (_firstGame && !hit.Pushed && c.Exists() && c.MyTransform.Position.Y <= c.MinY + FloorHeight)
+        if (_firstGame && !hit.Pushed && c.Exists() && c.MyTransform.Position.Y <= c.MinY + FloorHeight
+            && hit.By?.GetComponent<LevelObj>() is not { ObstacleBackground: false })
         {
             _floorHit = true;
         }

@@ -74,6 +74,26 @@ public class FirstGameTests
         Assert.False(world.IsShown("LessonHint"));
     }
 
+    [Fact]
+    public void TheRunnersFirstCrateIsNoFloorCrystal()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(Keys.PlayerID, 2);
+        prefs.SetInt(Keys.PlayerUnlocked(2), 1);
+        var world = RealGame.Start(prefs, new MemoryPrefs());
+        world.Click("Play");
+
+        // Standing still on the ground, the runner meets the first wave's crate.
+        var c = world.UI().Controller;
+        for (int i = 0; i < 60 * 20 && !c.IsLoosing; i++)
+        {
+            world.Frames(1);
+        }
+
+        Assert.True(c.IsLoosing);
+        Assert.False(world.IsShown("FloorWarning"), "the desert has no floor crystals");
+    }
+
     private static World Start(MemoryPrefs settings) => RealGame.Start(settings: settings);
 
     private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Text;
