@@ -7,8 +7,8 @@ namespace StarDash.Desktop.Tests;
 
 /// <summary>A label of several lines is drawn within its box on every screen, so its first and last lines never run
 /// over the title above or the buttons below: the window draws a line as the font's height and a gap, taller than the
-/// label's size says. And no screen puts a button under the score or the star counter, which stay over every screen
-/// and grow with the numbers.</summary>
+/// label's size says. No screen puts a button under the score or the star counter, which stay over every screen and
+/// grow with the numbers, nor a text under the advert banner, which is drawn over the screens.</summary>
 public class TextFitTests
 {
     [Theory]
@@ -18,13 +18,17 @@ public class TextFitTests
     [InlineData("OpenDailyChallengeMenu")]
     [InlineData("OpenSettingsMenu")]
     [InlineData("OpenRecordsMenu")]
+    [InlineData("OpenRecordsMenu", "ShowDailyDashes")]
+    [InlineData("OpenRecordsMenu", "ShowSharedReplays")]
     [InlineData("OpenSettingsMenu", AboutScreen.OpenButton)]
     [InlineData("OpenRecordsMenu", WorldBoardScreen.OpenButton)]
     public void EveryLineOfAScreensLabelsIsDrawnInsideTheirBox(params string[] opened)
     {
         var world = new World(3, new MemoryPrefs(), new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0))) { SceneBuilder = StarDashScene.Build };
         world.Start();
-        Step(world, 2);
+
+        // Long enough for the banner to load and show.
+        Step(world, 60 * 3);
         AssertFits(world, "the main menu");
         foreach (string button in opened)
         {
@@ -53,10 +57,21 @@ public class TextFitTests
     {
         var drawn = new UiDrawList();
         drawn.Build(world);
+        Assert.NotEmpty(Banners(world));
         int seen = 0;
         foreach (var element in drawn.Elements)
         {
-            if (element is not Label { Wrap: false } label || label.Chars.IsEmpty)
+            if (element is not Label label || label.Chars.IsEmpty)
+            {
+                continue;
+            }
+
+            foreach (var banner in Banners(world))
+            {
+                Assert.False(Overlap(label.Rect, banner), $"{where}: {label.GameObject.Name} at {label.Rect} (\"{label.Text}\") is under the banner at {banner}");
+            }
+
+            if (label.Wrap)
             {
                 continue;
             }
@@ -82,6 +97,19 @@ public class TextFitTests
                 {
                     Assert.Fail($"{where}: {button.GameObject.Name} at {button.Rect} is under the {counter} drawn at {text}");
                 }
+            }
+        }
+    }
+
+    private static IEnumerable<UIRect> Banners(World world)
+    {
+        var ads = (OfflineAdService)world.Ads;
+        Assert.True(AdRenderer.Shows(world));
+        foreach (var banner in ads.Banners)
+        {
+            if (banner.Visible)
+            {
+                yield return AdLayout.Banner(banner.Size, banner.Position, world.ScreenWidth, world.ScreenHeight, RunView.InRun(world));
             }
         }
     }

@@ -7,7 +7,8 @@ namespace StarDash.Content.Scene.Screens;
 /// figures down the right.</summary>
 internal static class RecordsScreenBuilder
 {
-    private const float RowHeight = 24f;
+    // Ten rows and the note under them end above the advert banner, which is drawn over the screen's foot.
+    private const float RowHeight = 22f;
 
     public static RecordsScreen Build(UiKit ui, GameObject canvas, UIManager m)
     {
@@ -42,8 +43,8 @@ internal static class RecordsScreenBuilder
         }
 
         // Below the figures: the top of the screen is the score's and the star counter's, which grow with their numbers.
-        ui.Press(WorldBoardScreen.OpenButton, panel, "WORLD BOARD", 472f, 264f, 120f, 22f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
-        screen.Note = ui.Text("RecordsNote", panel, string.Empty, 12f, 290f, 576f, 20f, 8, TextAlign.Left, UiKit.TitleColor, wrap: true);
+        ui.Press(WorldBoardScreen.OpenButton, panel, "WORLD BOARD", 472f, 246f, 120f, 20f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
+        screen.Note = ui.Text("RecordsNote", panel, string.Empty, 12f, 268f, 576f, 24f, 8, TextAlign.Left, UiKit.TitleColor, wrap: true);
         panel.SetActive(false);
         return screen;
     }

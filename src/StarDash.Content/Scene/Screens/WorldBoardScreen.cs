@@ -31,11 +31,12 @@ public sealed class WorldBoardScreen : SceneScreen
             page.Rows[i] = ui.Text("WorldBoardRow" + i, panel, string.Empty, 40f, 42f + (i * 18f), 440f, 14f, 8, TextAlign.Left);
         }
 
-        page.PlayerLine = ui.Text("WorldBoardRank", panel, string.Empty, 40f, 226f, 440f, 14f, 8, TextAlign.Left, UiKit.TitleColor);
-        page.Status = ui.Text("WorldBoardStatus", panel, string.Empty, 20f, 244f, 480f, 30f, 8, color: UiKit.HintColor, wrap: true);
-        var toggle = ui.Press("ToggleOnlineBoard", panel, string.Empty, 20f, 284f, 160f, 22f, page.ToggleOnline, 8, captionName: "OnlineBoardText");
+        page.PlayerLine = ui.Text("WorldBoardRank", panel, string.Empty, 40f, 222f, 440f, 14f, 8, TextAlign.Left, UiKit.TitleColor);
+        page.Status = ui.Text("WorldBoardStatus", panel, string.Empty, 20f, 238f, 480f, 24f, 8, color: UiKit.HintColor, wrap: true);
+        // Above the advert banner, which is drawn over the screen's foot.
+        var toggle = ui.Press("ToggleOnlineBoard", panel, string.Empty, 20f, 266f, 160f, 22f, page.ToggleOnline, 8, captionName: "OnlineBoardText");
         page.OnlineText = toggle.GameObject.GetComponentInChildren<Label>()!;
-        var address = ui.Press("ChangeBoardUrl", panel, string.Empty, 190f, 284f, 310f, 22f, page.ChangeAddress, 8, UiKit.QuietColor, captionName: "BoardUrlText");
+        var address = ui.Press("ChangeBoardUrl", panel, string.Empty, 190f, 266f, 310f, 22f, page.ChangeAddress, 8, UiKit.QuietColor, captionName: "BoardUrlText");
         page.AddressText = address.GameObject.GetComponentInChildren<Label>()!;
         FirstFocus = toggle;
         _page = page;
