@@ -111,7 +111,7 @@ internal static class UpdateBench
         long reserveBytes = world.BytesPreparingClones - reserveBytesAtWarmup;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  running frames      {runningFramesMeasured} measured, {framesWithAllocation} allocated (largest {maxBytesInAFrame} B), {bytesPerFrame:F3} B per frame"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames that cloned  {framesThatCloned}, {cloningBytes} B in all"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  clone reserve       {world.ClonesPrepared} blanks made between frames, {reserveBytes} B after warm-up"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  clone reserve       {world.ClonesPrepared} blanks made between frames, {reserveBytes} B after warm-up, {world.ClonesReused} objects back from destroyed clones"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collections         {collections} after warm-up (gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first minute mean   {firstMinute:F2} us, last minute mean {lastMinute:F2} us, ratio {lateOverEarly:F3}"));
         output.WriteLine($"  recording           {recorder.Frames} frames since the last scene build, complete: {recorder.Complete}");
@@ -132,6 +132,7 @@ internal static class UpdateBench
             ["runningFramesThatCloned"] = framesThatCloned,
             ["bytesInFramesThatCloned"] = cloningBytes,
             ["reserveBytesAfterWarmup"] = reserveBytes,
+            ["blanksReused"] = world.ClonesReused,
             ["gcCollections"] = collections,
             ["waveClonesPerTemplate"] = clones,
             ["activeObjects"] = active,

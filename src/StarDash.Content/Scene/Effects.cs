@@ -31,7 +31,12 @@ internal sealed class Effects
         // The busiest frames: every star of a wave collected at once (a magnet's pull), every obstacle of a wave
         // cleared at once. Each star keeps its sparkle, each obstacle bursts once.
         world.PrepareClonesOf(CoinFlare, MostOfOneWave(waves, static k => k == WaveCell.Star));
-        world.PrepareClonesOf(Shockwave, MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard));
+        world.PrepareClonesOf(Shockwave, MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard), reuseDestroyed: true);
+
+        // A burst plays and goes, and nothing names it after (a sparkle stays on its star, so not the coin flare):
+        // a destroyed one is the next one's memory, and a long run makes none.
+        world.PrepareClonesOf(PowerUPFlare, reuseDestroyed: true);
+        world.PrepareClonesOf(ReviveEffect, reuseDestroyed: true);
     }
 
     private static int MostOfOneWave(WaveSet waves, Func<WaveCell, bool> counted)

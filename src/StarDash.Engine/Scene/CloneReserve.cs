@@ -24,6 +24,9 @@ internal sealed class CloneReserve(World world)
     private Plan? _cloning;
     private bool _missed;
 
+    // Destroyed clones of templates that let their clones be reused, waiting for the next top-up.
+    private readonly List<ObjectBlank> _destroyed = [];
+
     /// <summary>Blanks of template roots made since the world began: how many clones' worth the reserve has made
     /// ready, off the frames.</summary>
     public long BlanksMade { get; private set; }
@@ -54,10 +57,23 @@ internal sealed class CloneReserve(World world)
 
     /// <summary>Names a template before its first clone, with the most of it one frame can clone, so that the reserve
     /// holds blanks for that many from the next top-up on and even the busiest frame takes nothing from the heap.</summary>
-    public void Expect(GameObject template, int mostInOneFrame)
+    public void Expect(GameObject template, int mostInOneFrame, bool reuseDestroyed = false)
     {
         var plan = PlanOf(template);
         plan.Wanted = Math.Max(plan.Wanted, Math.Max(1, mostInOneFrame));
+        plan.ReuseDestroyed |= reuseDestroyed;
+    }
+
+    /// <summary>Blanks that came back from destroyed clones since the world began.</summary>
+    public long BlanksReused { get; private set; }
+
+    /// <summary>Inside a frame: a clone's object was destroyed; it waits for the next top-up to become a blank again.</summary>
+    public void Offer(ObjectBlank blank)
+    {
+        if (_destroyed.Count < _destroyed.Capacity)
+        {
+            _destroyed.Add(blank);
+        }
     }
 
     /// <summary>A clone of <paramref name="template"/> begins: its objects are taken one by one with <see cref="Take"/>.</summary>
@@ -92,6 +108,8 @@ internal sealed class CloneReserve(World world)
                 Room.Remove(stock.Needs);
                 if (blank.Fits(source))
                 {
+                    blank.Home = _cloning is { ReuseDestroyed: true } ? stock : null;
+                    blank.Object.ReusableBlank = blank.Home is null ? null : blank;
                     return blank;
                 }
             }
@@ -111,6 +129,7 @@ internal sealed class CloneReserve(World world)
     /// template needing most of it wants.</summary>
     public void TopUp()
     {
+        TakeBackDestroyed();
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var plan = _order[i];
@@ -152,10 +171,15 @@ internal sealed class CloneReserve(World world)
             }
         }
 
+        int wantedInAll = 0;
         for (int s = _stocks.Count - 1; s >= 0; s--)
         {
             var stock = _stocks[s];
-            while (stock.Blanks.Count > stock.Wanted)
+            wantedInAll += stock.Wanted;
+
+            // A shape whose clones come back keeps what came back: a long run settles on as many as are out at once
+            // plus a frame's worth, and then makes none.
+            while (stock.Blanks.Count > stock.Wanted && !stock.TakesBack)
             {
                 stock.Blanks.Pop();
                 Room.Remove(stock.Needs);
@@ -176,6 +200,35 @@ internal sealed class CloneReserve(World world)
                 _stocks.RemoveAt(s);
             }
         }
+
+        // Room for every kept blank's clone to come back destroyed before the next top-up.
+        _destroyed.EnsureCapacity(wantedInAll + Kept);
+    }
+
+    /// <summary>
+    /// The destroyed clones offered since the last top-up become blanks of their shape again, instead of new memory.
+    /// One whose object still waits for a delayed destruction, has changed its components, or holds a collider (the
+    /// physics may still pair it) is let go; so is one whose shape is kept no more.
+    /// </summary>
+    private void TakeBackDestroyed()
+    {
+        for (int i = 0; i < _destroyed.Count; i++)
+        {
+            var blank = _destroyed[i];
+            if (blank.Home is not Stock stock || !_stocks.Contains(stock) || !world.CanBeBlankAgain(blank))
+            {
+                continue;
+            }
+
+            world.MakeBlankAgain(blank);
+            blank.Home = null;
+            stock.Blanks.Push(blank);
+            stock.TakesBack = true;
+            Room.Add(stock.Needs);
+            BlanksReused++;
+        }
+
+        _destroyed.Clear();
     }
 
     /// <summary>The scene was rebuilt: its templates are gone, and the blanks copied from them with them.</summary>
@@ -187,6 +240,7 @@ internal sealed class CloneReserve(World world)
         _shapes.Clear();
         _stocks.Clear();
         _cloning = null;
+        _destroyed.Clear();
         Room.Clear();
     }
 
@@ -263,6 +317,9 @@ internal sealed class CloneReserve(World world)
 
         public bool Planned { get; set; }
 
+        /// <summary>Its destroyed clones become blanks again: nothing the rules read names one once it is gone.</summary>
+        public bool ReuseDestroyed { get; set; }
+
         public int Wanted { get; set; }
 
         public int TakenSinceTopUp { get; set; }
@@ -294,6 +351,9 @@ internal sealed class CloneReserve(World world)
         public bool IsRoot { get; set; }
 
         public Stack<ObjectBlank> Blanks { get; } = new();
+
+        /// <summary>Destroyed clones have come back to it as blanks.</summary>
+        public bool TakesBack { get; set; }
 
         public int Wanted { get; set; }
     }

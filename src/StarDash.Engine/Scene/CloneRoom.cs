@@ -114,9 +114,9 @@ internal sealed class ReservedRoom
 
     public int LargestOwnCopies { get; private set; }
 
-    public IReadOnlyDictionary<Type, int> Kinds => _kinds;
+    public Dictionary<Type, int> Kinds => _kinds;
 
-    public IReadOnlyDictionary<string, int> Tags => _tags;
+    public Dictionary<string, int> Tags => _tags;
 
     /// <summary>A blank was made between frames: its room is wanted from now on.</summary>
     public void Add(BlankNeeds needs) => Change(needs, 1);

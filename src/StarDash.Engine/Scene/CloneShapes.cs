@@ -141,6 +141,9 @@ internal sealed class ObjectBlank
 
     public Component[] Components { get; }
 
+    /// <summary>The stock of this blank's shape, while its clone may come back to it once destroyed.</summary>
+    internal object? Home { get; set; }
+
     /// <summary>A blank of <paramref name="model"/>'s shape. Its components get arrays and lists of their own (the
     /// fix-ups run with nothing mapped), the model's size, for a clone to fill in place.</summary>
     public static ObjectBlank Of(World world, GameObject model, CloneMap nothingMapped)

@@ -82,6 +82,23 @@ public sealed class GameObject
 
     internal long CreationId { get; set; }
 
+    /// <summary>The blank this clone was made in, while its template lets a destroyed clone become a blank again.</summary>
+    internal ObjectBlank? ReusableBlank { get; set; }
+
+    /// <summary>A destroyed object made what a new blank is: no components, no children, the object's own state as
+    /// a new one has it (the cloner sets the rest). Its transform's pose follows from the values the cloner sets.</summary>
+    internal void MakeBlankAgain()
+    {
+        IsDestroyed = false;
+        _activeSelf = true;
+        _tag = Untagged;
+        Layer = 0;
+        Persistent = false;
+        _components.Clear();
+        _children.Clear();
+        ReusableBlank = null;
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed)

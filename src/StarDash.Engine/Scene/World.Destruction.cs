@@ -55,6 +55,13 @@ public sealed partial class World
                 _updaters--;
             }
 
+            // Counted as they are registered: the start list keeps room for the live ones, not for every one that
+            // ever was (a long run would double it now and then for nothing).
+            if (c is Behaviour)
+            {
+                _behaviours--;
+            }
+
             Physics.OnDestroyed(c);
         }
 
@@ -63,6 +70,60 @@ public sealed partial class World
         obj.ForceActiveInHierarchy(false);
         obj.DetachFromParentInternal();
         _anyDestroyed = true;
+        if (obj.ReusableBlank is { } blank)
+        {
+            obj.ReusableBlank = null;
+            _cloner.Reserve.Offer(blank);
+        }
+    }
+
+    /// <summary>Between frames: true when a destroyed clone's object can be a blank again: it holds the blank's own
+    /// components and nothing else, no collider (the physics may still pair it), and no delayed destruction is still
+    /// due for it (it would take the next clone made in it).</summary>
+    internal bool CanBeBlankAgain(ObjectBlank blank)
+    {
+        var obj = blank.Object;
+        var components = obj.Components;
+        if (!obj.IsDestroyed || obj.Parent is not null || components.Count != blank.Components.Length || Timers.WillDestroy(obj))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!ReferenceEquals(components[i], blank.Components[i]) || components[i] is Collider2D)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Between frames: a destroyed clone's object made a blank again. The look-up lists still holding its
+    /// dead components drop them first (the same instances join them again with the next clone), and timers its
+    /// behaviours set are dropped.</summary>
+    internal void MakeBlankAgain(ObjectBlank blank)
+    {
+        for (int i = 0; i < blank.Components.Length; i++)
+        {
+            var c = blank.Components[i];
+            var kinds = c.Facts.Kinds;
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                if (_byType.TryGetValue(kinds[k], out var list) && list.Dead > 0)
+                {
+                    list.Compact();
+                }
+            }
+
+            if (c is Behaviour b)
+            {
+                Timers.Cancel(b);
+            }
+        }
+
+        blank.Object.MakeBlankAgain();
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed partial class World
         _updateList.EnsureCapacity(_updaters + room.Updaters);
         _pendingStarts.EnsureCapacity(_behaviours + room.Behaviours);
         _destroyQueue.EnsureCapacity(_destroyQueue.Count + room.Roots);
+        // Walked as the dictionaries they are: an enumerator through the interface would be a box every time.
         foreach (var (kind, count) in room.Kinds)
         {
             var list = ComponentsOf(kind);

@@ -294,13 +294,20 @@ public sealed partial class World
 
     /// <summary>Names a template the scene will clone during play (best while building it), with the most of it one
     /// frame can clone: from the next <see cref="PrepareClones"/> on that many blanks of it are kept, so that even
-    /// the busiest frame's clones ask nothing of the heap.</summary>
-    public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1)
+    /// the busiest frame's clones ask nothing of the heap. With <paramref name="reuseDestroyed"/>, a destroyed clone
+    /// of it becomes a blank again at the next <see cref="PrepareClones"/> instead of leaving new memory to be made:
+    /// only for a template whose clones nothing keeps naming once they are gone (an effect that plays and goes),
+    /// since a field still holding one would find it alive again as another clone.</summary>
+    public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1, bool reuseDestroyed = false)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegative(mostInOneFrame);
-        _cloner.Reserve.Expect(template, mostInOneFrame);
+        _cloner.Reserve.Expect(template, mostInOneFrame, reuseDestroyed);
     }
+
+    /// <summary>Blank objects (a clone's root and each object inside it) that came back from destroyed clones, so no new
+    /// memory was made for them, since the world began.</summary>
+    public long ClonesReused => _cloner.Reserve.BlanksReused;
 
     /// <summary>Clones' worth of blank copies made by <see cref="PrepareClones"/> since the world began: the blanks of
     /// template roots (the objects inside are kept by shape, shared between templates).</summary>

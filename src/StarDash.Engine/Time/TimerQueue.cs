@@ -25,6 +25,20 @@ internal sealed class TimerQueue(World world)
     /// <summary>Between frames: room for <paramref name="more"/> delayed destructions beside those waiting now.</summary>
     public void MakeRoomForDestroys(int more) => _destroys.EnsureCapacity(_destroys.Count + more);
 
+    /// <summary>True when a delayed destruction of <paramref name="obj"/> is still due.</summary>
+    public bool WillDestroy(GameObject obj)
+    {
+        for (int i = 0; i < _destroys.Count; i++)
+        {
+            if (ReferenceEquals(_destroys[i].Target, obj))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Cancel(Behaviour owner)
     {
         for (int i = 0; i < _entries.Count; i++)
