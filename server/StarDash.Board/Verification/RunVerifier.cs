@@ -132,8 +132,10 @@ public sealed class RunVerifier(IDailyDashRule rule, int simulationVersion)
         ReplayPlayer? player = null;
         try
         {
-            // Played as every replay is: a world of its own whose failure ends the replay alone, at its frame.
-            var game = ReplayGame.Open(recording, log: null);
+            // Played as every replay is: a world of its own whose failure ends the replay alone, at its frame. Several
+            // play at once here, so each is held to its own thread's allocations, not to the process's heap (whose
+            // measuring would cost every verifier a full collection).
+            var game = ReplayGame.Open(recording, log: null, watchHeap: false);
             world = game.World;
             player = game.Player;
             while (game.Step())

@@ -19,6 +19,7 @@ public sealed class ReplayGame
     public const long MemoryBudget = 256L << 20;
 
     private long _heapAtOpen;
+    private bool _watchHeap = true;
 
     private ReplayGame(World world, Recording recording)
     {
@@ -42,8 +43,10 @@ public sealed class ReplayGame
 
     /// <summary>A world for <paramref name="recording"/> with its scene built and nothing yet played; one that
     /// <see cref="ReplayCheck.Problem"/> refuses is refused here too, so a caller cannot forget the check.
-    /// <paramref name="log"/> gets the world's log lines, or nothing does.</summary>
-    public static ReplayGame Open(Recording recording, Action<string>? log)
+    /// <paramref name="log"/> gets the world's log lines, or nothing does. Without <paramref name="watchHeap"/> the
+    /// process's heap is not measured (a full collection at the open, and the heap against the budget as it plays):
+    /// for a host playing several replays at once, which holds each to a budget of its own.</summary>
+    public static ReplayGame Open(Recording recording, Action<string>? log, bool watchHeap = true)
     {
         ArgumentNullException.ThrowIfNull(recording);
         if (ReplayCheck.Problem(recording) is { } problem)
@@ -74,7 +77,7 @@ public sealed class ReplayGame
 
         GameSetup.Configure(world, waves.Count == 0 ? WaveSet.BuiltIn : WaveSet.Load(waves, fromReplay: true));
         // What is live before the replay's world is counted once, exactly: the budget is the replay's alone.
-        var game = new ReplayGame(world, recording) { _heapAtOpen = GC.GetTotalMemory(forceFullCollection: true) };
+        var game = new ReplayGame(world, recording) { _watchHeap = watchHeap, _heapAtOpen = watchHeap ? GC.GetTotalMemory(forceFullCollection: true) : 0 };
 #pragma warning disable CA1031 // as in a frame: the replay's failure alone
         try
         {
@@ -114,7 +117,7 @@ public sealed class ReplayGame
 #pragma warning restore CA1031
 
         // Now and then, and without a collection unless the heap looks past the budget: what is live decides.
-        if ((frame & 63) == 0 && GC.GetTotalMemory(forceFullCollection: false) - _heapAtOpen > MemoryBudget && GC.GetTotalMemory(forceFullCollection: true) - _heapAtOpen > MemoryBudget)
+        if (_watchHeap && (frame & 63) == 0 && GC.GetTotalMemory(forceFullCollection: false) - _heapAtOpen > MemoryBudget && GC.GetTotalMemory(forceFullCollection: true) - _heapAtOpen > MemoryBudget)
         {
             Failure = string.Create(CultureInfo.InvariantCulture, $"it needed more than the {MemoryBudget >> 20} MB of memory a replay may use (at frame {frame})");
             World.Log.Write($"The replay stopped at frame {frame}: {Failure}.");
