@@ -10,7 +10,7 @@ game=src/StarDash.Desktop/bin/Release/net10.0/StarDash
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-for name in ${ONLY-screens desert cave unaffordable watch}; do
+for name in ${ONLY-screens desert cave unaffordable watch menus}; do
   cp "docs/screenshots/scripts/$name.json" "$work/$name.json"
   seed=11
   [ "$name" = screens ] || seed=5
