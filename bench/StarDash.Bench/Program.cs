@@ -117,7 +117,7 @@ if (board is not null)
             Console.Error.WriteLine("--board-load needs a PostgreSQL server named by STARDASH_TEST_POSTGRES (bench/board.sh starts one)");
             return 2;
         case "--board-load":
-            return BoardBench.Load(postgres, args.Contains("--long") ? 3000 : 1000, 1000, 30, seed, Console.Out);
+            return BoardBench.Load(postgres, 1000, 1000, 30, seed, Console.Out);
         default:
             return BoardBench.Faults(postgres, Environment.GetEnvironmentVariable("STARDASH_BENCH_PG_RESTART"), boardCount, seed, Console.Out);
     }
