@@ -6,7 +6,8 @@ namespace StarDash.Game;
 /// The end-of-run screen's show, beside the summary: the score counting up as the screen opens, and "New best!"
 /// popping in when the run set one. Both are labels of their own, so the summary's text is whole from the frame
 /// the screen opens. Driven by the scene's frame time, from the moment no advert covers the screen; it changes
-/// nothing of the game.
+/// nothing of the game. A replay stops on the frame its run ended and shows no advert, so there the score and the
+/// "New best!" stand as the show ends, at once.
 /// </summary>
 public sealed class RunSummaryShow : Behaviour
 {
@@ -45,7 +46,7 @@ public sealed class RunSummaryShow : Behaviour
     protected override void Update()
     {
         // The end of a run opens behind a full-screen advert: the show waits for the player to close it.
-        if (_shown < 0f || World.Ads is OfflineAdService { Card: not null })
+        if (_shown < 0f || World.IsReplay || World.Ads is OfflineAdService { Card: not null })
         {
             return;
         }
@@ -74,14 +75,15 @@ public sealed class RunSummaryShow : Behaviour
         _shown = 0f;
         if (RunScore.Exists())
         {
-            RunScore!.SetNumber(0);
+            RunScore!.SetNumber(World.IsReplay ? run.Score : 0);
         }
 
         if (NewBest.Exists())
         {
             bool daily = DailySession.IsActive(World);
             NewBest!.GameObject.SetActive(daily ? run.Score > Math.Max(0, _dayBestBefore) : run.NewHighScore);
-            NewBest.FontSize = 8;
+            NewBest.FontSize = World.IsReplay ? 16 : 8;
+            NewBest.Color = NewBestBright;
         }
     }
 }

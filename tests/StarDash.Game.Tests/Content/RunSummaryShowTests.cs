@@ -43,4 +43,30 @@ public class RunSummaryShowTests
         Assert.Equal(newBest, world.FindByName("NewBest", activeOnly: true) is not null);
         Assert.Equal(score + "\nCoins: " + player.Coins, ui.EndGameInfo.Text);
     }
+
+    [Fact]
+    public void AReplayWhichStopsWhereItsRunEndedShowsTheWholeScoreAtOnce()
+    {
+        // A replay's world shows no advert and is not stepped past the frame its run ended on.
+        var world = new World(5, new MemoryPrefs(), new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0)))
+        {
+            SceneBuilder = StarDash.Content.StarDashScene.Build,
+            IsReplay = true,
+        };
+        world.Start();
+        world.Frames(2);
+        world.Click("Play");
+        var player = world.FindFirst<UIManager>()!.Controller;
+        for (int frame = 0; frame < 60 * 30 && !player.IsLoosing; frame++)
+        {
+            world.Step(World.FixedFrameTime);
+        }
+
+        world.Click("SkipRevive");
+        world.Frames(1);
+
+        Assert.True(player.Score > 20, $"score {player.Score}");
+        Assert.Equal(player.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), world.FindByName("RunScore", activeOnly: true)!.GetComponent<Label>()!.Text);
+        Assert.Equal(16, world.FindByName("NewBest", activeOnly: true)!.GetComponent<Label>()!.FontSize);
+    }
 }
