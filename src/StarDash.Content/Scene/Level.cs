@@ -41,6 +41,10 @@ internal static class Level
 
         // Clones of these appear during a run: a blank of each is made ready before the first.
         SceneKit.PrepareClonesOfAll(world, templates);
+
+        // A gone alert is named by its rocket's field until the rocket flies again: the reserve takes it back only
+        // once no live component names it.
+        world.PrepareClonesOf(level.RocketAlert!, reuseDestroyed: true);
         return level;
     }
 

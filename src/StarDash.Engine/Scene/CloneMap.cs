@@ -14,6 +14,10 @@ public sealed class CloneMap
     // the order the fix-ups meet them; nothing is copied then and every reference is left as it is.
     private List<int>? _measured;
 
+    // Set while live components are read for the references they hold to watched objects: every watched object maps
+    // to itself, arrays and lists are walked where they are, and each watched object met is noted here.
+    private HashSet<object>? _met;
+
     internal CloneMap()
     {
     }
@@ -21,13 +25,30 @@ public sealed class CloneMap
     /// <summary>A map that copies nothing: each array or list a clone would get of its own is only measured.</summary>
     internal static CloneMap Measuring(List<int> lengths) => new() { _measured = lengths };
 
+    /// <summary>A map that changes nothing and notes each watched object a component's fields name.</summary>
+    internal static CloneMap Watching() => new() { _met = new HashSet<object>(ReferenceEqualityComparer.Instance) };
+
+    /// <summary>Watching: looks out for <paramref name="obj"/> from now on.</summary>
+    internal void Watch(object obj) => _copies[obj] = obj;
+
+    /// <summary>Watching: true when a component's field named <paramref name="obj"/>.</summary>
+    internal bool Met(object obj) => _met!.Contains(obj);
+
     /// <summary>Arrays and lists this map has made as copies of their own: for a blank, the most a clone filling it
     /// can refill in place (each needs a place in the set of owned ones).</summary>
     internal int CopiesMade { get; private set; }
 
     public T? Map<T>(T? value)
-        where T : class =>
-        value is not null && _copies.TryGetValue(value, out var copy) ? (T)copy : value;
+        where T : class
+    {
+        if (value is null || !_copies.TryGetValue(value, out var copy))
+        {
+            return value;
+        }
+
+        _met?.Add(copy);
+        return (T)copy;
+    }
 
     /// <summary>A field declared as object: a scene reference is mapped, an array gets a copy of its own.</summary>
     public object? MapObject(object? value)
@@ -39,7 +60,7 @@ public sealed class CloneMap
                 return array;
             }
 
-            var copy = _owned.Contains(array) ? array : Made((Array)array.Clone());
+            var copy = _met is not null || _owned.Contains(array) ? array : Made((Array)array.Clone());
 
             // Arrays of any reference type are seen as object[] here; their elements are mapped like any reference.
             if (copy is object?[] elements && copy.Rank == 1)
@@ -65,7 +86,7 @@ public sealed class CloneMap
             return array;
         }
 
-        var copy = _owned.Contains(array) ? array : Made(new T[array.Length]);
+        var copy = _met is not null || _owned.Contains(array) ? array : Made(new T[array.Length]);
         for (int i = 0; i < array.Length; i++)
         {
             copy[i] = Map(array[i])!;
@@ -82,7 +103,7 @@ public sealed class CloneMap
             return list;
         }
 
-        if (_owned.Contains(list))
+        if (_met is not null || _owned.Contains(list))
         {
             for (int i = 0; i < list.Count; i++)
             {
@@ -103,12 +124,12 @@ public sealed class CloneMap
 
     /// <summary>A list of plain values: a copy of its own, so a clone adding to it leaves the template's alone.</summary>
     public List<T>? CopyPlainList<T>(List<T>? list) =>
-        list is null || Measure(list.Count) || _owned.Contains(list) ? list : Made<List<T>>([.. list]);
+        list is null || _met is not null || Measure(list.Count) || _owned.Contains(list) ? list : Made<List<T>>([.. list]);
 
     /// <summary>An array of plain values: a copy of its own.</summary>
     public T? CopyArray<T>(T? array)
         where T : class =>
-        array is null || Measure(((Array)(object)array).Length) || _owned.Contains(array) ? array : Made((T)((Array)(object)array).Clone());
+        array is null || _met is not null || Measure(((Array)(object)array).Length) || _owned.Contains(array) ? array : Made((T)((Array)(object)array).Clone());
 
     /// <summary>
     /// The value a copy into a kept blank gives an array field (or an object field holding one): the blank's own
@@ -153,6 +174,7 @@ public sealed class CloneMap
     {
         _copies.EnsureCapacity(entries);
         _owned.EnsureCapacity(owned);
+        _met?.EnsureCapacity(entries);
     }
 
     private bool Measure(int length)
@@ -171,5 +193,6 @@ public sealed class CloneMap
     {
         _copies.Clear();
         _owned.Clear();
+        _met?.Clear();
     }
 }

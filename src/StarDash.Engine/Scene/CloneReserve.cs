@@ -24,8 +24,12 @@ internal sealed class CloneReserve(World world)
     private Plan? _cloning;
     private bool _missed;
 
-    // Destroyed clones of templates that let their clones be reused, waiting for the next top-up.
+    // Destroyed clones of templates that let their clones be reused, waiting for a top-up: new ones, and ones a live
+    // component still named at the last look.
     private readonly List<ObjectBlank> _destroyed = [];
+    private readonly CloneMap _watching = CloneMap.Watching();
+    private int _newlyDestroyed;
+    private int _topUpsSinceLook;
 
     /// <summary>Blanks of template roots made since the world began: how many clones' worth the reserve has made
     /// ready, off the frames.</summary>
@@ -73,6 +77,7 @@ internal sealed class CloneReserve(World world)
         if (_destroyed.Count < _destroyed.Capacity)
         {
             _destroyed.Add(blank);
+            _newlyDestroyed++;
         }
     }
 
@@ -208,18 +213,62 @@ internal sealed class CloneReserve(World world)
     /// <summary>
     /// The destroyed clones offered since the last top-up become blanks of their shape again, instead of new memory.
     /// One whose object still waits for a delayed destruction, has changed its components, or holds a collider (the
-    /// physics may still pair it) is let go; so is one whose shape is kept no more.
+    /// physics may still pair it) is let go; so is one whose shape is kept no more. One that a live component's field
+    /// still names (a rocket's alert, gone from the screen but read by the rules until the rocket is used again)
+    /// waits, and is looked at again when more come back or a second has passed.
     /// </summary>
     private void TakeBackDestroyed()
     {
+        if (_destroyed.Count == 0 || (_newlyDestroyed == 0 && ++_topUpsSinceLook < 60))
+        {
+            return;
+        }
+
+        _newlyDestroyed = 0;
+        _topUpsSinceLook = 0;
+        _watching.Clear();
+        int kept = 0, watched = 0;
         for (int i = 0; i < _destroyed.Count; i++)
         {
             var blank = _destroyed[i];
-            if (blank.Home is not Stock stock || !_stocks.Contains(stock) || !world.CanBeBlankAgain(blank))
+            if (blank.Home is Stock stock && _stocks.Contains(stock) && world.CanBeBlankAgain(blank))
             {
+                _destroyed[kept++] = blank;
+                watched += 2 + blank.Components.Length;
+            }
+        }
+
+        _destroyed.RemoveRange(kept, _destroyed.Count - kept);
+        if (kept == 0)
+        {
+            return;
+        }
+
+        // Grows only past the most ever watched at once.
+        _watching.EnsureCapacity(watched, 0);
+        for (int i = 0; i < _destroyed.Count; i++)
+        {
+            var blank = _destroyed[i];
+            _watching.Watch(blank.Object);
+            _watching.Watch(blank.Object.Transform);
+            for (int c = 0; c < blank.Components.Length; c++)
+            {
+                _watching.Watch(blank.Components[c]);
+            }
+        }
+
+        world.ReadLiveReferences(_watching);
+        kept = 0;
+        for (int i = 0; i < _destroyed.Count; i++)
+        {
+            var blank = _destroyed[i];
+            if (IsNamed(blank))
+            {
+                _destroyed[kept++] = blank;
                 continue;
             }
 
+            var stock = (Stock)blank.Home!;
             world.MakeBlankAgain(blank);
             blank.Home = null;
             stock.Blanks.Push(blank);
@@ -228,7 +277,26 @@ internal sealed class CloneReserve(World world)
             BlanksReused++;
         }
 
-        _destroyed.Clear();
+        _destroyed.RemoveRange(kept, _destroyed.Count - kept);
+        _watching.Clear();
+    }
+
+    private bool IsNamed(ObjectBlank blank)
+    {
+        if (_watching.Met(blank.Object) || _watching.Met(blank.Object.Transform))
+        {
+            return true;
+        }
+
+        for (int c = 0; c < blank.Components.Length; c++)
+        {
+            if (_watching.Met(blank.Components[c]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The scene was rebuilt: its templates are gone, and the blanks copied from them with them.</summary>

@@ -100,6 +100,30 @@ public sealed partial class World
         return true;
     }
 
+    /// <summary>Between frames: every live component's fields read through <paramref name="watching"/>, which notes
+    /// each watched object one of them names (the same fix-ups a clone's copy runs, changing nothing here).</summary>
+    internal void ReadLiveReferences(CloneMap watching)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var components = _objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                var component = components[c];
+                if (component.IsDestroyed)
+                {
+                    continue;
+                }
+
+                var remaps = component.Facts.Remaps;
+                for (int r = 0; r < remaps.Length; r++)
+                {
+                    remaps[r](component, watching);
+                }
+            }
+        }
+    }
+
     /// <summary>Between frames: a destroyed clone's object made a blank again. The look-up lists still holding its
     /// dead components drop them first (the same instances join them again with the next clone), and timers its
     /// behaviours set are dropped.</summary>

@@ -119,6 +119,45 @@ public partial class CloneReserveReuseTests
         Assert.False(next.IsDestroyed);
     }
 
+    private sealed class Holder : Behaviour
+    {
+        public GameObject? Named;
+        public Spark?[] Sparks = [];
+        public List<Transform> Marks = [];
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component in an array")]
+    [InlineData("transform in a list")]
+    public void ADestroyedCloneALiveComponentStillNamesWaitsUntilTheFieldLetsGo(string how)
+    {
+        var (world, template) = Scene(reuse: true);
+        var holder = world.CreateObject("holder").AddComponent(new Holder());
+        var gone = Shown(world, template);
+        switch (how)
+        {
+            case "object": holder.Named = gone; break;
+            case "component in an array": holder.Sparks = [null, gone.GetComponent<Spark>()]; break;
+            default: holder.Marks = [holder.Transform, gone.Transform]; break;
+        }
+
+        world.Destroy(gone);
+        world.Step(World.FixedFrameTime);
+        world.PrepareClones();
+        Assert.NotSame(gone, Shown(world, template));
+        Assert.True(gone.IsDestroyed);
+
+        (holder.Named, holder.Sparks, holder.Marks) = (null, [], []);
+        for (int i = 0; i < 61; i++)
+        {
+            world.Step(World.FixedFrameTime);
+            world.PrepareClones();
+        }
+
+        Assert.Same(gone, Shown(world, template));
+    }
+
     [Fact]
     public void ALongRunOfClonesThatComeAndGoSettlesAndThenMakesNoNewMemory()
     {
