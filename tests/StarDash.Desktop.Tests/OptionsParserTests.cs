@@ -22,7 +22,7 @@ public class OptionsParserTests
     public void EveryOptionIsRead()
     {
         var options = Parse("--headless", "--script", "run.txt", "--prefs", "p.json", "--seed", "-42",
-            "--clock", "2026-02-28T23:59:30", "--size", "800x450");
+            "--clock", "2026-02-28T23:59:30", "--size", "800x450", "--board", "http://127.0.0.1:5080");
 
         Assert.True(options.Headless);
         Assert.Equal("run.txt", options.ScriptPath);
@@ -32,6 +32,7 @@ public class OptionsParserTests
         Assert.Equal(new DateTime(2026, 2, 28, 23, 59, 30), options.Clock);
         Assert.Equal(800, options.WindowWidth);
         Assert.Equal(450, options.WindowHeight);
+        Assert.Equal(new Uri("http://127.0.0.1:5080"), options.Board);
     }
 
     [Fact]
@@ -122,6 +123,9 @@ public class OptionsParserTests
     [InlineData(new[] { "--fullscreen=1" }, "Unknown option \"--fullscreen\"")]
     [InlineData(new[] { "--", "--headless" }, "Unexpected argument \"--headless\"")]
     [InlineData(new[] { "--headless", "--", "run.txt" }, "Unexpected argument \"run.txt\"")]
+    [InlineData(new[] { "--board", "127.0.0.1:5080" }, "--board needs the board's address")]
+    [InlineData(new[] { "--board", "ftp://board.example" }, "--board needs the board's address")]
+    [InlineData(new[] { "--board", "http://board.example/?x=1" }, "--board needs the board's address")]
     [InlineData(new[] { "--wave" }, "--wave needs a value")]
     [InlineData(new[] { "--wave", "w.txt", "--replay", "r.replay" }, "--wave plays a run of its own: it goes with neither --replay nor --measure")]
     [InlineData(new[] { "--practice", "--measure", "capped" }, "--practice plays a run of its own")]
