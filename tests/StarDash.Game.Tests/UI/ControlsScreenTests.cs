@@ -143,6 +143,34 @@ public class ControlsScreenTests
         Assert.Equal(KeyCode.Space, settings.GetInt("FlyKey", 0));
     }
 
+    [Fact]
+    public void WithTheMouseARowIsPressedAndAClickElsewhereKeepsTheOldKey()
+    {
+        var settings = new MemoryPrefs();
+        var world = RealGame.Start(new MemoryPrefs(), settings);
+        world.Click("OpenSettingsMenu");
+        world.Click(ControlsMenuScreen.OpenButton);
+        RealGame.Frames(world, 1);
+        string row = ControlsMenuScreen.RowName(BoundAction.Fullscreen, pad: false);
+        world.Click(row);
+        RealGame.Frames(world, 1);
+        Assert.Equal("press a key", Value(world, BoundAction.Fullscreen, pad: false));
+
+        // A click anywhere while it waits leaves the key as it was.
+        world.Input.PointerHeld = true;
+        RealGame.Frames(world, 1);
+        world.Input.PointerHeld = false;
+        RealGame.Frames(world, 1);
+        Assert.Equal("F11", Value(world, BoundAction.Fullscreen, pad: false));
+
+        world.Click(row);
+        RealGame.Frames(world, 1);
+        RealGame.Tap(world, KeyCode.F1);
+        Assert.Equal("F1", Value(world, BoundAction.Fullscreen, pad: false));
+        Assert.Equal(KeyCode.F1, world.Input.Menu.FullscreenKey);
+        Assert.Equal(KeyCode.F1, settings.GetInt("FullscreenKey", 0));
+    }
+
     /// <summary>The real game with the controls screen open from the settings, by Enter.</summary>
     private static World Controls(MemoryPrefs settings)
     {
