@@ -8,6 +8,8 @@ namespace StarDash.Board.Tests;
 /// killed with kill -9 at once, and is verified after the start that follows; a wrong argument is said plainly.</summary>
 public sealed class BoardProcessTests : IAsyncDisposable
 {
+    // Every server this test started, killed at its end whatever happened, so a failing test leaves none running.
+    private readonly List<Process> _started = [];
     private string[] _store = [];
     private string? _folder;
     private string? _database;
@@ -27,16 +29,17 @@ public sealed class BoardProcessTests : IAsyncDisposable
         var submission = player.Sign(today, TestRuns.DailyDash(today, rhythm: 40).Replay);
 
         // Killed at once: the run is queued, or claimed on a lease that the next start waits out.
-        using (var first = await Start(port, "--workers", "1", "--lease-seconds", "5"))
+        var first = await Start(port, "--workers", "1", "--lease-seconds", "5");
+        using (var sent = await http.PostAsync("v1/runs", new ByteArrayContent(submission.Encode()), Ct))
         {
-            using var sent = await http.PostAsync("v1/runs", new ByteArrayContent(submission.Encode()), Ct);
             Assert.Equal(HttpStatusCode.Accepted, sent.StatusCode);
-            first.Kill(entireProcessTree: true);
-            await first.WaitForExitAsync(Ct);
         }
 
+        first.Kill(entireProcessTree: true);
+        await first.WaitForExitAsync(Ct);
+
         string id = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData([.. submission.PublicKey, .. submission.Replay])[..16]);
-        using var second = await Start(port);
+        var second = await Start(port);
         string status = "queued";
         for (int i = 0; i < 600 && status == "queued"; i++)
         {
@@ -46,21 +49,34 @@ public sealed class BoardProcessTests : IAsyncDisposable
         }
 
         Assert.Equal("verified", status);
-        second.Kill(entireProcessTree: true);
     }
 
     [Fact]
     public async Task AWrongArgumentIsSaidAndTheServerDoesNotStart()
     {
         (_store, _folder, _database) = await BoardServer.NewStore(StoreKind.Sqlite);
-        using var server = Launch(BoardServer.FreePort(), "--workers", "many");
+        var server = Launch(BoardServer.FreePort(), "--workers", "many");
         string errors = await server.StandardError.ReadToEndAsync(Ct);
         await server.WaitForExitAsync(Ct);
         Assert.Equal(2, server.ExitCode);
         Assert.Contains("--workers needs a whole number from 1 to 256, not \"many\"", errors, StringComparison.Ordinal);
     }
 
-    public async ValueTask DisposeAsync() => await BoardServer.DropStore(_folder, _database);
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var server in _started)
+        {
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+                await server.WaitForExitAsync();
+            }
+
+            server.Dispose();
+        }
+
+        await BoardServer.DropStore(_folder, _database);
+    }
 
     private async Task<Process> Start(int port, params string[] extra)
     {
@@ -101,6 +117,8 @@ public sealed class BoardProcessTests : IAsyncDisposable
         }
 
         start.Environment["Logging__LogLevel__Default"] = "Warning";
-        return Process.Start(start)!;
+        var server = Process.Start(start)!;
+        _started.Add(server);
+        return server;
     }
 }
