@@ -171,6 +171,21 @@ public class ControlsScreenTests
         Assert.Equal(KeyCode.F1, settings.GetInt("FullscreenKey", 0));
     }
 
+    [Fact]
+    public void TheSettingsFlyKeyRowTakesNoKeyAnotherActionHas()
+    {
+        var settings = new MemoryPrefs();
+        var world = RealGame.Start(new MemoryPrefs(), settings);
+        world.Click("OpenSettingsMenu");
+        world.Click("ChangeFlyKey");
+        RealGame.Frames(world, 1);
+        RealGame.Tap(world, 'P');
+        Assert.Equal("press a key", Text(world, "FlyKeyText"));
+        RealGame.Tap(world, 'W');
+        Assert.Equal("W", Text(world, "FlyKeyText"));
+        Assert.Equal(('W', 'P'), (ControlBindings.Key(world, BoundAction.Fly), ControlBindings.Key(world, BoundAction.Pause)));
+    }
+
     /// <summary>The real game with the controls screen open from the settings, by Enter.</summary>
     private static World Controls(MemoryPrefs settings)
     {

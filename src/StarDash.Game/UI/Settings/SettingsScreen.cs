@@ -132,6 +132,14 @@ public class SettingsScreen : Behaviour
         {
             StopTakingKey();
         }
+        else if (ReferenceEquals(setting, SettingsTable.FlyKey) && setting.Allowed(key) && ControlBindings.KeyRefusal(World, BoundAction.Fly, key) is not null)
+        {
+            // Already another action's key (pause's P, say): the row goes on waiting, as for a key it cannot take.
+            if (_ui is not null)
+            {
+                _ui.PlaySound(_ui.AudioScript.ErrorSound);
+            }
+        }
         else if (setting.Allowed(key))
         {
             setting.Write(World, key);
