@@ -19,13 +19,7 @@ internal static class BoardRuns
     /// starting <paramref name="phase"/> frames in.</summary>
     public static Recording Play(DateOnly day, int rhythm, int hold, int phase)
     {
-        var world = new World(1, new MemoryPrefs(), new ManualClock(LocalNoon(day)));
-        GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, "bench", () => []);
-        world.SetShared(recorder);
-        world.Start();
-        world.Step(World.FixedFrameTime);
-        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        var (world, recorder) = StartDay(day);
         PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
         for (int i = 0; i < 60 * 60 * 30 && Run() is not { Lost: true }; i++)
         {
@@ -34,6 +28,19 @@ internal static class BoardRuns
         }
 
         return recorder.Take(Run()!.Score)!;
+    }
+
+    // A fresh game at noon of the day, recording, its Daily Dash begun from the menu's button as a player begins it.
+    private static (World World, ReplayRecorder Recorder) StartDay(DateOnly day)
+    {
+        var world = new World(1, new MemoryPrefs(), new ManualClock(LocalNoon(day)));
+        GameSetup.Configure(world);
+        var recorder = new ReplayRecorder(world, "bench", () => []);
+        world.SetShared(recorder);
+        world.Start();
+        world.Step(World.FixedFrameTime);
+        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        return (world, recorder);
     }
 
     // What a segment of play does with the fly input, frame by frame within it.
@@ -84,13 +91,7 @@ internal static class BoardRuns
 
     private static (int Death, Recording? Recording) PlayChoices(DateOnly day, List<int> choices, int frames, bool record)
     {
-        var world = new World(1, new MemoryPrefs(), new ManualClock(LocalNoon(day)));
-        GameSetup.Configure(world);
-        var recorder = new ReplayRecorder(world, "bench", () => []);
-        world.SetShared(recorder);
-        world.Start();
-        world.Step(World.FixedFrameTime);
-        world.FindByName("OpenDailyDash", activeOnly: true)!.GetComponent<Button>()!.Click();
+        var (world, recorder) = StartDay(day);
         PlayerMovement? Run() => world.FindFirst<UIManager>()?.Controller;
         for (int i = 0; i < frames; i++)
         {

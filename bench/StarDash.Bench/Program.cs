@@ -5,12 +5,7 @@ using StarDash.Bench;
 double minutes = 10;
 int seed = 1;
 double randomHours = 0;
-int kills = 0;
-int damaged = 0;
-int instances = 0;
-int signals = 0;
-int replayFuzz = 0;
-int waveFuzz = 0;
+var counts = new Dictionary<string, int>(StringComparer.Ordinal);
 double throughputMinutes = 0;
 bool digest = false;
 bool unshielded = false;
@@ -26,7 +21,7 @@ for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0:
+        case "--minutes" when Amount(i, out var m):
             minutes = m;
             i++;
             break;
@@ -34,39 +29,19 @@ for (int i = 0; i < args.Length; i++)
             seed = s;
             i++;
             break;
-        case "--random-play" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h > 0:
+        case "--random-play" when Amount(i, out var h):
             randomHours = h;
             i++;
             break;
-        case "--kills" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) && k > 0:
-            kills = k;
-            i++;
-            break;
-        case "--instances" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-            instances = n;
-            i++;
-            break;
-        case "--signals" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) && g > 0:
-            signals = g;
-            i++;
-            break;
-        case "--replay-fuzz" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var rf) && rf > 0:
-            replayFuzz = rf;
-            i++;
-            break;
-        case "--wave-fuzz" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var wf) && wf > 0:
-            waveFuzz = wf;
-            i++;
-            break;
-        case "--damaged-saves" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && d > 0:
-            damaged = d;
-            i++;
-            break;
-        case "--throughput" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0:
+        case "--throughput" when Amount(i, out var t):
             throughputMinutes = t;
             i++;
             break;
-        case "--board-verify" or "--board-faults" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var bc) && bc > 0:
+        case "--kills" or "--instances" or "--signals" or "--replay-fuzz" or "--wave-fuzz" or "--damaged-saves" when Count(i, out var n):
+            counts[args[i]] = n;
+            i++;
+            break;
+        case "--board-verify" or "--board-faults" when Count(i, out var bc):
             board = args[i];
             boardCount = bc;
             i++;
@@ -105,6 +80,13 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
+
+int kills = counts.GetValueOrDefault("--kills");
+int instances = counts.GetValueOrDefault("--instances");
+int signals = counts.GetValueOrDefault("--signals");
+int replayFuzz = counts.GetValueOrDefault("--replay-fuzz");
+int waveFuzz = counts.GetValueOrDefault("--wave-fuzz");
+int damaged = counts.GetValueOrDefault("--damaged-saves");
 
 if (board is not null)
 {
@@ -163,3 +145,10 @@ if (randomHours > 0)
 
 // Bytes per frame are the game's only when the JIT does nothing behind the game's back: see SettledJit.
 return SettledJit.IsSettled() ? UpdateBench.Run(minutes, seed, Console.Out, listAllocations, unshielded) : SettledJit.RunSettled(args);
+
+// The option's value: a whole number above nought (a count of rounds), or any number above nought (minutes, hours).
+bool Count(int at, out int value) =>
+    int.TryParse(at + 1 < args.Length ? args[at + 1] : null, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
+
+bool Amount(int at, out double value) =>
+    double.TryParse(at + 1 < args.Length ? args[at + 1] : null, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0;

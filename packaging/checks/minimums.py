@@ -29,6 +29,17 @@ def version_tuple(text):
     return tuple(parts + [0] * (3 - len(parts)))
 
 
+def files_below(folder):
+    """(path, bytes) of each file in the tree, in a fixed order; a link is passed over, since what it points at is
+    either in the tree already or not part of the release."""
+    for root, _, files in os.walk(folder):
+        for name in sorted(files):
+            path = os.path.join(root, name)
+            if not os.path.islink(path):
+                with open(path, "rb") as f:
+                    yield path, f.read()
+
+
 def macho_minimums(data, offset=0):
     """(architecture, minimum macOS as packed int or None) for each image of a thin or universal Mach-O file."""
     magic_be = struct.unpack_from(">I", data, offset)[0]
@@ -78,23 +89,17 @@ def check_macos(apps, texts):
             continue
         promises.add(promised)
         images = 0
-        for root, _, files in os.walk(app):
-            for name in sorted(files):
-                path = os.path.join(root, name)
-                if os.path.islink(path):
-                    continue
-                with open(path, "rb") as f:
-                    data = f.read()
-                if len(data) < 32:
-                    continue
-                for arch, minimum in macho_minimums(data):
-                    images += 1
-                    rel = os.path.relpath(path, app)
-                    if minimum is None:
-                        problems.append(f"{app}: {rel} ({arch}) declares no minimum macOS")
-                    elif version_tuple(version_text(minimum)) > version_tuple(promised):
-                        problems.append(f"{app}: {rel} ({arch}) needs macOS {version_text(minimum)}, "
-                                        f"Info.plist promises {promised}")
+        for path, data in files_below(app):
+            if len(data) < 32:
+                continue
+            for arch, minimum in macho_minimums(data):
+                images += 1
+                rel = os.path.relpath(path, app)
+                if minimum is None:
+                    problems.append(f"{app}: {rel} ({arch}) declares no minimum macOS")
+                elif version_tuple(version_text(minimum)) > version_tuple(promised):
+                    problems.append(f"{app}: {rel} ({arch}) needs macOS {version_text(minimum)}, "
+                                    f"Info.plist promises {promised}")
         if images == 0:
             problems.append(f"{app}: no Mach-O file found")
         print(f"{app}: {images} Mach-O images checked against macOS {promised}")
@@ -173,25 +178,19 @@ def check_linux(folder, texts):
         return problems
     claim = min(claims, key=version_tuple)
     highest, elves = None, 0
-    for root, _, files in os.walk(folder):
-        for name in sorted(files):
-            path = os.path.join(root, name)
-            if os.path.islink(path):
-                continue
-            with open(path, "rb") as f:
-                data = f.read()
-            if data[:4] != b"\x7fELF":
-                continue
-            elves += 1
-            versions = [v for v in elf_glibc_versions(data) if re.fullmatch(r"GLIBC_\d+(\.\d+)*", v)]
-            if not versions:
-                continue
-            top = max(versions, key=lambda v: version_tuple(v[6:]))
-            print(f"{os.path.relpath(path, folder)}: needs {top}")
-            if version_tuple(top[6:]) > version_tuple(claim):
-                problems.append(f"{os.path.relpath(path, folder)} needs {top}, the release promises glibc {claim}")
-            if highest is None or version_tuple(top[6:]) > version_tuple(highest[6:]):
-                highest = top
+    for path, data in files_below(folder):
+        if data[:4] != b"\x7fELF":
+            continue
+        elves += 1
+        versions = [v for v in elf_glibc_versions(data) if re.fullmatch(r"GLIBC_\d+(\.\d+)*", v)]
+        if not versions:
+            continue
+        top = max(versions, key=lambda v: version_tuple(v[6:]))
+        print(f"{os.path.relpath(path, folder)}: needs {top}")
+        if version_tuple(top[6:]) > version_tuple(claim):
+            problems.append(f"{os.path.relpath(path, folder)} needs {top}, the release promises glibc {claim}")
+        if highest is None or version_tuple(top[6:]) > version_tuple(highest[6:]):
+            highest = top
     if elves == 0:
         problems.append(f"{folder}: no ELF file found")
     print(f"{folder}: {elves} ELF files, the highest glibc version needed is {highest}, promised {claim}")
