@@ -30,13 +30,31 @@ internal sealed class Effects
 
         // The busiest frames: every star of a wave collected at once (a magnet's pull), every obstacle of a wave
         // cleared at once. Each star keeps its sparkle, each obstacle bursts once.
-        world.PrepareClonesOf(CoinFlare, MostOfOneWave(waves, static k => k == WaveCell.Star));
+        // Each star keeps the sparkle it gets when first collected: one for every star of every wave, made ahead.
+        world.PrepareClonesOf(CoinFlare, MostOfOneWave(waves, static k => k == WaveCell.Star), inAll: InAllWaves(waves, static k => k == WaveCell.Star));
         world.PrepareClonesOf(Shockwave, MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard), reuseDestroyed: true);
 
         // A burst plays and goes, and nothing names it after (a sparkle stays on its star, so not the coin flare):
         // a destroyed one is the next one's memory, and a long run makes none.
         world.PrepareClonesOf(PowerUPFlare, reuseDestroyed: true);
         world.PrepareClonesOf(ReviveEffect, reuseDestroyed: true);
+    }
+
+    private static int InAllWaves(WaveSet waves, Func<WaveCell, bool> counted)
+    {
+        int n = 0;
+        foreach (var world in Enum.GetValues<WaveWorld>())
+        {
+            foreach (var layout in waves.Of(world))
+            {
+                foreach (var piece in layout.Pieces)
+                {
+                    n += counted(piece.Kind) ? 1 : 0;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static int MostOfOneWave(WaveSet waves, Func<WaveCell, bool> counted)

@@ -61,11 +61,12 @@ internal sealed class CloneReserve(World world)
 
     /// <summary>Names a template before its first clone, with the most of it one frame can clone, so that the reserve
     /// holds blanks for that many from the next top-up on and even the busiest frame takes nothing from the heap.</summary>
-    public void Expect(GameObject template, int mostInOneFrame, bool reuseDestroyed = false)
+    public void Expect(GameObject template, int mostInOneFrame, bool reuseDestroyed = false, int inAll = 0)
     {
         var plan = PlanOf(template);
         plan.Wanted = Math.Max(plan.Wanted, Math.Max(1, mostInOneFrame));
         plan.ReuseDestroyed |= reuseDestroyed;
+        plan.InAll = Math.Max(plan.InAll, inAll);
     }
 
     /// <summary>Blanks that came back from destroyed clones since the world began.</summary>
@@ -86,6 +87,7 @@ internal sealed class CloneReserve(World world)
     {
         _cloning = PlanOf(template);
         _cloning.TakenSinceTopUp++;
+        _cloning.TakenInAll++;
         _missed = false;
     }
 
@@ -165,7 +167,7 @@ internal sealed class CloneReserve(World world)
             for (int k = 0; k < plan.Shapes.Count; k++)
             {
                 var (stock, count, example) = plan.Shapes[k];
-                stock.Wanted = Math.Max(stock.Wanted, count * plan.Wanted);
+                stock.Wanted = Math.Max(stock.Wanted, count * Math.Max(plan.Wanted, plan.InAll - plan.TakenInAll));
 
                 // Blanks are copied from a template still in the scene, never one destroyed since (its references
                 // would be kept alive by every blank copied from it).
@@ -391,6 +393,12 @@ internal sealed class CloneReserve(World world)
         public int Wanted { get; set; }
 
         public int TakenSinceTopUp { get; set; }
+
+        /// <summary>Clones the scene expects to make of it in all (each kept for good, so none comes back): blanks for
+        /// the ones not yet made are kept from the start, not made one by one as the run goes.</summary>
+        public int InAll { get; set; }
+
+        public int TakenInAll { get; set; }
 
         public void Count(Stock stock, GameObject example)
         {

@@ -297,12 +297,15 @@ public sealed partial class World
     /// the busiest frame's clones ask nothing of the heap. With <paramref name="reuseDestroyed"/>, a destroyed clone
     /// of it becomes a blank again at the next <see cref="PrepareClones"/> instead of leaving new memory to be made:
     /// only for a template whose clones nothing keeps naming once they are gone (an effect that plays and goes),
-    /// since a field still holding one would find it alive again as another clone.</summary>
-    public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1, bool reuseDestroyed = false)
+    /// since a field still holding one would find it alive again as another clone. With <paramref name="inAll"/>, the
+    /// clones the scene will make of it in all, each kept for good (a sparkle that stays on its star): blanks for
+    /// all of them not made yet are kept from the start, so the run makes none as it goes.</summary>
+    public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1, bool reuseDestroyed = false, int inAll = 0)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegative(mostInOneFrame);
-        _cloner.Reserve.Expect(template, mostInOneFrame, reuseDestroyed);
+        ArgumentOutOfRangeException.ThrowIfNegative(inAll);
+        _cloner.Reserve.Expect(template, mostInOneFrame, reuseDestroyed, inAll);
     }
 
     /// <summary>Blank objects (a clone's root and each object inside it) that came back from destroyed clones, so no new

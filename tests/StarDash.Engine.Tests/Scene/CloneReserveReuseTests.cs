@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace StarDash.Engine.Tests.Scene;
 
-/// <summary>Destroyed clones of a template that lets them be reused become the next clones' memory.</summary>
+/// <summary>Long runs of clones take no new memory: destroyed clones of a template that lets them be reused become
+/// the next clones' memory, and clones kept for good are made ahead when the scene says how many.</summary>
 public partial class CloneReserveReuseTests
 {
     private sealed class Spark : Behaviour
@@ -183,5 +184,31 @@ public partial class CloneReserveReuseTests
         Assert.Equal(settled, world.BytesPreparingClones);
         Assert.Equal(0, world.ClonesMadeFresh);
         Assert.True(world.ClonesReused > 50);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(30, false)]
+    public void ClonesKeptForGoodAreMadeAheadOnlyWhenTheSceneSaysHowManyInAll(int inAll, bool runMakesMemory)
+    {
+        GameObject template = null!;
+        var world = TestWorld.Create(w =>
+        {
+            template = w.CreateObject("sparkle");
+            template.AddComponent(new Spark());
+            template.SetActive(false);
+            w.PrepareClonesOf(template, inAll: inAll);
+        });
+        world.PrepareClones();
+        long ahead = world.BytesPreparingClones;
+        for (int frame = 0; frame < 25; frame++)
+        {
+            Shown(world, template);
+            world.Step(World.FixedFrameTime);
+            world.PrepareClones();
+        }
+
+        Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
+        Assert.Equal(0, world.ClonesMadeFresh);
     }
 }
