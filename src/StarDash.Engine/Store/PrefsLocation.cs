@@ -10,7 +10,7 @@ public static class PrefsLocation
     /// <summary>The save's path on this machine.</summary>
     public static string Default() =>
         For(
-            OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux,
+            ThisMachine,
             Environment.GetEnvironmentVariable,
             Environment.GetFolderPath);
 
@@ -34,28 +34,21 @@ public static class PrefsLocation
     /// none decides it (a folder the system gives, or the working folder).</summary>
     public static string? DefaultOrigin() =>
         Origin(
-            OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux,
+            ThisMachine,
             Environment.GetEnvironmentVariable);
 
     /// <inheritdoc cref="DefaultOrigin"/>
     public static string? Origin(PlatformKind platform, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        if (platform == PlatformKind.Windows)
-        {
-            return null;
-        }
-
-        string? data = platform == PlatformKind.Linux ? Absolute(environment("XDG_DATA_HOME")) : null;
-        return data is not null ? $"XDG_DATA_HOME is \"{data}\""
-            : NonEmpty(environment("HOME")) is { } home ? $"HOME is \"{home}\"" : null;
+        return Deciding(platform, environment) is (var name, var value, _) ? $"{name} is \"{value}\"" : null;
     }
 
     /// <summary>Why the save cannot be kept at its usual place on this machine, naming the setting that sends it
     /// there, or null.</summary>
     public static string? DefaultProblem() =>
         Problem(
-            OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux,
+            ThisMachine,
             Environment.GetEnvironmentVariable);
 
     /// <summary>Why the folder a setting names cannot hold the save: it (or a part of its path) is a file or
@@ -64,15 +57,7 @@ public static class PrefsLocation
     public static string? Problem(PlatformKind platform, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        if (platform == PlatformKind.Windows)
-        {
-            return null;
-        }
-
-        string? data = platform == PlatformKind.Linux ? Absolute(environment("XDG_DATA_HOME")) : null;
-        string name = data is not null ? "XDG_DATA_HOME" : "HOME";
-        string? value = data ?? NonEmpty(environment("HOME"));
-        if (value is null)
+        if (Deciding(platform, environment) is not (var name, var value, var isHome))
         {
             return null;
         }
@@ -85,7 +70,7 @@ public static class PrefsLocation
         }
 
         var kind = there is null ? FileKind.Missing : FileKinds.Target(there);
-        string advice = $"set {name} to {(data is null ? "your home folder" : "a folder")}, or give --prefs PATH";
+        string advice = $"set {name} to {(isHome ? "your home folder" : "a folder")}, or give --prefs PATH";
         if (there is not null && kind != FileKind.Directory)
         {
             return there == value
@@ -93,9 +78,29 @@ public static class PrefsLocation
                 : $"{name} is \"{value}\", and {there} on its way is {FileKinds.Describe(kind)}, not a folder, so the save cannot be kept in it; {advice}";
         }
 
-        return data is null && there != value
+        return isHome && there != value
             ? $"{name} is \"{value}\", a folder that does not exist, so the save has no place; {advice}"
             : null;
+    }
+
+    private static PlatformKind ThisMachine =>
+        OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Linux;
+
+    // The environment variable that sends the save where it goes, and its value; none on Windows, whose folder the
+    // system gives. HOME is the user's own folder, which the game never makes; a data folder it makes when missing.
+    private static (string Name, string Value, bool IsHome)? Deciding(PlatformKind platform, Func<string, string?> environment)
+    {
+        if (platform == PlatformKind.Windows)
+        {
+            return null;
+        }
+
+        if (platform == PlatformKind.Linux && Absolute(environment("XDG_DATA_HOME")) is { } data)
+        {
+            return ("XDG_DATA_HOME", data, false);
+        }
+
+        return NonEmpty(environment("HOME")) is { } home ? ("HOME", home, true) : null;
     }
 
     private static string? Home(Func<string, string?> environment, Func<Environment.SpecialFolder, string> folder) =>
