@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -58,14 +59,8 @@ public sealed class BotEnvironmentTests
     [Fact]
     public async Task TheEnvironmentPlaysTheRealGameThroughItsPipe()
     {
-        string? root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "StarDash.slnx")))
-        {
-            root = Path.GetDirectoryName(root);
-        }
-
         var run = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string argument in new[] { "-c", Check, Path.Combine(root!, "examples"), Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "StarDash.exe" : "StarDash") })
+        foreach (string argument in new[] { "-c", Check, SourceTree.PathOf("examples"), Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "StarDash.exe" : "StarDash") })
         {
             run.ArgumentList.Add(argument);
         }

@@ -3,6 +3,7 @@ using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Replays;
 using StarDash.Engine;
 using StarDash.Game;
+using StarDash.TestSupport;
 
 namespace StarDash.Desktop.Tests;
 
@@ -62,14 +63,8 @@ public sealed class DailyReplayTests : IDisposable
     /// checksum: the page and the file agree.</summary>
     private static void ReadByTheDocumentedReader(string path, ReplayStart start, int date)
     {
-        string? root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "StarDash.slnx")))
-        {
-            root = Path.GetDirectoryName(root);
-        }
-
         var run = new System.Diagnostics.ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
-        run.ArgumentList.Add(Path.Combine(root!, "examples", "replay_info.py"));
+        run.ArgumentList.Add(SourceTree.PathOf("examples", "replay_info.py"));
         run.ArgumentList.Add(path);
         System.Diagnostics.Process? process;
         try

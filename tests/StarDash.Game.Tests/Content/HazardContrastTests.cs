@@ -4,6 +4,7 @@ using StarDash.Content;
 using StarDash.Content.Art;
 using StarDash.Engine;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.Content;
 
@@ -32,7 +33,7 @@ public class HazardContrastTests
     [Fact]
     public void TheDocsTableIsTheMeasuredOne()
     {
-        string docs = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "accessibility.md")).ReplaceLineEndings("\n");
+        string docs = File.ReadAllText(SourceTree.PathOf("docs", "accessibility.md")).ReplaceLineEndings("\n");
         string table = Table(Measure());
         Assert.True(docs.Contains(table, StringComparison.Ordinal), "docs/accessibility.md should hold the measured table:\n" + table);
     }
@@ -303,18 +304,5 @@ public class HazardContrastTests
     {
         float v = channel / 255f;
         return v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StarDash.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
     }
 }

@@ -3,6 +3,7 @@ using StarDash.Content.Scene.Screens;
 using StarDash.Engine;
 using StarDash.Game.Tests.Input;
 using StarDash.Game.Tests.Support;
+using StarDash.TestSupport;
 
 namespace StarDash.Game.Tests.UI;
 
@@ -29,7 +30,7 @@ public class AboutScreenTests
         RealGame.Tap(world, KeyCode.Enter);
         Assert.Equal(AboutScreen.ScreenId, world.UI().MenuID);
         Assert.Equal("Star Dash 9.9.9 (abc123)", Text(world, "AboutVersion"));
-        Assert.StartsWith(File.ReadLines(Root("LICENSE")).First().Trim(), Text(world, "AboutText"), StringComparison.Ordinal);
+        Assert.StartsWith(File.ReadLines(SourceTree.PathOf("LICENSE")).First().Trim(), Text(world, "AboutText"), StringComparison.Ordinal);
         Assert.Equal("ScrollAboutDown", world.Focus.Focused?.GameObject.Name);
 
         var audio = world.FindFirst<AudioManager>()!;
@@ -58,7 +59,7 @@ public class AboutScreenTests
         }
 
         Assert.True(turns > 10, $"{turns} pages");
-        var lastNotice = File.ReadLines(Root("THIRD-PARTY-NOTICES.txt")).Last(l => l.Trim().Length > 0).Trim();
+        var lastNotice = File.ReadLines(SourceTree.PathOf("THIRD-PARTY-NOTICES.txt")).Last(l => l.Trim().Length > 0).Trim();
         Assert.Contains(lastNotice, seen.ToString(), StringComparison.Ordinal);
         foreach (string line in Text(world, "AboutText").Split('\n'))
         {
@@ -91,17 +92,4 @@ public class AboutScreenTests
     }
 
     private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Chars.ToString();
-
-    private static string Root(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "StarDash.slnx")))
-            {
-                return Path.Combine(dir.FullName, file);
-            }
-        }
-
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
-    }
 }
