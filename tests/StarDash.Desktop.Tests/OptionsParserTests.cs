@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using StarDash.Desktop.CommandLine;
 using StarDash.Desktop.Hosting;
 using StarDash.TestSupport;
@@ -65,6 +66,26 @@ public class OptionsParserTests
     [InlineData("9998-12-31T23:59:59")]
     public void EveryClockTheGameCanRunFromIsAccepted(string clock) =>
         Assert.Equal(DateTime.Parse(clock, System.Globalization.CultureInfo.InvariantCulture), Parse("--clock", clock).Clock);
+
+    /// <summary>The help and the command line's page name exactly the options the parser reads: neither promises
+    /// one it refuses nor leaves out one it takes.</summary>
+    [Fact]
+    public void TheHelpAndTheScriptingPageNameEveryOptionAndNoOther()
+    {
+        string[] known = [.. OptionsParser.Switches, .. OptionsParser.ValueOptions];
+        string page = File.ReadAllText(SourceTree.PathOf("docs", "scripting.md")).ReplaceLineEndings("\n");
+
+        Assert.Equal(known.Order(), Options(OptionsParser.Usage, @"^  (?:-h, )?(--[a-z]+)"));
+        Assert.Equal(known.Order(), Options(page, @"^\| `(--[a-z]+)"));
+        Assert.Contains("-h, --help", OptionsParser.Usage, StringComparison.Ordinal);
+        foreach (string name in OptionsParser.ValueOptions)
+        {
+            Assert.Equal($"{name} needs a value.", OptionsParser.Parse([name]).Error);
+        }
+
+        static IEnumerable<string> Options(string text, string line) =>
+            Regex.Matches(text.ReplaceLineEndings("\n"), line, RegexOptions.Multiline).Select(m => m.Groups[1].Value).Order();
+    }
 
     [Fact]
     public void VersionIsRecognised() => Assert.True(Parse("--version").Version);

@@ -45,10 +45,16 @@ internal static class OptionsParser
           --board URL           send Daily Dash runs to the world board at URL and read it, for this start
                                 (headless runs too), whatever the Online board setting says
           --version             print the game's version and the commit it was built from
-          --help                show this text
+          -h, --help            show this text
 
         A value may also follow its option after an equals sign (--seed=5); -- ends the options.
         """;
+
+    /// <summary>The options that stand alone; <see cref="Usage"/> names each (a test holds it to these lists).</summary>
+    internal static readonly string[] Switches = ["--headless", "--help", "--version", "--practice"];
+
+    /// <summary>The options that take a value.</summary>
+    internal static readonly string[] ValueOptions = ["--script", "--prefs", "--replay", "--wave", "--board", "--seed", "--clock", "--size", "--measure", "--seconds"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -79,7 +85,7 @@ internal static class OptionsParser
                 return ParseResult.Fail($"{name} is given more than once.");
             }
 
-            if (joined is not null && name is "--headless" or "--help" or "--version" or "--practice")
+            if (joined is not null && Switches.Contains(name))
             {
                 return ParseResult.Fail($"{name} takes no value.");
             }
@@ -100,7 +106,7 @@ internal static class OptionsParser
                     continue;
             }
 
-            if (!IsValueOption(name))
+            if (!ValueOptions.Contains(name))
             {
                 return ParseResult.Fail($"Unknown option \"{name}\".");
             }
@@ -226,9 +232,6 @@ internal static class OptionsParser
 
         return ParseResult.Ok(options);
     }
-
-    private static bool IsValueOption(string name) =>
-        name is "--script" or "--prefs" or "--replay" or "--wave" or "--board" or "--seed" or "--clock" or "--size" or "--measure" or "--seconds";
 
     private static bool TryParseSize(string value, out int width, out int height)
     {
