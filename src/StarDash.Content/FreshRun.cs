@@ -18,7 +18,7 @@ namespace StarDash.Content;
 public sealed class FreshRun : IDisposable
 {
     // The worlds being made ahead, for the seeds after the last one asked for, in order.
-    private readonly Queue<(int Seed, int Character, Task<(World? World, string? Problem)> Made)> _ahead = new();
+    private readonly Queue<(int Seed, int Character, Task<Made> Made)> _ahead = new();
     private int? _lastSeed;
 
     /// <summary>A count-down that has not ended in this many frames never will.</summary>
@@ -26,15 +26,18 @@ public sealed class FreshRun : IDisposable
 
     private readonly Func<IClock> _clock;
     private readonly IReadOnlyList<WaveFile>? _waves;
+    private readonly Action<string>? _log;
 
     /// <param name="clock">Makes the clock a fresh world starts with, as a program started now would have it (a
     /// manual clock at the program's <c>--clock</c>, or the system's).</param>
     /// <param name="waves">The player's waves, read once, as every fresh world of this program plays them.</param>
-    public FreshRun(Func<IClock> clock, IReadOnlyList<WaveFile>? waves = null)
+    /// <param name="log">Where the log lines of the worlds handed out go, as the program's own world's do.</param>
+    public FreshRun(Func<IClock> clock, IReadOnlyList<WaveFile>? waves = null, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(clock);
         _clock = clock;
         _waves = waves;
+        _log = log;
     }
 
     /// <summary>Equipped by a fresh save that names none.</summary>
@@ -65,7 +68,7 @@ public sealed class FreshRun : IDisposable
     /// game does not have.</summary>
     public World? Start(int seed, int character, out string? problem)
     {
-        (World? World, string? Problem) made;
+        Made made;
         if (_ahead.TryPeek(out var next) && next.Seed == seed && next.Character == character)
         {
             made = _ahead.Dequeue().Made.GetAwaiter().GetResult();
@@ -75,7 +78,14 @@ public sealed class FreshRun : IDisposable
         {
             // The worlds made ahead for other seeds are let go; their workers finish on their own.
             _ahead.Clear();
-            made = (Make(seed, character, out string? why), why);
+            made = Make(seed, character);
+        }
+
+        // What the world said while it was made reaches the log now, in its place before its first answer, and
+        // what it says from here goes straight there; a world made ahead and never played says nothing.
+        if (made.World is not null)
+        {
+            made.Lines.HandOver(_log);
         }
 
         // The next seed is guessed from the step between the last two: one after another for a bot alone, and
@@ -94,7 +104,7 @@ public sealed class FreshRun : IDisposable
             {
                 last += stride;
                 int ahead = (int)last;
-                _ahead.Enqueue((ahead, character, Task.Run(() => (Make(ahead, character, out string? why), why))));
+                _ahead.Enqueue((ahead, character, Task.Run(() => Make(ahead, character))));
             }
         }
 
@@ -113,7 +123,16 @@ public sealed class FreshRun : IDisposable
         _ahead.Clear();
     }
 
-    private World? Make(int seed, int character, out string? problem)
+    private sealed record Made(World? World, string? Problem, HeldLines Lines);
+
+    private Made Make(int seed, int character)
+    {
+        var lines = new HeldLines();
+        var world = Make(seed, character, lines, out string? problem);
+        return new Made(world, problem, lines);
+    }
+
+    private World? Make(int seed, int character, HeldLines lines, out string? problem)
     {
         if (character < 0)
         {
@@ -122,6 +141,7 @@ public sealed class FreshRun : IDisposable
         }
 
         var world = new World(seed, FreshSave(character), _clock());
+        world.Log.LineWritten += lines.Write;
         GameSetup.Configure(world, _waves);
         world.Start();
         int characters = world.FindFirst<UIManager>()?.Players.Length ?? 0;
@@ -152,6 +172,37 @@ public sealed class FreshRun : IDisposable
 
         problem = null;
         return world;
+    }
+
+    /// <summary>A world's log lines, kept while it is made (on a worker, perhaps) and passed on once it is played.</summary>
+    private sealed class HeldLines
+    {
+        private List<string>? _held = [];
+        private Action<string>? _sink;
+
+        public void Write(string line)
+        {
+            if (_held is null)
+            {
+                _sink?.Invoke(line);
+            }
+            else
+            {
+                _held.Add(line);
+            }
+        }
+
+        /// <summary>Called on the thread that plays the world, once its making is over.</summary>
+        public void HandOver(Action<string>? sink)
+        {
+            var held = _held;
+            _held = null;
+            _sink = sink;
+            foreach (string line in held ?? [])
+            {
+                sink?.Invoke(line);
+            }
+        }
     }
 
     /// <summary>One frame as a headless run plays it, with the clone reserve made between frames.</summary>

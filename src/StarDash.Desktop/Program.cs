@@ -205,7 +205,7 @@ internal static class Program
             {
                 IReadOnlyList<StarDash.Content.Waves.WaveFile> waves = [];
                 world = options.Trial ? MakerTrial.MakeWorld(seed, paths, clock, log, options.Practice, alone) : MakeWorld(seed, paths, clock, saveLock, log, options.Board, out waves);
-                using var fresh = new FreshRun(MakeClock, waves);
+                using var fresh = new FreshRun(MakeClock, waves, log.Write);
                 return RunHeadless(world, scriptReader!, signals, log, fresh);
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -9,11 +9,32 @@ namespace StarDash.Game;
 /// </summary>
 public sealed class PracticeMode
 {
-    /// <summary>Touches that would have ended a run, since the world began.</summary>
+    // A flier resting on a floor of hazards meets one tile after the next, each an object of its own: touches of the
+    // same wave that follow each other closer than this are the one hit they would have been, said once.
+    private const double SameHitSeconds = 0.5;
+
+    private GameObject? _lastWave;
+    private double _lastTouch = double.NegativeInfinity;
+
+    /// <summary>Hits that would have ended a run, since the world began.</summary>
     public int Hits { get; private set; }
 
     internal void Passed(World world, LevelObj what, int score)
     {
+        var wave = what.GameObject;
+        while (wave.Parent is { } parent)
+        {
+            wave = parent;
+        }
+
+        bool sameHit = ReferenceEquals(wave, _lastWave) && world.Time - _lastTouch < SameHitSeconds;
+        _lastWave = wave;
+        _lastTouch = world.Time;
+        if (sameHit)
+        {
+            return;
+        }
+
         Hits++;
         var p = what.Transform.Position;
         world.Log.Write(FormattableString.Invariant($"Practice: {what.GameObject.Name} at x {p.X:0.0}, y {p.Y:0.0} would have ended the run at score {score}."));

@@ -111,6 +111,31 @@ public class BotProtocolTests
         Assert.True(made.MadeAheadUsed >= 1, "no reset found its world made ahead");
     }
 
+    [Fact]
+    public void AResetWorldsLogReachesTheLogInItsPlaceAndAWorldMadeAheadButNeverPlayedSaysNothing()
+    {
+        var log = new List<string>();
+        int played;
+        using (var made = new FreshRun(() => new ManualClock(Noon), log: log.Add))
+        {
+            // Seed 3 is made there and then, seed 4 ahead on a worker while 3 was handed out.
+            var first = made.Start(3, 0, out _)!;
+            Assert.Equal(first.Log.Recent, log);
+            Assert.NotEmpty(log);
+            int before = log.Count;
+            var second = made.Start(4, 0, out _)!;
+            Assert.Equal(1, made.MadeAheadUsed);
+            Assert.Equal(second.Log.Recent, log.Skip(before));
+
+            second.Log.Write("a line of the run");
+            Assert.Equal("a line of the run", log[^1]);
+            played = log.Count;
+        }
+
+        // The worlds made ahead for 5 and 6 are finished by now and were never played.
+        Assert.Equal(played, log.Count);
+    }
+
     [Theory]
     [InlineData("reset", "reset needs a seed")]
     [InlineData("reset seven", "reset needs a seed")]

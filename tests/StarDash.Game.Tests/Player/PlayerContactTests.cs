@@ -504,4 +504,45 @@ public class PracticeTests
         Assert.Contains(scene.World.Log.Recent, l => l.StartsWith("Practice: Rock at x -10.0", StringComparison.Ordinal));
         Assert.False(scene.Player.DeathLimitON);
     }
+
+    [Fact]
+    public void InPracticeAWaveMetTileAfterTileIsOneHitAndEachLaterMeetingIsAnother()
+    {
+        var practice = new PracticeMode();
+        var scene = PlayerScene.Create(extra: w => w.SetShared(practice));
+        scene.StartRun();
+        var away = new Vector3(60f, 0f, 0f);
+        var floor = scene.World.CreateObject("Hot floor");
+        var tiles = new GameObject[4];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = scene.AddLevelObj("Hazard", away, o => o.Obstacle = true);
+            tiles[i].SetParent(floor);
+        }
+
+        // A tile under the character for a few frames, then gone, as a floor of tiles passes under a resting flier.
+        void Meet(GameObject tile)
+        {
+            tile.Transform.Position = scene.Player.Transform.Position;
+            scene.World.Frames(8);
+            tile.Transform.Position = away;
+            scene.World.Frames(1);
+        }
+
+        foreach (var tile in tiles)
+        {
+            Meet(tile);
+        }
+
+        Assert.Equal(1, practice.Hits);
+
+        // The same wave met again after a clear second, and another object, are hits of their own.
+        scene.World.Frames(60);
+        Meet(tiles[2]);
+        Meet(scene.AddLevelObj("Rock", away, o => o.Obstacle = true));
+
+        Assert.Equal(3, practice.Hits);
+        Assert.Equal(3, scene.World.Log.Recent.Count(l => l.StartsWith("Practice: ", StringComparison.Ordinal)));
+        Assert.False(scene.Player.GoingDown || scene.Player.IsLoosing);
+    }
 }
