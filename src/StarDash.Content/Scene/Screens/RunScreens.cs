@@ -58,7 +58,8 @@ internal static class RunScreens
         ui.Press("OpenDailyChallengeMenu", end, "DAILY", 185f, 278f, 115f, 20f, m.OpenDailyChallengeMenu, 8);
 
         // A try at the Daily Dash ends with the way to the day's world board; the scene is built anew for each try.
-        var board = ui.Press(WorldBoardScreen.OpenButton, end, "WORLD BOARD", 244f, 4f, 110f, 20f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
+        // Under the seed's corner: the title's right and the star counter above it leave it no room at the top.
+        var board = ui.Press(WorldBoardScreen.OpenButton, end, "WORLD BOARD", 6f, 38f, 104f, 16f, () => WorldBoardScreen.OpenFrom(m), 8, UiKit.QuietColor);
         board.GameObject.SetActive(DailySession.IsActive(ui.World));
         end.SetActive(false);
         return endMenu;
