@@ -26,10 +26,9 @@ internal sealed class PadReader
     private readonly bool[] _waitForRelease = new bool[MaxPads * Buttons];
     private readonly bool[] _down = new bool[Buttons];
     private readonly bool[] _held = new bool[Buttons];
-    private int _inUse = -1;
 
-    /// <summary>The pad pressed last (or the first connected one), or -1 with no pad.</summary>
-    public int InUse => _inUse;
+    // The pad pressed last (or the first connected one), or -1 with no pad: its loss pauses the run.
+    private int _inUse = -1;
 
     /// <summary>Reads the pads; true when the pad the player was using went away this frame.</summary>
     public bool Read(IInputSource source, Engine.Input input, bool focused, float dt)

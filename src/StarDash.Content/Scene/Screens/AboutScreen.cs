@@ -38,8 +38,6 @@ public sealed class AboutScreen : SceneScreen
         return Read(assembly, "About/LICENSE") + "\n\n" + Read(assembly, "About/THIRD-PARTY-NOTICES.txt");
     }
 
-    public TextPages? Pages => _pages;
-
     public override GameObject BuildPanel(UiKit ui, GameObject canvas, UIManager m)
     {
         ArgumentNullException.ThrowIfNull(ui);

@@ -21,8 +21,6 @@ public sealed class TextPages
         _lines = Cut(text, columns);
     }
 
-    public int LineCount => _lines.Length;
-
     /// <summary>The first line shown.</summary>
     public int First { get; private set; }
 

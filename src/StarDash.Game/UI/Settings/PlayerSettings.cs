@@ -64,9 +64,6 @@ public sealed class PlayerSettings(World world)
 
     public static bool AllowedFlyKey(int code) => SettingsTable.AllowedFlyKey(code);
 
-    /// <summary>The nearest volume the screen offers: within 0 to 100, on a step of 10.</summary>
-    public static int NearestVolume(int value) => VolumeSetting.Nearest(value);
-
     /// <summary>Hands the settings to the engine: every row of the scene's table (the input's fly key and toggle,
     /// the buses' volumes, and whatever was added).</summary>
     public void Apply() => SettingsTable.Of(world).Apply(world);
