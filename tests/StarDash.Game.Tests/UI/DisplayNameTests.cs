@@ -68,5 +68,37 @@ public class DisplayNameTests
         Assert.Equal("Ada-3", recorder.Take(0)!.Start.DisplayName);
     }
 
+    [Fact]
+    public void ShiftWithADigitOrASignTypesNothingAndTheHintSaysHowTypingEnds()
+    {
+        var world = RealGame.Start(settings: new MemoryPrefs());
+        world.Click("OpenSettingsMenu");
+        string hint = Text(world, "SettingsHint");
+        world.Click("ChangeDisplayName");
+        RealGame.Frames(world, 1);
+        Assert.Equal(SettingsScreen.TypingHint, Text(world, "SettingsHint"));
+
+        // Shift and 2 is '@' to the player, Shift and '-' is '_': neither may be in a name, and neither is a '2' or a '-'.
+        world.Input.SetKey(KeyCode.LeftShift, true);
+        foreach (int key in (int[])['B', '2', '-', '.', 'O'])
+        {
+            RealGame.Tap(world, key);
+        }
+
+        world.Input.SetKey(KeyCode.LeftShift, false);
+        foreach (int key in (int[])['2', '-', '.', KeyCode.Space])
+        {
+            RealGame.Tap(world, key);
+        }
+
+        Assert.Equal("BO2-. _", Text(world, "DisplayNameText"));
+
+        // Enter on a name that cannot be kept says why, and typing goes on; Esc puts the hint back.
+        RealGame.Tap(world, KeyCode.Enter);
+        Assert.Equal((new NameSetting("n", "N", "v", "k").Rule, "BO2-. _"), (Text(world, "SettingsHint"), Text(world, "DisplayNameText")));
+        RealGame.Tap(world, KeyCode.Escape);
+        Assert.Equal((hint, "NOT SET"), (Text(world, "SettingsHint"), Text(world, "DisplayNameText")));
+    }
+
     private static string Text(World world, string name) => world.FindByName(name)!.GetComponent<Label>()!.Text;
 }

@@ -63,7 +63,7 @@ internal static class SettingsScreenBuilder
             }
         }
 
-        ui.Text("SettingsHint", panel, "volumes go from 0 to 100 in steps of 10", 0f, HintY, 400f, 16f, 8, color: UiKit.HintColor);
+        screen.Hint = ui.Text("SettingsHint", panel, "volumes go from 0 to 100 in steps of 10", 0f, HintY, 400f, 16f, 8, color: UiKit.HintColor);
         panel.SetActive(false);
         return screen;
     }

@@ -57,11 +57,12 @@ public sealed class BoardAddressSetting(string name, string caption, string valu
         return accepted;
     }
 
-    // An address is written in lower case; Shift makes the ':' of the semicolon key.
+    // An address is written in lower case; Shift makes the ':' of the semicolon key, and with a digit asks for a
+    // character an address has no use for, so it types nothing.
     public override char Type(int key, bool shift) => key switch
     {
         >= KeyCode.A and <= KeyCode.Z => (char)(key + 32),
-        >= '0' and <= '9' => (char)key,
+        >= '0' and <= '9' when !shift => (char)key,
         '-' when shift => '_',
         '-' or '.' or '/' => (char)key,
         ';' when shift => ':',

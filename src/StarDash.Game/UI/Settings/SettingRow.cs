@@ -163,6 +163,9 @@ public abstract class TextSetting(string name, string caption, string valueName,
     /// <summary>Whether <paramref name="text"/> may be kept.</summary>
     public abstract bool Accepts(string? text);
 
+    /// <summary>What a text must be to be kept, said when Enter is pressed on one that is not.</summary>
+    public virtual string Rule => "this cannot be kept as it is";
+
     /// <summary>The character a key types on this row, or '\0' for one that types none.</summary>
     public abstract char Type(int key, bool shift);
 
@@ -192,7 +195,8 @@ public abstract class TextSetting(string name, string caption, string valueName,
 /// <summary>
 /// The name the player goes by, carried in every replay they record and shown by the board: 1 to 16 characters the
 /// game's font draws (printable ASCII), kept in the settings file as text. None is set until the player types one.
-/// Typing takes letters (Shift for capitals), digits, space, '-' and '.'.
+/// Typing takes letters (Shift for capitals), digits, space, '-' and '.'; Shift with a digit, '-' or '.' asks for
+/// another character ('@', '_', '>' on most keyboards), which a name cannot hold, so it types nothing.
 /// </summary>
 public sealed class NameSetting(string name, string caption, string valueName, string key) : TextSetting(name, caption, valueName, key, MaxLength)
 {
@@ -219,16 +223,16 @@ public sealed class NameSetting(string name, string caption, string valueName, s
 
     public override bool Accepts(string? text) => IsValid(text);
 
+    public override string Rule => "1 to 16 characters, no space at either end";
+
     public override char Type(int key, bool shift) => Typed(key, shift);
 
     /// <summary>The character a key types, or '\0' for one that types none.</summary>
     public static char Typed(int key, bool shift) => key switch
     {
         >= KeyCode.A and <= KeyCode.Z => (char)(shift ? key : key + 32),
-        >= '0' and <= '9' => (char)key,
         KeyCode.Space => ' ',
-        '-' => '-',
-        '.' => '.',
+        (>= '0' and <= '9') or '-' or '.' when !shift => (char)key,
         _ => '\0',
     };
 

@@ -14,6 +14,15 @@ public class SettingsScreen : Behaviour
     public Button[] RowButtons = [];
     public Label[] Values = [];
 
+    /// <summary>The line under the rows (set by the scene): while a text is typed it says how, and why Enter did not
+    /// keep it.</summary>
+    public Label? Hint;
+
+    /// <summary>What the hint says while a text is typed.</summary>
+    public const string TypingHint = "Enter keeps it, Esc leaves it as it was";
+
+    private string? _hintBefore;
+
     private UIManager? _ui;
     private int[] _watched = [];
     private int _takingKeyFor = -1;
@@ -39,6 +48,7 @@ public class SettingsScreen : Behaviour
             _takingKeyFrom = World.FrameCount + 1;
             World.Focus.TakingKey = true;
             ShowTyped();
+            SayHint(TypingHint);
             return;
         }
 
@@ -168,6 +178,7 @@ public class SettingsScreen : Behaviour
                 return false;
             }
 
+            SayHint(name.Rule);
             return true;
         }
 
@@ -189,6 +200,15 @@ public class SettingsScreen : Behaviour
         return true;
     }
 
+    private void SayHint(string text)
+    {
+        if (Hint.Exists())
+        {
+            _hintBefore ??= Hint!.Text;
+            Hint!.Text = text;
+        }
+    }
+
     private void ShowTyped()
     {
         if (Values[_takingKeyFor].Exists())
@@ -206,6 +226,12 @@ public class SettingsScreen : Behaviour
 
         _takingKeyFrom = -1;
         _takingKeyFor = -1;
+        if (_hintBefore is not null && Hint.Exists())
+        {
+            Hint!.Text = _hintBefore;
+            _hintBefore = null;
+        }
+
         if (World is not null)
         {
             World.Focus.TakingKey = false;
