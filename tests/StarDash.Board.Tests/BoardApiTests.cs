@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using StarDash.Engine;
 using StarDash.Game.Board;
 
@@ -217,6 +218,40 @@ public sealed class BoardApiTests
         string metrics = await server.Client.GetStringAsync("/metrics", Ct);
         Assert.Contains("stardash_board_queue_length 0", metrics, StringComparison.Ordinal);
         Assert.Contains("\"ok\"", await server.Client.GetStringAsync("/healthz", Ct), StringComparison.Ordinal);
+    }
+
+    /// <summary>With the database refusing the board, the health check and every request answer 503 with a sentence
+    /// of their own: the database's reason (its host, its user) stays in the server's log.</summary>
+    [Fact]
+    public async Task ADatabaseThatCannotBeReachedIsSaidWithoutItsDetails()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stardash-board-test-" + Guid.NewGuid().ToString("N"));
+        var app = BoardApp.Build(["--urls", "http://127.0.0.1:0", "--workers", "1", "--data", folder],
+            b => b.Services.AddSingleton<StarDash.Board.Storage.IBoardStore>(new DatabaseDown()));
+        await app.StartAsync(Ct);
+        try
+        {
+            using var client = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+            foreach (string path in new[] { "/healthz", "/v1/boards/2027-01-03", "/v1/runs/00000000000000000000000000000000" })
+            {
+                using var response = await client.GetAsync(path, Ct);
+                string body = await response.Content.ReadAsStringAsync(Ct);
+
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+                Assert.Contains("database cannot be reached", body, StringComparison.Ordinal);
+                Assert.DoesNotContain("db-7.internal", body, StringComparison.Ordinal);
+                Assert.DoesNotContain("password", body, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            await app.StopAsync(Ct);
+            await app.DisposeAsync();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     private static void AssertVerified(JsonElement run) =>

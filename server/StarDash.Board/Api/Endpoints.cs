@@ -113,7 +113,7 @@ public static class Endpoints
         return Results.Json(new BoardBody(date, bots, page.Total, page.Entries.Select(Entry).ToList(), page.Player is null ? null : Entry(page.Player)));
     }
 
-    private static async Task<IResult> Health(IBoardStore store, CancellationToken cancel)
+    private static async Task<IResult> Health(IBoardStore store, ILoggerFactory logs, CancellationToken cancel)
     {
         try
         {
@@ -122,7 +122,10 @@ public static class Endpoints
         }
         catch (System.Data.Common.DbException e)
         {
-            return Error(StatusCodes.Status503ServiceUnavailable, $"The database cannot be reached: {e.Message}");
+            // The database's own reason names its host, its user and what it refused: the operator's log has it,
+            // not whoever asks the public address, as for every other request that meets the database down.
+            logs.CreateLogger("StarDash.Board.Health").LogWarning("The database cannot be reached: {Reason}", e.Message);
+            return Error(StatusCodes.Status503ServiceUnavailable, "The database cannot be reached.");
         }
     }
 
