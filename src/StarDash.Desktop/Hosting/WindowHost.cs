@@ -483,7 +483,7 @@ internal sealed class WindowHost(Task<World> prepared, AppPaths paths, LogSink l
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // A replay watched in the window takes the key queue first; then only the keys' state is left to read.
-        if (Pressed(_world.Input.Menu.FullscreenKey) || (alt && Pressed(KeyCode.Enter)))
+        if (WindowKeys.SwitchFullscreen(_world, Pressed(_world.Input.Menu.FullscreenKey), alt && Pressed(KeyCode.Enter)))
         {
             _world.Display.Fullscreen = !IsFullscreen;
         }
