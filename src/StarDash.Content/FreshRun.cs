@@ -64,6 +64,14 @@ public sealed class FreshRun : IDisposable
     /// <summary>How many starts found their world made ahead.</summary>
     public int MadeAheadUsed { get; private set; }
 
+    private int _worldsMade;
+
+    // Starts in a row whose world was not made ahead, the first start not counted.
+    private int _missesInARow;
+
+    /// <summary>How many worlds were made, ahead or when asked for.</summary>
+    public int WorldsMade => Volatile.Read(ref _worldsMade);
+
     /// <summary>The world for that seed and character, its run under way; null with the reason for a character the
     /// game does not have.</summary>
     public World? Start(int seed, int character, out string? problem)
@@ -73,9 +81,15 @@ public sealed class FreshRun : IDisposable
         {
             made = _ahead.Dequeue().Made.GetAwaiter().GetResult();
             MadeAheadUsed++;
+            _missesInARow = 0;
         }
         else
         {
+            if (_lastSeed is not null)
+            {
+                _missesInARow++;
+            }
+
             // The worlds made ahead for other seeds are let go; their workers finish on their own.
             _ahead.Clear();
             made = Make(seed, character);
@@ -88,16 +102,22 @@ public sealed class FreshRun : IDisposable
             made.Lines.HandOver(_log);
         }
 
-        // The next seed is guessed from the step between the last two: one after another for a bot alone, and
-        // as many apart as there are environments for one of several that share out the seeds between them.
-        long stride = _lastSeed is int before && seed > before && seed - before <= 1 << 16 ? seed - before : 1;
-        if (_ahead.Count > 0 && _ahead.Peek().Seed != seed + stride)
+        // The next seed is guessed from the step between the last two: one after another for a bot alone, as many
+        // apart as there are environments for one of several that share out the seeds between them, the same
+        // again for a bot that plays one seed over and over.
+        // Once two seeds in a row were not the ones guessed and follow no such step (seeds drawn at random), nothing
+        // is guessed: worlds made for nothing would only take the cores this world's steps and the next one's
+        // making need.
+        bool stepped = _lastSeed is int before && seed >= before && seed - before <= 1 << 16;
+        bool guessable = stepped || _missesInARow < 2;
+        long stride = stepped ? seed - _lastSeed!.Value : 1;
+        if (_ahead.Count > 0 && (!guessable || _ahead.Peek().Seed != seed + stride))
         {
             _ahead.Clear();
         }
 
         _lastSeed = seed;
-        if (made.World is not null)
+        if (made.World is not null && guessable)
         {
             long last = _ahead.Count > 0 ? _ahead.Last().Seed : seed;
             while (_ahead.Count < MadeAhead && last + stride <= int.MaxValue)
@@ -127,6 +147,7 @@ public sealed class FreshRun : IDisposable
 
     private Made Make(int seed, int character)
     {
+        Interlocked.Increment(ref _worldsMade);
         var lines = new HeldLines();
         var world = Make(seed, character, lines, out string? problem);
         return new Made(world, problem, lines);

@@ -111,6 +111,28 @@ public class BotProtocolTests
         Assert.True(made.MadeAheadUsed >= 1, "no reset found its world made ahead");
     }
 
+    [Theory]
+    [InlineData(new[] { 5, 6, 7, 8 }, 3, 6)]
+    [InlineData(new[] { 10, 14, 18, 22 }, 2, 8)]
+    [InlineData(new[] { 3, 3, 3, 3 }, 2, 8)]
+    [InlineData(new[] { 900, 17, 123_456_789, 5, 70_000 }, 0, 9)]
+    public void TheWorldsMadeAheadFollowTheSeedsAskedForAndSeedsAtRandomCostNoWorldsForNothing(int[] seeds, int used, int made)
+    {
+        // In turn, four apart and the same again are guessed from the second reset on; seeds at random only until
+        // two in a row were not the ones guessed (two worlds each for 900 and 17, then none).
+        using (var fresh = new FreshRun(() => new ManualClock(Noon)))
+        {
+            foreach (int seed in seeds)
+            {
+                Assert.NotNull(fresh.Start(seed, 0, out _));
+            }
+
+            Assert.Equal(used, fresh.MadeAheadUsed);
+            fresh.Dispose();
+            Assert.Equal(made, fresh.WorldsMade);
+        }
+    }
+
     [Fact]
     public void AResetWorldsLogReachesTheLogInItsPlaceAndAWorldMadeAheadButNeverPlayedSaysNothing()
     {
