@@ -45,7 +45,9 @@ public sealed class GameClientTests : IDisposable
     [Fact]
     public async Task TheBoardUnreachableIsAViewThatSaysSo()
     {
-        using var client = new WorldBoardClient(new Uri($"http://127.0.0.1:{BoardServer.FreePort()}/"), CreatedSave(), new ReplayRecorder(new World(1, new MemoryPrefs(), new ManualClock(TestRuns.LocalNoon(Day))), "test", () => []), () => "Tester", _ => { });
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var address = new Uri($"http://127.0.0.1:{BoardServer.FreePort()}/");
+        using var client = new WorldBoardClient(address, CreatedSave(), new ReplayRecorder(new World(1, new MemoryPrefs(), new ManualClock(TestRuns.LocalNoon(Day))), "test", () => []), () => "Tester", log.Enqueue);
         client.Refresh(20270103);
         for (int i = 0; i < 500 && client.View is null; i++)
         {
@@ -53,6 +55,8 @@ public sealed class GameClientTests : IDisposable
         }
 
         Assert.False(client.View!.Reached);
+        // The screen says only that the board was not reached; the log says why.
+        Assert.Contains(log, line => line.StartsWith($"The world board at {address} could not be read (", StringComparison.Ordinal));
     }
 
     private string CreatedSave()

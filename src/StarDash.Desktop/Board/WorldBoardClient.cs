@@ -129,6 +129,13 @@ internal sealed class WorldBoardClient : IWorldBoard, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
+            // The screen says only that the board cannot be read; why is for the log. A reading cut short because
+            // the game is closing says nothing.
+            if (e is not TaskCanceledException)
+            {
+                _log($"The world board at {_http.BaseAddress} could not be read ({e.Message}).");
+            }
+
             return new WorldBoardView(date, false, [], null, 0, _outbox.Pending().Length);
         }
     }
