@@ -32,12 +32,14 @@ internal sealed class Effects
         // cleared at once. Each star keeps its sparkle, each obstacle bursts once.
         // Each star keeps the sparkle it gets when first collected: one for every star of every wave, made ahead.
         world.PrepareClonesOf(CoinFlare, MostOfOneWave(waves, static k => k == WaveCell.Star), inAll: InAllWaves(waves, static k => k == WaveCell.Star));
-        world.PrepareClonesOf(Shockwave, MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard), reuseDestroyed: true);
-
         // A burst plays and goes, and nothing names it after (a sparkle stays on its star, so not the coin flare):
-        // a destroyed one is the next one's memory, and a long run makes none.
-        world.PrepareClonesOf(PowerUPFlare, reuseDestroyed: true);
-        world.PrepareClonesOf(ReviveEffect, reuseDestroyed: true);
+        // a destroyed one is the next one's memory, and a long run makes none. A burst plays for a while, though, so
+        // the busiest frame may come while the last one's bursts still play: twice a frame's worth is made at the
+        // start, and the run's own bursts coming back keep it so.
+        int shockwaves = MostOfOneWave(waves, static k => k is WaveCell.Block or WaveCell.Hazard);
+        world.PrepareClonesOf(Shockwave, shockwaves, reuseDestroyed: true, inAll: 2 * shockwaves);
+        world.PrepareClonesOf(PowerUPFlare, reuseDestroyed: true, inAll: 2);
+        world.PrepareClonesOf(ReviveEffect, reuseDestroyed: true, inAll: 2);
     }
 
     private static int InAllWaves(WaveSet waves, Func<WaveCell, bool> counted)

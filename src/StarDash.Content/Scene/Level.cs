@@ -39,12 +39,17 @@ internal static class Level
             UpLimit = Ceiling(world, templates),
         });
 
-        // Clones of these appear during a run: a blank of each is made ready before the first.
-        SceneKit.PrepareClonesOfAll(world, templates);
+        // Clones of these appear during a run, and the level keeps each one it makes for the next time: blanks for the
+        // first and for a second one out at once are made before the first, so a pickup met late in a run (the first
+        // clone takes its blank) leaves nothing to be made after it. A rocket can still be crossing the screen when
+        // the next two are fired, so the level may keep three.
+        SceneKit.PrepareClonesOfAll(world, templates, inAll: 2);
+        world.PrepareClonesOf(level.Rocket!, inAll: 3);
 
         // A gone alert is named by its rocket's field until the rocket flies again: the reserve takes it back only
-        // once no live component names it.
-        world.PrepareClonesOf(level.RocketAlert!, reuseDestroyed: true);
+        // once no live component names it. So one for each rocket the level keeps can be out of its hands at once,
+        // and the next rocket's beside them: all four are made at the start.
+        world.PrepareClonesOf(level.RocketAlert!, reuseDestroyed: true, inAll: 4);
         return level;
     }
 

@@ -41,13 +41,14 @@ internal static class SceneKit
     }
 
     /// <summary>Tells the engine that every object in <paramref name="holder"/> is cloned during play, so that a blank
-    /// copy of each is made ready before its first clone.</summary>
-    public static void PrepareClonesOfAll(World world, GameObject holder)
+    /// copy of each is made ready before its first clone (and, with <paramref name="inAll"/>, of that many clones of
+    /// each).</summary>
+    public static void PrepareClonesOfAll(World world, GameObject holder, int inAll = 0)
     {
         var templates = holder.Children;
         for (int i = 0; i < templates.Count; i++)
         {
-            world.PrepareClonesOf(templates[i]);
+            world.PrepareClonesOf(templates[i], inAll: inAll);
         }
     }
 

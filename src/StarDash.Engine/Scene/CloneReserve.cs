@@ -161,13 +161,16 @@ internal sealed class CloneReserve(World world)
             _stocks[s].Wanted = 0;
         }
 
+        int watchable = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             var plan = _order[i];
             for (int k = 0; k < plan.Shapes.Count; k++)
             {
                 var (stock, count, example) = plan.Shapes[k];
-                stock.Wanted = Math.Max(stock.Wanted, count * Math.Max(plan.Wanted, plan.InAll - plan.TakenInAll));
+                int wanted = count * Math.Max(plan.Wanted, plan.InAll - plan.TakenInAll);
+                stock.Wanted = Math.Max(stock.Wanted, wanted);
+                watchable += plan.ReuseDestroyed ? wanted * (2 + stock.Key.Types.Length) : 0;
 
                 // Blanks are copied from a template still in the scene, never one destroyed since (its references
                 // would be kept alive by every blank copied from it).
@@ -208,8 +211,10 @@ internal sealed class CloneReserve(World world)
             }
         }
 
-        // Room for every kept blank's clone to come back destroyed before the next top-up.
+        // Room for every kept blank's clone to come back destroyed before the next top-up, and for looking at all
+        // of those that may come back at once, so the first busy look (late in a run, perhaps) makes no memory.
         _destroyed.EnsureCapacity(wantedInAll + Kept);
+        _watching.EnsureCapacity(watchable, 0);
     }
 
     /// <summary>

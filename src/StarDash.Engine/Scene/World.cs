@@ -298,8 +298,9 @@ public sealed partial class World
     /// of it becomes a blank again at the next <see cref="PrepareClones"/> instead of leaving new memory to be made:
     /// only for a template whose clones nothing keeps naming once they are gone (an effect that plays and goes),
     /// since a field still holding one would find it alive again as another clone. With <paramref name="inAll"/>, the
-    /// clones the scene will make of it in all, each kept for good (a sparkle that stays on its star): blanks for
-    /// all of them not made yet are kept from the start, so the run makes none as it goes.</summary>
+    /// clones the scene will make of it in all, each kept for good (a sparkle that stays on its star), or for one
+    /// whose clones come back the most of them out at once (still playing, or still named): blanks for all of them
+    /// not made yet are kept from the start, so the run makes none as it goes.</summary>
     public void PrepareClonesOf(GameObject template, int mostInOneFrame = 1, bool reuseDestroyed = false, int inAll = 0)
     {
         ArgumentNullException.ThrowIfNull(template);

@@ -211,4 +211,38 @@ public partial class CloneReserveReuseTests
         Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
         Assert.Equal(0, world.ClonesMadeFresh);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(9, true)]
+    [InlineData(12, false)]
+    public void BurstsStillPlayingWhenTheNextBusyFrameComesAreMadeAheadWhenTheSceneSaysHowManyAreOutAtOnce(int inAll, bool runMakesMemory)
+    {
+        GameObject template = null!;
+        var world = TestWorld.Create(w =>
+        {
+            template = w.CreateObject("burst");
+            template.AddComponent(new Spark());
+            w.CreateObject("bit", template).AddComponent(new Spark());
+            template.SetActive(false);
+            w.PrepareClonesOf(template, 3, reuseDestroyed: true, inAll: inAll);
+        });
+        world.PrepareClones();
+        long ahead = world.BytesPreparingClones;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // Three at once every 20 frames, each playing 45 frames: nine out at once, and a frame's worth to take.
+            for (int i = 0; frame % 20 == 0 && i < 3; i++)
+            {
+                world.Destroy(Shown(world, template), 0.75f);
+            }
+
+            world.Step(World.FixedFrameTime);
+            world.PrepareClones();
+        }
+
+        Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
+        Assert.Equal(0, world.ClonesMadeFresh);
+        Assert.True(world.ClonesReused > 20);
+    }
 }
