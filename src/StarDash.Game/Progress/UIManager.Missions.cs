@@ -111,6 +111,22 @@ public partial class UIManager
         RefreshMissions();
     }
 
+    /// <summary>The button of the first goal of the mission shown that is still to be bought or reached (the first
+    /// goal's when none is): where the screen opens, never on a "Done".</summary>
+    public Button? FirstGoalToBuy()
+    {
+        var mission = CurrentMissionOnScreen();
+        for (int i = 0; i < MissionUI.Length; i++)
+        {
+            if (mission is not null && i < mission.Goal.Length && !mission.Goal[i].Unlocked && MissionUI[i].MissionButton.Exists())
+            {
+                return MissionUI[i].MissionButton;
+            }
+        }
+
+        return MissionUI.Length > 0 ? MissionUI[0].MissionButton : null;
+    }
+
     /// <summary>The mission the screen shows, or null when the scene gives no mission of three goals to show.</summary>
     private MissionsManager.MissionsVars? CurrentMissionOnScreen()
     {

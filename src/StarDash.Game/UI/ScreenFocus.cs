@@ -92,6 +92,7 @@ public class ScreenFocus : Behaviour
             OnEndOfRun => RestartButton,
             OnPause => ResumeButton,
             (int)ScreenId.Settings => SettingsFirst,
+            (int)ScreenId.Missions => _ui.FirstGoalToBuy(),
             _ => _ui.Screens.FirstFocusOf(screen),
         });
     }

@@ -15,6 +15,7 @@ public class FocusOrderTests
     [InlineData("OpenCharactersMenu", "CharactersNavigateLeft CharactersNavigateRight PurchaseCharacter Back " + Toggles)]
     [InlineData("OpenUpgradesMenu", "UpgradePowerUP0 UpgradePowerUP1 UpgradePowerUP2 UpgradePowerUP3 UpgradePowerUP4 UpgradePowerUP5 UpgradePowerUP6 UpgradePowerUP7 Back " + Toggles)]
     [InlineData("OpenGoalsMenu", "UnlockMission0 UnlockMission1 UnlockMission2 Back " + Toggles)]
+    [InlineData("goals, the first done", "UnlockMission1 UnlockMission2 Back " + Toggles + " UnlockMission0")]
     [InlineData("OpenDailyChallengeMenu", "Back " + Toggles)]
     [InlineData("OpenSettingsMenu", "MusicVolume EffectsVolume ToggleFullscreen ToggleVSync ToggleScreenShake ToggleFlyToggle ChangeFlyKey Back " + Toggles)]
     [InlineData("pause", "ResumeGame OpenSettingsMenu BackToMainMenu " + Toggles)]
@@ -72,11 +73,17 @@ public class FocusOrderTests
         return names;
     }
 
-    /// <summary>A real game on one screen: "" the main menu, "pause", "revive", "revive unpaid", "end", or the button that opens it.</summary>
+    /// <summary>A real game on one screen: "" the main menu, "pause", "revive", "revive unpaid", "end", "goals, the
+    /// first done" (the missions screen with its first goal met), or the button that opens it.</summary>
     internal static World Open(string what)
     {
         var prefs = new MemoryPrefs();
         prefs.SetInt(Keys.Coins, what == "revive unpaid" ? 0 : 100_000);
+        if (what == "goals, the first done")
+        {
+            prefs.SetInt(Keys.MissionGoal(0, 0), 1);
+            what = "OpenGoalsMenu";
+        }
         var world = RealGame.Start(prefs);
         var ui = world.UI();
         switch (what)
