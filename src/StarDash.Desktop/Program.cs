@@ -45,7 +45,7 @@ internal static class Program
         {
             if (!options.Headless && (Display.Problem() ?? WindowLibrary.Problem()) is { } noWindow)
             {
-                Console.Error.WriteLine($"Star Dash could not open a window: {noWindow}. Use --headless to play without one.");
+                Console.Error.WriteLine(NoWindow(noWindow));
                 return ExitCodes.NoWindow;
             }
 
@@ -75,7 +75,7 @@ internal static class Program
         // Before anything in the save's folder is touched: no window, no save.
         if (!options.Headless && Display.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"Star Dash could not open a window: {noDisplay}. Use --headless to play without one.");
+            Console.Error.WriteLine(NoWindow(noDisplay));
             return ExitCodes.NoWindow;
         }
 
@@ -141,6 +141,9 @@ internal static class Program
             }
         }
     }
+
+    /// <summary>The one sentence for every way a window cannot be had, before the save is touched or after.</summary>
+    private static string NoWindow(string? reason) => $"Star Dash could not open a window: {reason}. Use --headless to play without one.";
 
     /// <summary>For a save at its usual place: the setting that puts it there, and the way out.</summary>
     private static string AtUsualPlace() => PrefsLocation.DefaultOrigin() is { } origin
@@ -229,7 +232,7 @@ internal static class Program
             : host.Run(options.WindowWidth, options.WindowHeight, scriptReader);
         if (code == ExitCodes.NoWindow)
         {
-            string noWindow = $"Star Dash could not open a window: {host.WindowProblem}. Use --headless to play without one.";
+            string noWindow = NoWindow(host.WindowProblem);
             Console.Error.WriteLine(noWindow);
             log.WriteToFileOnly(noWindow);
         }
