@@ -208,6 +208,7 @@ public class PrefsPathCheckTests
     [InlineData("window.json", "names the game's own window settings")]
     [InlineData("records.json", "names the game's own records")]
     [InlineData("Settings.json.bak", "names the game's own settings")]
+    [InlineData("board-key.p8", "names the game's own world board key")]
     [InlineData("fifo", "not an ordinary file")]
     [InlineData("device", "not an ordinary file")]
     [InlineData("link-to-device", "not an ordinary file")]

@@ -30,6 +30,7 @@ internal static class BoardIdentity
                 }
                 catch (CryptographicException)
                 {
+                    // Not a key at all: set aside and replaced below, as a key of the wrong curve is.
                 }
 
                 key.Dispose();

@@ -47,6 +47,7 @@ internal static class PrefsPathCheck
             (siblings.Settings, "settings"), (siblings.Settings + ".bak", "settings"),
             (siblings.Records, "records"), (siblings.Records + ".bak", "records"),
             (Path.Combine(siblings.Folder, SaveLock.FolderLockName), "lock"),
+            (Path.Combine(siblings.Folder, Board.BoardIdentity.FileName), "world board key"),
         ];
         foreach (var (own, what) in owns)
         {
