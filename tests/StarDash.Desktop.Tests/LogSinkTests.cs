@@ -32,6 +32,24 @@ public class LogSinkTests
         Assert.Equal(3, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
+    [Fact]
+    public void TheFileStopsAtItsLimitWithALineSayingSoWhileStandardOutputGoesOn()
+    {
+        var console = new StringWriter();
+        using (var log = new LogSink(console, _log, fileLimit: 1024 * 1024))
+        {
+            for (int i = 0; i < 40_000; i++)
+            {
+                log.Write("Banner loaded: a line a bot's reset says again and again");
+            }
+        }
+
+        string[] lines = File.ReadAllLines(_log);
+        Assert.InRange(new FileInfo(_log).Length, 1024 * 1024 - 128, 1024 * 1024 + 256);
+        Assert.Equal("The log file reached its limit of 1 MB; later lines go to standard output only.", lines[^1]);
+        Assert.Equal(40_000, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
     [Theory]
     [InlineData("a wave named \u0000\u001b[2J.txt", "a wave named \\x00\\x1b[2J.txt")]
     [InlineData("Star Dash stopped: boom\r\n   at Frame()\n   at Run()", "Star Dash stopped: boom\n   at Frame()\n   at Run()")]

@@ -11,7 +11,13 @@ namespace StarDash.Desktop.Hosting;
 /// </summary>
 internal sealed class LogSink : IDisposable
 {
+    /// <summary>How large the file may grow: a bot that resets a million runs says a few lines each time, and the
+    /// log must not fill the player's disk. Standard output goes on saying everything.</summary>
+    internal const long DefaultFileLimit = 32L * 1024 * 1024;
+
     private readonly TextWriter _console;
+    private readonly long _fileLimit;
+    private long _fileBytes;
 
     // The scene is built on a worker thread while the window opens, and both may write a line.
     private readonly Lock _gate = new();
@@ -23,9 +29,10 @@ internal sealed class LogSink : IDisposable
 
     /// <summary>Opens the log at <paramref name="filePath"/> (null: standard output only). With
     /// <paramref name="headerLater"/>, the file's lines wait for <see cref="WriteHeader"/>.</summary>
-    public LogSink(TextWriter console, string? filePath, bool headerLater = false)
+    public LogSink(TextWriter console, string? filePath, bool headerLater = false, long fileLimit = DefaultFileLimit)
     {
         _console = console;
+        _fileLimit = fileLimit;
         _beforeHeader = headerLater ? [] : null;
         if (filePath is null)
         {
@@ -119,7 +126,7 @@ internal sealed class LogSink : IDisposable
 
             try
             {
-                _file?.WriteLine(line);
+                WriteToFile(line);
             }
             catch (IOException)
             {
@@ -127,6 +134,26 @@ internal sealed class LogSink : IDisposable
                 _file = null;
             }
         }
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        // Counted in UTF-16 units, near enough to bytes for a limit that only keeps the file from growing for ever.
+        _fileBytes += line.Length + 1;
+        if (_fileBytes <= _fileLimit)
+        {
+            _file.WriteLine(line);
+            return;
+        }
+
+        _file.WriteLine($"The log file reached its limit of {_fileLimit / (1024 * 1024)} MB; later lines go to standard output only.");
+        _file.Dispose();
+        _file = null;
     }
 
     private string? Open(string path)
