@@ -34,8 +34,12 @@ internal static class BoardIdentity
                 }
 
                 key.Dispose();
-                string aside = path + ".damaged";
-                File.Move(path, aside, overwrite: true);
+                if (SafeFile.MoveAside(path) is not { } aside)
+                {
+                    log($"The board key {path} could not be read, nor set aside; a key for this run only is used.");
+                    return ECDsa.Create(ECCurve.NamedCurves.nistP256);
+                }
+
                 log($"The board key {path} could not be read; it is kept as {aside} and a new key is made.");
             }
         }

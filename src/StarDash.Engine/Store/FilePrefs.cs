@@ -159,7 +159,7 @@ public sealed partial class FilePrefs : MemoryPrefs
                 return;
             }
 
-            DamagedCopyPath = MoveAside(FilePath);
+            DamagedCopyPath = SafeFile.MoveAside(FilePath);
             string kept = DamagedCopyPath is null ? "it could not be moved aside" : $"it was kept as {DamagedCopyPath}";
             if (hasBackup)
             {
@@ -196,7 +196,7 @@ public sealed partial class FilePrefs : MemoryPrefs
         string? problem = ReadFile(BackupPath, values, texts, out _);
         if (problem is not null)
         {
-            string? aside = MoveAside(BackupPath);
+            string? aside = SafeFile.MoveAside(BackupPath);
             Write($"The last good copy {BackupPath} is damaged too ({problem}); it was kept as {aside ?? "it is"}.");
         }
 
@@ -216,31 +216,6 @@ public sealed partial class FilePrefs : MemoryPrefs
         {
             return $"it cannot be read: {e.Message}";
         }
-    }
-
-    /// <summary>Renames a damaged file to the first free name of path.damaged, path.damaged-2, ...; null when it cannot be.</summary>
-    private static string? MoveAside(string path)
-    {
-        for (int n = 1; n < 10_000; n++)
-        {
-            string aside = n == 1 ? path + ".damaged" : $"{path}.damaged-{n}";
-            if (FileKinds.Of(aside) != FileKind.Missing)
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
     }
 
     private void CopyIn(Dictionary<string, int> values, Dictionary<string, string>? texts)

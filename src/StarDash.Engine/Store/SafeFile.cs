@@ -103,6 +103,32 @@ public static class SafeFile
         e is IOException or UnauthorizedAccessException or NotSupportedException or TypeLoadException or ArgumentException
             or System.Security.SecurityException;
 
+    /// <summary>Renames a damaged file to the first free name of path.damaged, path.damaged-2, ...; null when it cannot be.
+    /// An earlier damaged copy is never written over: each may still hold what its owner wants back.</summary>
+    public static string? MoveAside(string path)
+    {
+        for (int n = 1; n < 10_000; n++)
+        {
+            string aside = n == 1 ? path + ".damaged" : $"{path}.damaged-{n}";
+            if (FileKinds.Of(aside) != FileKind.Missing)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Removes the temporary files left beside <paramref name="path"/> by writers that are gone: every one
     /// when the caller holds the save's lock (no one else may write here then), otherwise only those whose process
     /// has ended. Returns how many were removed.</summary>
