@@ -135,6 +135,46 @@ public sealed partial class ReplayTheatreTests : IDisposable
     }
 
     [Fact]
+    public void NoButtonOfTheReplayedWorldLooksPressableWhileTheTheatresOwnDo()
+    {
+        Press(_game, "Watch0");
+        _theatre.BeginAsked();
+        var viewing = _theatre.Viewing!;
+        GameObject? shown = null;
+        while (!viewing.Ended && (shown = viewing.World.FindByName("Pause", activeOnly: true)) is null)
+        {
+            _theatre.Step();
+        }
+
+        // The run's own pause button is up and would take a press in a game of its own; in a replay it must not look so.
+        Assert.NotNull(shown);
+        var replayedPause = shown.GetComponent<Button>()!;
+        Assert.True(replayedPause.Interactable);
+        Assert.False(UiRenderer.LooksPressable(replayedPause));
+        Assert.True(UiRenderer.LooksPressable(_theatre.Overlay.FindByName("PauseReplay")!.GetComponent<Button>()!));
+        Assert.True(UiRenderer.LooksPressable(_game.FindByName("Pause")!.GetComponent<Button>()!));
+    }
+
+    [Fact]
+    public void NoBurstHangsOverTheLastPictureOnceTheReplayHasEnded()
+    {
+        Press(_game, "Watch0");
+        _theatre.BeginAsked();
+        var viewing = _theatre.Viewing!;
+        _theatre.SetSpeed(4);
+        while (!viewing.Ended)
+        {
+            _theatre.Step();
+        }
+
+        var bursts = new List<ParticleEffect>();
+        viewing.World.FindAll(bursts);
+        Assert.True(viewing.Matched, viewing.Mismatch);
+        Assert.Contains(bursts, b => b.PlayCount > 0);
+        Assert.All(bursts, b => Assert.True(b.Age < 0f, $"{b.GameObject.Name} still drawn at the replay's end"));
+    }
+
+    [Fact]
     public void WatchingAddsNoAllocationToTheReplaysOwnFrames()
     {
         Press(_game, "Watch0");

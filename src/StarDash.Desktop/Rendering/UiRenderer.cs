@@ -52,12 +52,16 @@ internal sealed class UiRenderer(TextureCache textures, PixelText text)
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f), 2f, Ring);
     }
 
+    /// <summary>Whether the button is drawn as one a press reaches. No button of a replayed world is: the recording
+    /// alone plays it, and the player's controls are the theatre's, drawn over it.</summary>
+    internal static bool LooksPressable(Button button) => button.Interactable && !button.LooksUnavailable && !button.World.IsReplay;
+
     private static Color Faded(Color c, float opacity) => opacity < 1f ? c.WithAlpha(c.Alpha * opacity) : c;
 
     private void DrawButton(Button button, bool hovered, bool pressed, float opacity)
     {
         var color = button.Color;
-        if (!button.Interactable || button.LooksUnavailable)
+        if (!LooksPressable(button))
         {
             color = Greyed(color);
         }

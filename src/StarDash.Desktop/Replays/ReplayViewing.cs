@@ -84,5 +84,25 @@ internal sealed class ReplayViewing(ReplayGame game)
         Ended = true;
         Mismatch = Failure is null ? Game.Mismatch() : null;
         Changes++;
+        StopBursts();
+    }
+
+    /// <summary>A burst's particles move with the world's time, which stops with the replay: one still playing on its
+    /// last frame would hang there as squares over the end. The world is never stepped again, so ending them changes
+    /// nothing the replay played or was checked on.</summary>
+    private void StopBursts()
+    {
+        var objects = World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is ParticleEffect { IsPlaying: true } burst)
+                {
+                    burst.Clear();
+                }
+            }
+        }
     }
 }
