@@ -45,6 +45,8 @@ public static class BackdropArt
     private static Color FarStar(int x, int y)
     {
         float h = Hash(x, y, 7);
+        // Opaque, the sky mixed in by hand: the farthest layer then covers the view, and a window draws it without
+        // blending, the costliest part of a frame for a renderer without a graphics card.
         if (h > 0.9965f)
         {
             return Palette.White;
@@ -52,10 +54,10 @@ public static class BackdropArt
 
         if (h > 0.992f)
         {
-            return Palette.Silver.WithAlpha(0.8f);
+            return Mix(Palette.Silver, Space, 0.8f);
         }
 
-        return h > 0.988f ? Palette.Sky.WithAlpha(0.6f) : Color.Clear;
+        return h > 0.988f ? Mix(Palette.Sky, Space, 0.6f) : Space;
     }
 
     private static Color NebulaPixel(int x, int y)

@@ -13,6 +13,7 @@ internal sealed class SceneRenderer(TextureCache textures)
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<Item> _items = [];
+    private bool _blending = true;
 
     // A cached delegate: sorting with an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<Item> ByDrawOrder = static (a, b) =>
@@ -64,6 +65,8 @@ internal sealed class SceneRenderer(TextureCache textures)
             DrawSprite(world, camera, _items[i].Renderer, pixelsPerUnit);
         }
 
+        Blend(true);
+
         world.FindAll(_effects);
         for (int i = 0; i < _effects.Count; i++)
         {
@@ -108,8 +111,44 @@ internal sealed class SceneRenderer(TextureCache textures)
             y = PixelSnap.Snap(y - (pivotY * height)) + (pivotY * height);
         }
 
+        var look = textures.Look(sprite, repeat: tileX > 1 || tileY > 1);
+        Blend(!look.Opaque || r.Color.A < 255);
+        float texelWidth = width / sprite.Width, texelHeight = height / sprite.Height;
+        if (rotation == 0f && tileX == 1 && tileY == 1 && MathF.Floor(texelWidth) == texelWidth && MathF.Floor(texelHeight) == texelHeight)
+        {
+            // Unturned, at a whole number of pixels a texel, the box covers exactly the pixels of the quad that
+            // show anything.
+            if (!look.Empty)
+            {
+                var (box, at) = look.Box(x - (pivotX * width), y - (pivotY * height), texelWidth, texelHeight, flipX, flipY);
+                Raylib.DrawTexturePro(look.Texture, box, at, Vector2.Zero, 0f, r.Color.ToRaylib());
+            }
+
+            return;
+        }
+
         var dest = new Rectangle(x, y, width, height);
-        Raylib.DrawTexturePro(textures.Get(sprite, repeat: tileX > 1 || tileY > 1), source, dest, new Vector2(pivotX * width, pivotY * height), rotation, r.Color.ToRaylib());
+        Raylib.DrawTexturePro(look.Texture, source, dest, new Vector2(pivotX * width, pivotY * height), rotation, r.Color.ToRaylib());
+    }
+
+    // An opaque sprite shows the same drawn over or in place of what is behind it, and a software renderer writes it
+    // several times faster without blending; the batch drawn so far is sent first under the state it was made in.
+    private void Blend(bool on)
+    {
+        if (on != _blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+
+            _blending = on;
+        }
     }
 
     private void DrawParticles(World world, Camera camera, ParticleEffect effect, float pixelsPerUnit)

@@ -25,7 +25,10 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>The sprite's texture, set to repeat for a tiled strip and to clamp otherwise: a single sprite that
     /// repeated would bleed its opposite edge into a one-pixel seam where neighbouring tiles meet.</summary>
-    public Texture2D Get(Sprite sprite, bool repeat = false)
+    public Texture2D Get(Sprite sprite, bool repeat = false) => Look(sprite, repeat).Texture;
+
+    /// <summary>The sprite's texture with what its pixels are like (see <see cref="Get"/>).</summary>
+    public SpriteTexture Look(Sprite sprite, bool repeat = false)
     {
         if (!_textures.TryGetValue(sprite.Id, out var entry))
         {
@@ -33,12 +36,12 @@ internal sealed class TextureCache : IDisposable
         }
         else if (entry.Repeat == repeat)
         {
-            return entry.Texture;
+            return entry.Look;
         }
 
-        Raylib.SetTextureWrap(entry.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureWrap(entry.Look.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _textures[sprite.Id] = entry with { Repeat = repeat };
-        return entry.Texture;
+        return entry.Look;
     }
 
     /// <summary>Makes the textures of every sprite the scene holds, shown or not, so that the first appearance of
@@ -74,7 +77,7 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (var entry in _textures.Values)
         {
-            Raylib.UnloadTexture(entry.Texture);
+            Raylib.UnloadTexture(entry.Look.Texture);
         }
 
         _textures.Clear();
@@ -112,7 +115,7 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private unsafe Texture2D Load(Sprite sprite)
+    private unsafe SpriteTexture Load(Sprite sprite)
     {
         // The pixels are RGBA bytes row by row from the top, which is the layout of an uncompressed image; they are
         // in native memory for the upload only, so a painted sprite never has a managed copy.
@@ -135,7 +138,7 @@ internal sealed class TextureCache : IDisposable
                 sprite.ReleasePixels();
             }
 
-            return texture;
+            return SpriteTexture.Of(texture, new ReadOnlySpan<StarDash.Engine.Color>(pixels.Data, sprite.Width * sprite.Height), sprite.Width);
         }
         finally
         {
@@ -159,5 +162,5 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private readonly record struct Entry(Texture2D Texture, bool Repeat);
+    private readonly record struct Entry(SpriteTexture Look, bool Repeat);
 }
