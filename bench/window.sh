@@ -2,7 +2,8 @@
 # The window figures of the game beside its floors (bench/Floors): the empty window for the first frame, the
 # textured floor (the busy floor's drawing plus 1 MB of textures and a looping music stream, presenting as the game
 # does) for memory and processor time. Every program runs with a sound device: the machine's own when it has one,
-# else ALSA's null device (bench/alsa-null.conf), so the game's sound is always counted. The game and the floor it is
+# else a null sink of a PulseAudio server started for the run (else ALSA's null device, bench/alsa-null.conf), so the
+# game's sound is always counted. The game and the floor it is
 # compared with run at the same time, each on its own X server, and every figure is the median over interleaved
 # rounds of launches. Prints each program's JSON line, a table, and a last JSON line of the ratios the release aims at,
 # with the load average beside them.
@@ -31,12 +32,29 @@ build_one src/StarDash.Desktop "$out/game"
 build_one bench/Floors/StarDash.Floor.Empty "$out/empty"
 build_one bench/Floors/StarDash.Floor.Textured "$out/textured"
 
-# A real sound device when the machine has one; else the null device, whose audio thread spins on both sides alike.
+# A sound device paced as a sound card paces it. The machine's own when it has one; else a PulseAudio server of the
+# bench's own with one null sink, which takes the samples at the rate of a clock, so the programs' sound threads wait
+# between periods as on a player's machine. Only where PulseAudio is not installed, ALSA's null device
+# (bench/alsa-null.conf): it takes every sample at once, so each program's sound thread spins a whole core, and the
+# processor time per frame of the slower program counts more of it (say so beside the figures).
 if ls /dev/snd/pcmC*D*p >/dev/null 2>&1; then
   sound=device
+elif command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
+  sound=pulse-null
+  mkdir -p "$out/pulse"
+  HOME="$out/pulse" PULSE_RUNTIME_PATH="$out/pulse" pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit \
+    --use-pid-file=no --load="module-null-sink sink_name=bench rate=44100" \
+    --load="module-native-protocol-unix socket=$out/pulse/native auth-anonymous=1" --log-target=stderr \
+    >/dev/null 2>&1 </dev/null &
+  pulse=$!
+  trap 'kill "$pulse" 2>/dev/null; wait "$pulse" 2>/dev/null; rm -rf "$out"' EXIT
+  export PULSE_SERVER="unix:$out/pulse/native"
+  for _ in $(seq 1 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+  pactl info >/dev/null 2>&1 || { echo "window.sh: the bench's PulseAudio server did not start" >&2; exit 1; }
 else
   sound=null
   export ALSA_CONFIG_PATH="$PWD/bench/alsa-null.conf"
+  echo "window.sh: no sound device and no PulseAudio (apt-get install pulseaudio): ALSA's null device spins each program's sound thread, so processor time per frame is inflated" >&2
 fi
 
 # Each program on an X server of its own (xvfb-run -a picks a free one), unless a real display is given.
