@@ -24,7 +24,7 @@ public sealed partial class FilePrefs
 
     // The snapshot handed to the writer: set by the game's thread while _snapshotQueued is false, read by the
     // writer while it is true.
-    private byte[] _queued = new byte[4096];
+    private byte[] _queued = new byte[SaveBufferBytes];
     private int _queuedLength;
     private long _queuedNumber;
     private bool _snapshotQueued;

@@ -28,9 +28,14 @@ public sealed partial class FilePrefs : MemoryPrefs
 
     // The bytes of the save as it is on disk (the first _onDiskLength of them), which become the backup at the next
     // save; a length of -1 when the file on disk is not a good save of this store (none yet, or a damaged one moved
-    // aside), so the backup keeps the last good one.
+    // aside), so the backup keeps the last good one. The buffer has room to spare, as the snapshot handed to the
+    // writer has: a save grows by a byte or a key now and then (a new best, a mission reached), and a buffer cut to
+    // the last save's length would send the writer's thread to the heap at the first save a byte longer.
     private byte[] _onDisk = [];
     private int _onDiskLength = -1;
+
+    /// <summary>How many bytes the save's kept buffers start with: room for a save of a few hundred keys.</summary>
+    internal const int SaveBufferBytes = 4096;
 
     private static readonly Comparison<KeyValuePair<string, int>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
@@ -153,8 +158,7 @@ public sealed partial class FilePrefs : MemoryPrefs
             string? problem = ReadFile(FilePath, fromMain, textsFromMain, out var onDisk);
             if (problem is null)
             {
-                _onDisk = onDisk ?? [];
-                _onDiskLength = _onDisk.Length;
+                KeepAsOnDisk(onDisk);
                 CopyIn(fromMain, textsFromMain);
                 return;
             }
@@ -294,13 +298,7 @@ public sealed partial class FilePrefs : MemoryPrefs
             return false;
         }
 
-        if (_onDisk.Length < bytes.Length)
-        {
-            _onDisk = new byte[bytes.Length * 2];
-        }
-
-        bytes.CopyTo(_onDisk);
-        _onDiskLength = bytes.Length;
+        KeepAsOnDisk(bytes);
         _snapshotOnDisk = snapshot;
         if (_failing)
         {
@@ -309,6 +307,17 @@ public sealed partial class FilePrefs : MemoryPrefs
         }
 
         return true;
+    }
+
+    private void KeepAsOnDisk(ReadOnlySpan<byte> bytes)
+    {
+        if (_onDisk.Length < bytes.Length)
+        {
+            _onDisk = new byte[Math.Max(SaveBufferBytes, bytes.Length * 2)];
+        }
+
+        bytes.CopyTo(_onDisk);
+        _onDiskLength = bytes.Length;
     }
 
     /// <summary>Makes the save on disk the backup before it is replaced. A backup that cannot be written is said once

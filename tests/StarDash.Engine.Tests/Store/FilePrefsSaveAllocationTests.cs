@@ -75,4 +75,64 @@ public class FilePrefsSaveAllocationTests
         Assert.Equal(0, bytes);
         Assert.Equal(coins, new FilePrefs(prefs.FilePath).GetInt("Coins", 0));
     }
+
+    /// <summary>The writer's own thread: a save that grows from one write to the next (a new best, a mission reached)
+    /// is written without asking the heap once the writer has made its first writes, whether the store started afresh
+    /// or from a save on disk (read at the start, its length exactly what the file held).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWriterTakesAGrowingSaveToTheDiskWithoutAskingTheHeap(bool fromASaveOnDisk)
+    {
+        // Elsewhere a save goes through .NET's own files, which allocate.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempFolder();
+        string path = System.IO.Path.Combine(dir.Path, "prefs.json");
+        if (fromASaveOnDisk)
+        {
+            var earlier = new FilePrefs(path);
+            earlier.SetInt("Coins", 5);
+            earlier.Save();
+        }
+
+        var prefs = new FilePrefs(path);
+        long writerBytes = 0;
+        prefs.BeforeBackgroundWrite = () => Volatile.Write(ref writerBytes, GC.GetAllocatedBytesForCurrentThread());
+        string[] keys = [.. Enumerable.Range(0, 40).Select(i => "Mission" + i + "Goal")];
+        var realTime = TimeSpan.Zero;
+        void WriteInBackground(string key, int value)
+        {
+            prefs.SetInt(key, value);
+            realTime += TimeSpan.FromSeconds(5);
+            Assert.True(prefs.SaveInBackgroundWhenDue(realTime));
+            prefs.WaitForBackgroundSave();
+        }
+
+        // The writer's first writes and waits, the save's length the same each time.
+        for (int i = 0; i < 3; i++)
+        {
+            WriteInBackground("Coins", 6 + i);
+        }
+
+        int collections = GC.CollectionCount(0);
+        long before = Volatile.Read(ref writerBytes);
+        foreach (string key in keys)
+        {
+            WriteInBackground(key, 1000);
+        }
+
+        // This write's hook runs once every growing write is done, so it sees all they took.
+        WriteInBackground("Coins", 9);
+        long taken = Volatile.Read(ref writerBytes) - before;
+
+        Assert.True(GC.CollectionCount(0) == collections, "a collection ran during the writes, so their bytes cannot be counted; run it again");
+        Assert.Equal(0, taken);
+        Assert.Equal(keys.Length + 4, prefs.BackgroundSaves);
+        Assert.Equal(prefs.Snapshot(), new FilePrefs(path).Snapshot());
+        Assert.Equal(1000, new FilePrefs(prefs.BackupPath).GetInt(keys[^1], 0));
+    }
 }
