@@ -10,7 +10,7 @@ public unsafe class SoundPreparerTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public void EffectsAreTheirSamplesAndMusicIsItsWavImageWhetherOrNotTheWorkerGotThere()
+    public void EffectsAreTheir16BitSamplesAndMusicIsItsWavImageWhetherOrNotTheWorkerGotThere()
     {
         var coin = new AudioClip("coin", [0.25f, -0.5f, 1f]);
         var theme = new AudioClip("theme", 4, into => into.Fill(0.5f));
@@ -21,9 +21,11 @@ public unsafe class SoundPreparerTests
         var sounds = new[] { preparer.Take(coin, music: false), preparer.Take(stranger, music: false) };
         try
         {
-            Assert.Equal([0.25f, -0.5f, 1f], new ReadOnlySpan<float>(sounds[0].Data, 3).ToArray());
-            Assert.Equal(12, sounds[0].Bytes);
-            Assert.Equal([0.75f], new ReadOnlySpan<float>(sounds[1].Data, 1).ToArray());
+            // Two bytes a sample: the 16-bit values alone, the floats they were written as gone.
+            Assert.Equal([8192, -16384, short.MaxValue], new ReadOnlySpan<short>(sounds[0].Data, 3).ToArray());
+            Assert.Equal(6, sounds[0].Bytes);
+            Assert.Equal([24575], new ReadOnlySpan<short>(sounds[1].Data, 1).ToArray());
+            Assert.Equal(2, sounds[1].Bytes);
         }
         finally
         {

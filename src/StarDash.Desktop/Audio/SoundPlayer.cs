@@ -8,18 +8,22 @@ namespace StarDash.Desktop.Audio;
 
 /// <summary>
 /// Makes the sound the audio sources ask for: a looping music stream per source while it plays (restarted when
-/// the source is told to play again) and one-shots on top that may overlap, made from the clips' PCM samples.
+/// the source is told to play again) and one-shots on top that may overlap, mixed by the game's own
+/// <see cref="EffectMixer"/> from the clips' 16-bit samples into one stream of the device's.
 /// With no sound device everything here does nothing and the game runs silently.
 /// </summary>
 internal sealed unsafe class SoundPlayer : IDisposable
 {
-    /// <summary>How many copies of one clip may sound at once.</summary>
-    private const int VoicesPerClip = 4;
+    /// <summary>Room for clips played that were not among those the device opened with (none in the game itself).</summary>
+    private const int SpareClips = 16;
 
     // One mix, one limiter: the sound thread calls it through a plain function pointer.
     private static readonly Limiter MixLimiter = new();
 
-    private readonly Dictionary<int, Voices> _sounds = [];
+    // The mixer the effects stream's callback reads, the sound thread's only way to it.
+    private static EffectMixer? _heardMixer;
+
+    private readonly Dictionary<int, int> _effectIndex = [];
     private readonly Dictionary<int, MusicTrack> _music = [];
     private readonly List<(MusicTrack Track, float At)> _heldTracks = [];
     private Dictionary<AudioSource, SourceState> _sources = [];
@@ -28,6 +32,10 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private readonly List<AudioSource> _gone = [];
     private readonly List<AudioClip> _oneShots = [];
     private SoundPreparer? _preparer;
+    private EffectMixer? _effects;
+    private AudioStream _effectsStream;
+    private bool _effectsStreamRunning;
+    private bool _effectsStreamStarted;
     private float _effectsGain = 1f;
     private bool _holding;
 
@@ -50,12 +58,18 @@ internal sealed unsafe class SoundPlayer : IDisposable
             Raylib.AttachAudioMixedProcessor(&LimitMix);
             _preparer = new SoundPreparer(music, effects);
 
-            // Each effect's voices are made now and loaded at its first play, so that a first play in the middle of a
-            // run asks the managed heap for nothing.
+            // Each effect has its place in the mixer now and its samples from its first play, so that a first play in
+            // the middle of a run asks the managed heap for nothing.
+            _effects = new EffectMixer(effects.Count + SpareClips);
             foreach (var clip in effects)
             {
-                _sounds.TryAdd(clip.Id, new Voices(VoicesPerClip));
+                AddEffect(clip);
             }
+
+            // Paused while nothing sounds (see SyncEffectsStream): a silent stream would still be mixed all the time.
+            _effectsStream = Raylib.LoadAudioStream(EffectMixer.Rate, 32, 1);
+            Volatile.Write(ref _heardMixer, _effects);
+            Raylib.SetAudioStreamCallback(_effectsStream, &MixEffects);
         }
 
         return Enabled;
@@ -65,6 +79,21 @@ internal sealed unsafe class SoundPlayer : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void LimitMix(void* buffer, uint frames) =>
         MixLimiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
+
+    /// <summary>The sound thread asks the effects stream for its next frames: mono floats at the mixer's rate.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void MixEffects(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (Volatile.Read(ref _heardMixer) is { } mixer)
+        {
+            mixer.Mix(output);
+        }
+        else
+        {
+            output.Clear();
+        }
+    }
 
     /// <summary>Plays what the world's sources ask for since the last call, through <paramref name="mix"/>'s buses
     /// (the world's own unless another world's player settings should be heard).</summary>
@@ -82,10 +111,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         if (gain != _effectsGain)
         {
             _effectsGain = gain;
-            foreach (var voices in _sounds.Values)
-            {
-                voices.SetVolume(gain);
-            }
+            _effects!.Gain = gain;
         }
 
         world.FindAll(_active);
@@ -102,15 +128,12 @@ internal sealed unsafe class SoundPlayer : IDisposable
             Apply(source, state, state.Tracker.Update(source, _oneShots), mix.MusicGain);
             if (state.Tracker.CutOneShots)
             {
-                foreach (var voices in _sounds.Values)
-                {
-                    voices.StopFrom(source);
-                }
+                _effects!.StopFrom(source);
             }
 
             for (int n = 0; n < _oneShots.Count; n++)
             {
-                GetVoices(_oneShots[n]).Play(source);
+                PlayEffect(_oneShots[n], source);
             }
         }
 
@@ -142,6 +165,8 @@ internal sealed unsafe class SoundPlayer : IDisposable
                 Raylib.UpdateMusicStream(track.Music);
             }
         }
+
+        SyncEffectsStream();
     }
 
     /// <summary>Another world is heard for a while (a replay being watched): the music playing now holds its place
@@ -164,7 +189,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
         }
 
-        StopAllSounds();
+        _effects!.StopAll();
         (_sources, _heldSources) = (_heldSources, _sources);
     }
 
@@ -188,7 +213,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             }
         }
 
-        StopAllSounds();
+        _effects!.StopAll();
         _sources.Clear();
         (_sources, _heldSources) = (_heldSources, _sources);
 
@@ -211,10 +236,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
             return;
         }
 
-        foreach (var voices in _sounds.Values)
-        {
-            voices.Unload();
-        }
+        // The stream is gone from the device's list (under the device's lock) before any sample block is freed, so the
+        // sound thread is never left reading one.
+        Raylib.StopAudioStream(_effectsStream);
+        Raylib.UnloadAudioStream(_effectsStream);
+        Volatile.Write(ref _heardMixer, null);
+        _effects?.Dispose();
+        _effects = null;
+        _effectIndex.Clear();
 
         foreach (var track in _music.Values)
         {
@@ -222,21 +251,12 @@ internal sealed unsafe class SoundPlayer : IDisposable
             track.Wav.Free();
         }
 
-        _sounds.Clear();
         _music.Clear();
         _preparer?.Dispose();
         _preparer = null;
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         Enabled = false;
-    }
-
-    private void StopAllSounds()
-    {
-        foreach (var voices in _sounds.Values)
-        {
-            voices.StopAll();
-        }
     }
 
     private void Apply(AudioSource source, SourceState state, MusicCommand command, float musicGain)
@@ -275,39 +295,69 @@ internal sealed unsafe class SoundPlayer : IDisposable
         }
     }
 
-    private Voices GetVoices(AudioClip clip)
+    private int AddEffect(AudioClip clip)
     {
-        if (!_sounds.TryGetValue(clip.Id, out var voices))
+        if (!_effectIndex.TryGetValue(clip.Id, out int index))
         {
-            voices = new Voices(VoicesPerClip);
-            _sounds[clip.Id] = voices;
+            // A clip that can never be heard keeps its -1, so it is refused once, not looked at again each play.
+            index = _effects!.Add(clip);
+            _effectIndex[clip.Id] = index;
         }
 
-        if (!voices.Loaded)
+        return index;
+    }
+
+    private void PlayEffect(AudioClip clip, AudioSource source)
+    {
+        int index = AddEffect(clip);
+        if (index < 0)
         {
-            // The device makes its own copy, in its own format, and this player keeps it until the window closes.
+            return;
+        }
+
+        if (!_effects!.IsLoaded(index))
+        {
+            // The mixer reads the preparer's block itself, kept until the window closes.
             var samples = _preparer!.Take(clip, music: false);
             try
             {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.SampleCount,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
-                    Channels = 1,
-                    Data = samples.Data,
-                };
-                voices.Load(Raylib.LoadSoundFromWave(wave));
+                _effects.Load(index, samples);
             }
-            finally
+            catch
             {
                 samples.Free();
+                throw;
             }
-
-            voices.SetVolume(_effectsGain);
         }
 
-        return voices;
+        _effects.Play(index, source);
+    }
+
+    /// <summary>The effects stream runs while something sounds or a command waits for the sound thread, and is paused
+    /// once the mixer says all is quiet.</summary>
+    private void SyncEffectsStream()
+    {
+        bool wanted = !_effects!.Quiet;
+        if (wanted == _effectsStreamRunning)
+        {
+            return;
+        }
+
+        if (!wanted)
+        {
+            Raylib.PauseAudioStream(_effectsStream);
+        }
+        else if (_effectsStreamStarted)
+        {
+            Raylib.ResumeAudioStream(_effectsStream);
+        }
+        else
+        {
+            Raylib.PlayAudioStream(_effectsStream);
+            _effectsStreamStarted = true;
+        }
+
+        _effectsStreamRunning = wanted;
     }
 
     /// <summary>The clip's music stream, or null while its WAV image is still being written.</summary>
@@ -352,83 +402,4 @@ internal sealed unsafe class SoundPlayer : IDisposable
         public NativeBlock Wav { get; } = wav;
 
         public bool Playing { get; set; }
-    }
-
-    /// <summary>The copies of one clip, used in turn so a sound may overlap itself.</summary>
-    private sealed class Voices(int count)
-    {
-        private readonly Sound[] _sounds = new Sound[count];
-        private readonly AudioSource?[] _owners = new AudioSource?[count];
-        private int _next;
-
-        public bool Loaded { get; private set; }
-
-        /// <summary>The first copy is the sound itself, the others its aliases that share its samples.</summary>
-        public void Load(Sound sound)
-        {
-            _sounds[0] = sound;
-            for (int i = 1; i < _sounds.Length; i++)
-            {
-                _sounds[i] = Raylib.LoadSoundAlias(sound);
-            }
-
-            Loaded = true;
-        }
-
-        public void Unload()
-        {
-            if (!Loaded)
-            {
-                return;
-            }
-
-            for (int i = 1; i < _sounds.Length; i++)
-            {
-                Raylib.UnloadSoundAlias(_sounds[i]);
-            }
-
-            Raylib.UnloadSound(_sounds[0]);
-            Loaded = false;
-        }
-
-        public void Play(AudioSource owner)
-        {
-            Raylib.PlaySound(_sounds[_next]);
-            _owners[_next] = owner;
-            _next = (_next + 1) % _sounds.Length;
-        }
-
-        public void SetVolume(float gain)
-        {
-            for (int i = 0; Loaded && i < _sounds.Length; i++)
-            {
-                Raylib.SetSoundVolume(_sounds[i], gain);
-            }
-        }
-
-        public void StopAll()
-        {
-            for (int i = 0; i < _sounds.Length; i++)
-            {
-                if (Loaded)
-                {
-                    Raylib.StopSound(_sounds[i]);
-                }
-
-                _owners[i] = null;
-            }
-        }
-
-        public void StopFrom(AudioSource owner)
-        {
-            for (int i = 0; i < _sounds.Length; i++)
-            {
-                if (ReferenceEquals(_owners[i], owner))
-                {
-                    Raylib.StopSound(_sounds[i]);
-                    _owners[i] = null;
-                }
-            }
-        }
-    }
-}
+    }}

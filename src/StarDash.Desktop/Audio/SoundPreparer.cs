@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StarDash.Desktop.Native;
 using StarDash.Engine;
 
@@ -6,7 +7,8 @@ namespace StarDash.Desktop.Audio;
 /// <summary>
 /// Writes the game's sounds into native memory on workers from the moment the sound device opens, so that a first
 /// play waits for no synthesizer and no managed copy of any samples is ever made: music as the 16-bit WAV image its
-/// stream reads, effects as the 32-bit samples the device converts into its own copy when it loads them.
+/// stream reads, effects as the bare 16-bit samples the game's own mixer reads. Each clip is written as floats into
+/// its own block and turned to 16 bits in place, one clip at a time, so at most one clip is ever held as floats.
 /// </summary>
 internal sealed unsafe class SoundPreparer : IDisposable
 {
@@ -36,25 +38,29 @@ internal sealed unsafe class SoundPreparer : IDisposable
 
     private static NativeBlock Write(AudioClip clip, bool music)
     {
-        var block = NativeBlock.Alloc(music ? WavImage.SizeWhileWriting(clip.SampleCount) : clip.SampleCount * sizeof(float));
+        int count = clip.SampleCount;
+        var block = NativeBlock.Alloc(music ? WavImage.SizeWhileWriting(count) : count * sizeof(float));
         try
         {
-            if (!music)
-            {
-                clip.WriteSamples(new Span<float>(block.Data, clip.SampleCount));
-                return block;
-            }
-
             var bytes = new Span<byte>(block.Data, block.Bytes);
-            clip.WriteSamples(WavImage.Samples(bytes, clip.SampleCount));
-            WavImage.Finish(bytes, clip.SampleCount, clip.SampleRate);
-            // The floats' second half is no longer needed: the block keeps the image alone.
-            return block.Shrink(WavImage.SizeFor(clip.SampleCount));
+            if (music)
+            {
+                clip.WriteSamples(WavImage.Samples(bytes, count));
+                WavImage.Finish(bytes, count, clip.SampleRate);
+            }
+            else
+            {
+                clip.WriteSamples(MemoryMarshal.Cast<byte, float>(bytes));
+                Pcm16.TurnInPlace(bytes, count);
+            }
         }
         catch
         {
             block.Free();
             throw;
         }
+
+        // The floats' second half is no longer needed: the block keeps the 16-bit samples alone.
+        return block.Shrink(music ? WavImage.SizeFor(count) : count * sizeof(short));
     }
 }

@@ -26,15 +26,7 @@ internal static class WavImage
     /// <see cref="SizeFor"/> bytes; samples are clamped to -1..1, and a NaN is silence.</summary>
     public static void Finish(Span<byte> block, int sampleCount, int sampleRate)
     {
-        var floats = Samples(block, sampleCount);
-        var data = block[HeaderSize..];
-        // Front to back: sample i's two bytes land where samples up to i / 2 were, each one already read.
-        for (int i = 0; i < sampleCount; i++)
-        {
-            float f = floats[i];
-            float s = float.IsNaN(f) ? 0f : Math.Clamp(f, -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)MathF.Round(s * short.MaxValue));
-        }
+        Pcm16.TurnInPlace(block[HeaderSize..], sampleCount);
 
         int dataSize = sampleCount * 2;
         "RIFF"u8.CopyTo(block);
