@@ -70,6 +70,32 @@ public unsafe class SoundPreparerTests
     }
 
     [Fact]
+    public void EffectsAreWrittenAheadOnlyOnceTheMusicIsAndOneWantedSoonerIsWrittenWhereItIsWanted()
+    {
+        using var release = new ManualResetEventSlim();
+        var theme = new AudioClip("theme", 2, into =>
+        {
+            release.Wait(Patience);
+            into.Fill(0.25f);
+        });
+        var click = new AudioClip("click", [0.5f]);
+        var coin = new AudioClip("coin", [0.75f]);
+        using var preparer = new SoundPreparer([theme], [click, coin]);
+
+        Thread.Sleep(100);
+        Assert.False(preparer.TryTake(coin, music: false, out _));
+        var early = preparer.Take(click, music: false);
+        Assert.Equal(16384, *(short*)early.Data);
+        early.Free();
+
+        release.Set();
+        NativeBlock later = default;
+        Assert.True(SpinWait.SpinUntil(() => preparer.TryTake(coin, music: false, out later), Patience));
+        Assert.Equal(24575, *(short*)later.Data);
+        later.Free();
+    }
+
+    [Fact]
     public void AClipThatFailsOnTheWorkerFailsAgainWhereItIsWanted()
     {
         var broken = new AudioClip("broken", 8, _ => throw new InvalidDataException("no notes"));

@@ -15,11 +15,14 @@ internal sealed unsafe class SoundPreparer : IDisposable
     private readonly NativeAhead<AudioClip> _music;
     private readonly NativeAhead<AudioClip> _effects;
 
-    /// <param name="music">Written on a worker of its own, since it starts with the first screen.</param>
+    /// <param name="music">Written first, since it starts with the first screen.</param>
+    /// <param name="effects">Written once the music is: the music's floats (twice its finished image) are the start's
+    /// largest block, and the effects written beside them would only add to that peak. An effect played before the
+    /// worker gets to it is written where it is played.</param>
     public SoundPreparer(IReadOnlyList<AudioClip> music, IReadOnlyList<AudioClip> effects)
     {
         _music = new NativeAhead<AudioClip>(music, clip => Write(clip, music: true));
-        _effects = new NativeAhead<AudioClip>(effects, clip => Write(clip, music: false));
+        _effects = new NativeAhead<AudioClip>(effects, clip => Write(clip, music: false), after: _music.Written);
     }
 
     /// <summary>The clip ready for the device, written here and now if a worker has not got to it yet (or was not

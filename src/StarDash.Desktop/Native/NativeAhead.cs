@@ -30,7 +30,9 @@ internal sealed unsafe class NativeAhead<T> : IDisposable
     private readonly Task _worker;
     private volatile bool _stopping;
 
-    public NativeAhead(IEnumerable<T> items, Func<T, NativeBlock> write)
+    /// <param name="after">Work the worker waits for before it starts, so that the two never hold their memory at the
+    /// same moment; none: it starts at once.</param>
+    public NativeAhead(IEnumerable<T> items, Func<T, NativeBlock> write, Task? after = null)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(write);
@@ -46,8 +48,13 @@ internal sealed unsafe class NativeAhead<T> : IDisposable
         }
 
         _order = [.. order];
-        _worker = Task.Run(WriteAll);
+        _worker = after is null
+            ? Task.Run(WriteAll)
+            : after.ContinueWith(_ => WriteAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
+
+    /// <summary>Done once the worker has written everything (or was stopped).</summary>
+    public Task Written => _worker;
 
     /// <summary>The item written, here and now if the worker has not got to it (or was not given it); the caller owns
     /// the memory.</summary>
