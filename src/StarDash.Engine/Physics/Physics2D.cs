@@ -185,13 +185,13 @@ public sealed class Physics2D
         if (live)
         {
             item.PhysicsLiveIndex = list.Count;
-            list.Add(item);
+            ExactStore.Add(list, item);
             return;
         }
 
         int last = list.Count - 1;
         var moved = list[last];
-        list[index] = moved;
+        ExactStore.Set(list, index, moved);
         moved.PhysicsLiveIndex = index;
         list.RemoveAt(last);
         item.PhysicsLiveIndex = -1;
@@ -596,13 +596,13 @@ public sealed class Physics2D
             _sorted = new Collider2D?[_proxies.Length];
         }
 
-        // Mostly the same order as the last step's: an array store of a reference is checked, a read is not.
+        // Mostly the same order as the last step's: a read costs less than a store of a reference (its write barrier).
         for (int i = 0; i < n; i++)
         {
             var collider = _proxies[order[i]].Collider;
             if (!ReferenceEquals(_sorted[i], collider))
             {
-                _sorted[i] = collider;
+                ExactStore.Set(_sorted, i, collider);
             }
         }
 

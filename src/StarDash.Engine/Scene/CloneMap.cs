@@ -47,7 +47,8 @@ public sealed class CloneMap
         }
 
         _met?.Add(copy);
-        return (T)copy;
+        // A counterpart is always of its original's type.
+        return ExactStore.As<T>(copy);
     }
 
     /// <summary>A field declared as object: a scene reference is mapped, an array gets a copy of its own.</summary>
@@ -67,7 +68,7 @@ public sealed class CloneMap
             {
                 for (int i = 0; i < elements.Length; i++)
                 {
-                    elements[i] = Map(elements[i]);
+                    ExactStore.SetAny(elements, i, Map(elements[i]));
                 }
             }
 
@@ -89,7 +90,7 @@ public sealed class CloneMap
         var copy = _met is not null || _owned.Contains(array) ? array : Made(new T[array.Length]);
         for (int i = 0; i < array.Length; i++)
         {
-            copy[i] = Map(array[i])!;
+            ExactStore.SetAny(copy, i, Map(array[i])!);
         }
 
         return copy;
@@ -107,7 +108,7 @@ public sealed class CloneMap
         {
             for (int i = 0; i < list.Count; i++)
             {
-                list[i] = Map(list[i])!;
+                ExactStore.Set(list, i, Map(list[i])!);
             }
 
             return list;
@@ -116,7 +117,7 @@ public sealed class CloneMap
         var copy = Made(new List<T>(list.Count));
         for (int i = 0; i < list.Count; i++)
         {
-            copy.Add(Map(list[i])!);
+            ExactStore.Add(copy, Map(list[i])!);
         }
 
         return copy;

@@ -97,7 +97,7 @@ internal sealed class Cloner(World world)
 
             c.OnCloned();
             _map.Add(component, c);
-            _copies.Add(c);
+            ExactStore.Add(_copies, c);
             copy.AddComponent(c);
         }
 

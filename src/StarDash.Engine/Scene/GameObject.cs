@@ -156,7 +156,7 @@ public sealed class GameObject
         }
 
         component.GameObject = this;
-        _components.Add(component);
+        ExactStore.Add(_components, component);
         World.Register(component);
         return component;
     }
@@ -164,12 +164,16 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
+        // A sealed type is told by its exact type: `is T` here (shared generic code) looks the pair of types up in the
+        // runtime's shared table, which can make it allocate (see ExactStore).
+        bool exactOnly = typeof(T).IsSealed;
         var components = _components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T match && !components[i].IsDestroyed)
+            var c = components[i];
+            if ((exactOnly ? c.GetType() == typeof(T) : c is T) && !c.IsDestroyed)
             {
-                return match;
+                return ExactStore.As<T>(c);
             }
         }
 

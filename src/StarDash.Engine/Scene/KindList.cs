@@ -15,7 +15,7 @@ internal sealed class KindList : List<Component>
             return;
         }
 
-        RemoveAll(static c => c.IsDestroyed);
+        ExactStore.RemoveAll(this, static c => c.IsDestroyed);
         Dead = 0;
     }
 }

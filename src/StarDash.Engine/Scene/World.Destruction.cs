@@ -182,7 +182,7 @@ public sealed partial class World
 
         _anyDestroyed = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        ExactStore.RemoveAll(_pendingStarts, static b => b.IsDestroyed);
         for (int i = 0; i < _kindListsToCompact.Count; i++)
         {
             _kindListsToCompact[i].Compact();
@@ -190,7 +190,8 @@ public sealed partial class World
 
         _kindListsToCompact.Clear();
 
-        foreach (var list in _byTag.Values)
+        // Walked as the dictionary it is: its view of the values alone is made on first use, in a frame.
+        foreach (var (_, list) in _byTag)
         {
             list.RemoveAll(static o => o.IsDestroyed);
         }

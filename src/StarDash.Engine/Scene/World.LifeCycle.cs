@@ -38,7 +38,7 @@ public sealed partial class World
         var kinds = facts.Kinds;
         for (int i = 0; i < kinds.Length; i++)
         {
-            ComponentsOf(kinds[i]).Add(component);
+            ExactStore.Add(ComponentsOf(kinds[i]), component);
         }
 
         if (!_building && component.GameObject.ActiveInHierarchy && !_cloner.Cloning)
@@ -145,7 +145,7 @@ public sealed partial class World
             if (c is Behaviour b && !b.Started && !b.PendingStart)
             {
                 b.PendingStart = true;
-                _pendingStarts.Add(b);
+                ExactStore.Add(_pendingStarts, b);
                 _pendingStartsUnsorted = true;
             }
         }
@@ -195,7 +195,7 @@ public sealed partial class World
             {
                 if (kept != i)
                 {
-                    _pendingStarts[kept] = b;
+                    ExactStore.Set(_pendingStarts, kept, b);
                 }
 
                 kept++;
@@ -229,13 +229,13 @@ public sealed partial class World
             int j = i - 1;
             while (j >= 0 && RunsBefore(item, list[j]))
             {
-                list[j + 1] = list[j];
+                ExactStore.Set(list, j + 1, list[j]);
                 j--;
             }
 
             if (j != i - 1)
             {
-                list[j + 1] = item;
+                ExactStore.Set(list, j + 1, item);
             }
         }
     }
@@ -270,7 +270,7 @@ public sealed partial class World
 
         b.InUpdateList = true;
         int at = UpdateListPosition(b);
-        _updateList.Insert(at, b);
+        ExactStore.Insert(_updateList, at, b);
 
         // Switched on by an Update of this frame: it still runs this frame if its turn has not come yet.
         if (_updateCursor >= 0 && at <= _updateCursor)
@@ -326,7 +326,7 @@ public sealed partial class World
                 var b = _updateList[i];
                 if (b.EnableCalled)
                 {
-                    _updateList[kept++] = b;
+                    ExactStore.Set(_updateList, kept++, b);
                 }
                 else
                 {

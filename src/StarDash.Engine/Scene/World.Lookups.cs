@@ -123,6 +123,10 @@ public sealed partial class World
         {
             list = new KindList();
             _byType[type] = list;
+
+            // A destruction can leave every kind waiting for its compaction at once: room for that is made here, with
+            // the list, not in the frame that destroys.
+            _kindListsToCompact.EnsureCapacity(_byType.Count);
         }
 
         return list;

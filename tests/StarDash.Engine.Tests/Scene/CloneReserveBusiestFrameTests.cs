@@ -13,6 +13,7 @@ public partial class CloneReserveTests
         public GameObject? Rider;
         public int Pieces;
         public int Made;
+        public GameObject? First;
 
         protected internal override void Update()
         {
@@ -24,6 +25,7 @@ public partial class CloneReserveTests
                 if (i == 0)
                 {
                     piece.SetParent(Rider);
+                    First = piece;
                 }
 
                 Made++;
@@ -75,6 +77,67 @@ public partial class CloneReserveTests
         }
 
         Assert.Fail("every try was spoilt by a collection");
+    }
+
+    /// <summary>
+    /// The runtime's table of casts (see <see cref="CastTable"/>) is emptied just before each frame of a burst's life
+    /// and is found empty still after it: the frame that clones, the one that starts the pieces and the one that
+    /// destroys them look up no cast, so no other thread's doing can have them allocate the runtime a new table.
+    /// </summary>
+    [Fact]
+    public void ABurstsFramesLookUpNoCastSoTheRuntimesCastTableIsNeverMadeInThem()
+    {
+        // Compiling code asks about casts too: one whole burst first, in a world of its own.
+        var (warm, _, warmBurst) = BurstScene(300);
+        warm.Frames(3);
+        warm.PrepareClones();
+        warmBurst.Pieces = 300;
+        warm.Frames(70);
+        Assert.True(warmBurst.First!.IsDestroyed);
+
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            var (world, _, burst) = BurstScene(300);
+            world.Frames(3);
+            world.PrepareClones();
+            burst.Pieces = 300;
+            double clonedAt = world.Time + World.FixedFrameTime;
+            var clone = StepWithCastTableEmptied(world);
+            var start = StepWithCastTableEmptied(world);
+            while (world.Time + (2 * World.FixedFrameTime) < clonedAt + 1.0)
+            {
+                world.Step(World.FixedFrameTime);
+            }
+
+            var destroy = (Bytes: 0L, Shown: (bool?)true);
+            for (int i = 0; i < 4 && !burst.First!.IsDestroyed; i++)
+            {
+                var frame = StepWithCastTableEmptied(world);
+                destroy = (destroy.Bytes + frame.Bytes, destroy.Shown is true && frame.Shown is true);
+            }
+
+            Assert.True(burst.First!.IsDestroyed);
+            Assert.Equal((0L, 0L, 0L, 0L), (world.ClonesMadeFresh, clone.Bytes, start.Bytes, destroy.Bytes));
+            if (clone.Shown is true && start.Shown is true && destroy.Shown is true)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the runtime's cast table was never found empty after a frame: it is refilled by another thread every time, or this runtime no longer empties it when unloaded code is collected");
+    }
+
+    /// <summary>A frame's bytes, with the runtime's cast table emptied before it; Shown is true when the table was
+    /// empty still after it, null when a collection spoilt a count.</summary>
+    private static (long Bytes, bool? Shown) StepWithCastTableEmptied(World world)
+    {
+        CastTable.Empty();
+        if (!AllocationProbe.TryCount(() => world.Step(World.FixedFrameTime), out long bytes))
+        {
+            return (0, null);
+        }
+
+        return (bytes, CastTable.IsEmpty());
     }
 
     private static (World World, GameObject Template, Burst Burst) BurstScene(int pieces)
