@@ -35,7 +35,6 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private EffectMixer? _effects;
     private AudioStream _effectsStream;
     private bool _effectsStreamRunning;
-    private bool _effectsStreamStarted;
     private float _effectsGain = 1f;
     private bool _holding;
 
@@ -343,18 +342,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
             return;
         }
 
-        if (!wanted)
+        // Played again rather than resumed: it then runs whatever state the device left it in.
+        if (wanted)
         {
-            Raylib.PauseAudioStream(_effectsStream);
-        }
-        else if (_effectsStreamStarted)
-        {
-            Raylib.ResumeAudioStream(_effectsStream);
+            Raylib.PlayAudioStream(_effectsStream);
         }
         else
         {
-            Raylib.PlayAudioStream(_effectsStream);
-            _effectsStreamStarted = true;
+            Raylib.PauseAudioStream(_effectsStream);
         }
 
         _effectsStreamRunning = wanted;
