@@ -116,12 +116,13 @@ internal sealed class SceneRenderer(TextureCache textures)
         float texelWidth = width / sprite.Width, texelHeight = height / sprite.Height;
         if (rotation == 0f && tileX == 1 && tileY == 1 && MathF.Floor(texelWidth) == texelWidth && MathF.Floor(texelHeight) == texelHeight)
         {
-            // Unturned, at a whole number of pixels a texel, the box covers exactly the pixels of the quad that
-            // show anything.
-            if (!look.Empty)
+            // Unturned, at a whole number of pixels a texel, the pieces cover exactly the pixels of the quad that
+            // show anything, each once.
+            float left = x - (pivotX * width), top = y - (pivotY * height);
+            foreach (var piece in textures.Pieces(look))
             {
-                var (box, at) = look.Box(x - (pivotX * width), y - (pivotY * height), texelWidth, texelHeight, flipX, flipY);
-                Raylib.DrawTexturePro(look.Texture, box, at, Vector2.Zero, 0f, r.Color.ToRaylib());
+                var (from, to) = look.Place(piece, left, top, texelWidth, texelHeight, flipX, flipY);
+                Raylib.DrawTexturePro(look.Texture, from, to, Vector2.Zero, 0f, r.Color.ToRaylib());
             }
 
             return;

@@ -9,6 +9,7 @@ namespace StarDash.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> _textures = [];
+    private readonly List<TexelRect> _pieces = [];
     private readonly HashSet<Sprite> _madeWhenShown = new(ReferenceEqualityComparer.Instance);
     private NativeAhead<Sprite>? _ahead;
 
@@ -26,6 +27,10 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The sprite's texture, set to repeat for a tiled strip and to clamp otherwise: a single sprite that
     /// repeated would bleed its opposite edge into a one-pixel seam where neighbouring tiles meet.</summary>
     public Texture2D Get(Sprite sprite, bool repeat = false) => Look(sprite, repeat).Texture;
+
+    /// <summary>The pieces of a texture made here that show anything (see <see cref="SpriteTexture"/>).</summary>
+    public ReadOnlySpan<TexelRect> Pieces(SpriteTexture look) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pieces).Slice(look.FirstPiece, look.PieceCount);
 
     /// <summary>The sprite's texture with what its pixels are like (see <see cref="Get"/>).</summary>
     public SpriteTexture Look(Sprite sprite, bool repeat = false)
@@ -68,7 +73,15 @@ internal sealed class TextureCache : IDisposable
         Preload(world.AllOfType<ParticleEffect>(), static c => [((ParticleEffect)c).Sprite]);
         Preload(world.AllOfType<Animator>(), static c => AnimatorFrames((Animator)c));
 
-        // A picture wanted later is painted then, on the spot: a few milliseconds, once, when a world is chosen.
+        // A picture wanted later is painted then, on the spot: a few milliseconds, once, when a world is chosen, in a
+        // frame that asks the heap for nothing, so the room for its pieces is kept now.
+        int room = _pieces.Count;
+        foreach (var sprite in _madeWhenShown)
+        {
+            room += _textures.ContainsKey(sprite.Id) ? 0 : SpriteTexture.MaxPieces(sprite.Width, sprite.Height);
+        }
+
+        _pieces.EnsureCapacity(room);
         _ahead?.Dispose();
         _ahead = null;
     }
@@ -81,6 +94,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         _textures.Clear();
+        _pieces.Clear();
         _ahead?.Dispose();
         _ahead = null;
     }
@@ -138,7 +152,8 @@ internal sealed class TextureCache : IDisposable
                 sprite.ReleasePixels();
             }
 
-            return SpriteTexture.Of(texture, new ReadOnlySpan<StarDash.Engine.Color>(pixels.Data, sprite.Width * sprite.Height), sprite.Width);
+            _pieces.EnsureCapacity(_pieces.Count + SpriteTexture.MaxPieces(sprite.Width, sprite.Height));
+            return SpriteTexture.Of(texture, new ReadOnlySpan<StarDash.Engine.Color>(pixels.Data, sprite.Width * sprite.Height), sprite.Width, _pieces);
         }
         finally
         {
