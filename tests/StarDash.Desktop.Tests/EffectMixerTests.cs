@@ -152,7 +152,7 @@ public sealed class EffectMixerTests : IDisposable
     }
 
     [Fact]
-    public async Task TheSoundThreadNeverReadsPastAClipWhileTheGameThreadCommandsItsCopies()
+    public void TheSoundThreadNeverReadsPastAClipWhileTheGameThreadCommandsItsCopies()
     {
         // Each clip's block goes on past its end with loud samples: a copy read one sample too far would be heard.
         const short guard = 30000;
@@ -160,14 +160,16 @@ public sealed class EffectMixerTests : IDisposable
         int large = LoadGuarded(length: 13, value: 2, guard);
         object[] owners = [new(), new(), new()];
         int most = EffectMixer.CopiesPerClip * (1 + 2);
-        using var stop = new CancellationTokenSource(TimeSpan.FromMilliseconds(400));
         float loudest = 0f;
-        long heard = 0;
+        long heard = 0, mixes = 0;
+        bool stop = false;
 
-        var soundThread = Task.Run(() =>
+        // A thread of its own, as the sound device's is: under a busy test run a pool thread could start too late to
+        // race at all.
+        var soundThread = new Thread(() =>
         {
             var buffer = new float[5];
-            while (!stop.IsCancellationRequested)
+            while (!Volatile.Read(ref stop))
             {
                 _mixer.Mix(buffer);
                 foreach (float s in buffer)
@@ -175,11 +177,16 @@ public sealed class EffectMixerTests : IDisposable
                     loudest = MathF.Max(loudest, MathF.Abs(s));
                     heard += s != 0f ? 1 : 0;
                 }
-            }
-        }, TestContext.Current.CancellationToken);
 
+                Interlocked.Increment(ref mixes);
+            }
+        }) { IsBackground = true };
+        soundThread.Start();
+
+        // Commands race the mixing for 400 ms of both running, and until something was heard (at most 20 s).
         var random = new Random(5);
-        while (!stop.IsCancellationRequested)
+        var racing = System.Diagnostics.Stopwatch.StartNew();
+        while (racing.ElapsedMilliseconds < 20_000 && (Interlocked.Read(ref mixes) < 1000 || racing.ElapsedMilliseconds < 400 || Volatile.Read(ref heard) == 0))
         {
             var owner = owners[random.Next(owners.Length)];
             switch (random.Next(4))
@@ -190,7 +197,8 @@ public sealed class EffectMixerTests : IDisposable
             }
         }
 
-        await soundThread;
+        Volatile.Write(ref stop, true);
+        soundThread.Join();
         Assert.True(heard > 0, "nothing was mixed");
         Assert.True(Steps(loudest) <= most, $"the mix reached {Steps(loudest)} steps, past the clips' {most}");
     }
