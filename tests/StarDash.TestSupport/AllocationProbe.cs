@@ -8,7 +8,9 @@ namespace StarDash.TestSupport;
 /// can move the thread's count, and both are kept out: the runtime re-compiling hot code in tiers (the test projects
 /// turn tiering off, and the probe checks that they did), and a collection set off by another thread (a test running
 /// in parallel), which can make the count jump by the unused rest of the thread's allocation buffer, so a step during
-/// which a collection ran is not counted. Steps are short, so nearly all count. Under load a slow step (a save
+/// which a collection ran is not counted, unless it counted nothing: the jump is never downwards, so a step that shows
+/// no bytes took none, whatever ran beside it (a one-off step, which cannot be tried again, then still counts). Steps
+/// are short, so nearly all count. Under load a slow step (a save
 /// forced to the disk) can still meet a collection from a test running beside it nearly every time, so the probe
 /// runs only in its own collection of tests (<see cref="Collection"/>), which the runner starts once every other
 /// test of the assembly has finished and runs alone.
@@ -50,7 +52,8 @@ public static class AllocationProbe
         return bytes;
     }
 
-    /// <summary>Runs <paramref name="step"/> once; false, with nothing counted, when a collection ran during it.</summary>
+    /// <summary>Runs <paramref name="step"/> once; false, with nothing counted, when a collection ran during it and the
+    /// count moved (a collection makes it jump up, never down, so a count of nothing stands).</summary>
     public static bool TryCount(Action step, out long allocated)
     {
         ArgumentNullException.ThrowIfNull(step);
@@ -60,7 +63,7 @@ public static class AllocationProbe
         long before = GC.GetAllocatedBytesForCurrentThread();
         step();
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (GC.CollectionCount(0) == collections)
+        if (GC.CollectionCount(0) == collections || allocated == 0)
         {
             return true;
         }
@@ -90,7 +93,7 @@ public static class AllocationProbe
         long before = GC.GetAllocatedBytesForCurrentThread();
         work();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(GC.CollectionCount(0) == collections, "a collection ran during the work, so its bytes cannot be counted; run it again");
+        Assert.True(GC.CollectionCount(0) == collections || allocated == 0, "a collection ran during the work, so its bytes cannot be counted; run it again");
         return allocated;
     }
 
