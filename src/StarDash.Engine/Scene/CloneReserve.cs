@@ -159,8 +159,6 @@ internal sealed class CloneReserve(World world)
         for (int s = 0; s < _stocks.Count; s++)
         {
             _stocks[s].Wanted = 0;
-            _stocks[s].KeptForGood = 0;
-            _stocks[s].Named = false;
         }
 
         int watchable = 0;
@@ -170,21 +168,9 @@ internal sealed class CloneReserve(World world)
             for (int k = 0; k < plan.Shapes.Count; k++)
             {
                 var (stock, count, example) = plan.Shapes[k];
-                stock.Named = true;
-                if (plan is { ReuseDestroyed: false, InAll: > 0 } && plan.TakenInAll <= plan.InAll)
-                {
-                    // Clones kept for good never come back, so their blanks are shared with no other template:
-                    // the shape keeps what each of them has still to make on top of the busiest frame's worth of
-                    // the rest, and once the last is made nothing more for it (the scene named them all; one that
-                    // makes more after all is planned as any other from then on).
-                    stock.KeptForGood += count * (plan.InAll - plan.TakenInAll);
-                }
-                else
-                {
-                    int wanted = count * Math.Max(plan.Wanted, plan.InAll - plan.TakenInAll);
-                    stock.Wanted = Math.Max(stock.Wanted, wanted);
-                    watchable += plan.ReuseDestroyed ? wanted * (2 + stock.Key.Types.Length) : 0;
-                }
+                int wanted = count * Math.Max(plan.Wanted, plan.InAll - plan.TakenInAll);
+                stock.Wanted = Math.Max(stock.Wanted, wanted);
+                watchable += plan.ReuseDestroyed ? wanted * (2 + stock.Key.Types.Length) : 0;
 
                 // Blanks are copied from a template still in the scene, never one destroyed since (its references
                 // would be kept alive by every blank copied from it).
@@ -199,7 +185,6 @@ internal sealed class CloneReserve(World world)
         for (int s = _stocks.Count - 1; s >= 0; s--)
         {
             var stock = _stocks[s];
-            stock.Wanted += stock.KeptForGood;
             wantedInAll += stock.Wanted;
 
             // A shape whose clones come back keeps what came back: a long run settles on as many as are out at once
@@ -219,7 +204,7 @@ internal sealed class CloneReserve(World world)
             }
 
             // A shape no template has any more lets go of the objects it was made from.
-            if (!stock.Named)
+            if (stock.Wanted == 0)
             {
                 _shapes.Remove(stock.Key);
                 _stocks.RemoveAt(s);
@@ -452,11 +437,5 @@ internal sealed class CloneReserve(World world)
         public bool TakesBack { get; set; }
 
         public int Wanted { get; set; }
-
-        /// <summary>Clones still to come of the templates of this shape whose clones are kept for good.</summary>
-        public int KeptForGood { get; set; }
-
-        /// <summary>A template still planned has objects of this shape.</summary>
-        public bool Named { get; set; }
     }
 }

@@ -186,9 +186,11 @@ public partial class CloneReserveReuseTests
         Assert.True(world.ClonesReused > 50);
     }
 
+    // A scene that clones more than it said (a level destroys a collected pickup and clones the next one anew) still
+    // finds a blank for each one beyond: the reserve keeps a frame's worth past the count, made between frames.
     [Theory]
     [InlineData(0, true)]
-    [InlineData(25, false)]
+    [InlineData(20, true)]
     [InlineData(30, false)]
     public void ClonesKeptForGoodAreMadeAheadOnlyWhenTheSceneSaysHowManyInAll(int inAll, bool runMakesMemory)
     {
@@ -245,47 +247,5 @@ public partial class CloneReserveReuseTests
         Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
         Assert.Equal(0, world.ClonesMadeFresh);
         Assert.True(world.ClonesReused > 20);
-    }
-
-    /// <summary>Two templates of one shape whose clones are kept for good (a level's pickups, each kind kept for the
-    /// next time): they share no blanks, so all of them are made at the start and none after the last clone. A scene
-    /// that makes more than it said takes the one beyond from the heap and is planned as any other from then on.</summary>
-    [Theory]
-    [InlineData(2, false, 0)]
-    [InlineData(5, true, 1)]
-    public void TemplatesOfOneShapeKeptForGoodAreAllMadeAheadAndNoneAfterTheLast(int shieldsMade, bool runMakesMemory, int madeFresh)
-    {
-        GameObject shield = null!, boost = null!;
-        var world = TestWorld.Create(w =>
-        {
-            shield = w.CreateObject("shield");
-            boost = w.CreateObject("boost");
-            foreach (var template in new[] { shield, boost })
-            {
-                template.AddComponent(new Spark());
-                template.SetActive(false);
-                w.PrepareClonesOf(template, inAll: 2);
-            }
-        });
-        world.PrepareClones();
-        long ahead = world.BytesPreparingClones;
-        for (int frame = 0; frame < 10; frame++)
-        {
-            if (frame < shieldsMade)
-            {
-                Shown(world, shield);
-            }
-
-            if (frame < 2)
-            {
-                Shown(world, boost);
-            }
-
-            world.Step(World.FixedFrameTime);
-            world.PrepareClones();
-        }
-
-        Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
-        Assert.Equal(madeFresh, world.ClonesMadeFresh);
     }
 }
