@@ -164,20 +164,43 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
-        // A sealed type is told by its exact type: `is T` here (shared generic code) looks the pair of types up in the
-        // runtime's shared table, which can make it allocate (see ExactStore).
-        bool exactOnly = typeof(T).IsSealed;
+        // A component is of T when T is among the kinds it is found by (its classes and interfaces, worked out once
+        // for its type), compared as references: nothing is asked of the runtime. `is T` here (shared generic code)
+        // looks the pair of types up in the runtime's shared table, which can make it allocate (see ExactStore), and
+        // asking T whether it is sealed makes the native build read the type's metadata again whenever its last
+        // reading was collected (296 B, the first time a star's sparkle is played again, late in a run).
+        var type = typeof(T);
         var components = _components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((exactOnly ? c.GetType() == typeof(T) : c is T) && !c.IsDestroyed)
+            if (!c.IsDestroyed && IsOfKind(c, type))
             {
                 return ExactStore.As<T>(c);
             }
         }
 
         return null;
+    }
+
+    private static bool IsOfKind(Component c, Type type)
+    {
+        var kinds = c.Facts?.Kinds;
+        if (kinds is null)
+        {
+            // Not registered yet: only between being added and registered.
+            return type.IsInstanceOfType(c);
+        }
+
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            if (ReferenceEquals(kinds[k], type))
+            {
+                return true;
+            }
+        }
+
+        return type == typeof(object);
     }
 
     /// <summary>The first component of a kind on this object or a descendant, inactive ones included.</summary>

@@ -19,15 +19,6 @@ internal sealed class TypeFacts
         HasTrigger = own.HasTrigger;
         Kinds = own.Kinds;
 
-        // GetComponent asks the kind it looks for whether it is sealed. The native build works that out from the
-        // type's metadata the first time it is asked, and keeps what it made (296 B for a particle effect), so that
-        // cost would fall on whichever frame first looks for the kind: a star's sparkle played again, late in a run.
-        // Asked here, it falls on the component's registration.
-        foreach (var kind in Kinds)
-        {
-            _ = kind.IsSealed;
-        }
-
         // Each class of the chain fixes the fields it declares; a base class's private fields are its own business.
         var remaps = new List<RemapFields>();
         var copies = new List<CopyFields>();
