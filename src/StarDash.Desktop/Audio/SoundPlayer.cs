@@ -30,7 +30,8 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private Dictionary<AudioSource, SourceState> _heldSources = [];
     private readonly List<AudioSource> _active = [];
     private readonly List<AudioSource> _gone = [];
-    private readonly List<AudioClip> _oneShots = [];
+    // As many as a source can start in one frame: the first frame that starts five sounds grows no list.
+    private readonly List<AudioClip> _oneShots = new(SourceTracker.MaxOneShotsPerFrame);
     private SoundPreparer? _preparer;
     private EffectMixer? _effects;
     private AudioStream _effectsStream;
