@@ -203,7 +203,9 @@ public partial class CloneReserveReuseTests
             w.PrepareClonesOf(template, inAll: inAll);
         });
         world.PrepareClones();
-        long ahead = world.BytesPreparingClones;
+        // Blanks counted, not bytes: the runtime's shared cast table, grown or emptied by another test's thread, can be
+        // made again on this one inside any step.
+        long ahead = world.ClonesPrepared;
         for (int frame = 0; frame < 25; frame++)
         {
             Shown(world, template);
@@ -211,7 +213,7 @@ public partial class CloneReserveReuseTests
             world.PrepareClones();
         }
 
-        Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
+        Assert.Equal(runMakesMemory, world.ClonesPrepared > ahead);
         Assert.Equal(0, world.ClonesMadeFresh);
     }
 
@@ -231,7 +233,9 @@ public partial class CloneReserveReuseTests
             w.PrepareClonesOf(template, 3, reuseDestroyed: true, inAll: inAll);
         });
         world.PrepareClones();
-        long ahead = world.BytesPreparingClones;
+        // Blanks counted, not bytes: the runtime's shared cast table, grown or emptied by another test's thread, can be
+        // made again on this one inside any step.
+        long ahead = world.ClonesPrepared;
         for (int frame = 0; frame < 300; frame++)
         {
             // Three at once every 20 frames, each playing 45 frames: nine out at once, and a frame's worth to take.
@@ -244,7 +248,7 @@ public partial class CloneReserveReuseTests
             world.PrepareClones();
         }
 
-        Assert.Equal(runMakesMemory, world.BytesPreparingClones > ahead);
+        Assert.Equal(runMakesMemory, world.ClonesPrepared > ahead);
         Assert.Equal(0, world.ClonesMadeFresh);
         Assert.True(world.ClonesReused > 20);
     }
